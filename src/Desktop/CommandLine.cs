@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Tarnwell.Desktop;
+
+/// <summary>The program's command-line options.</summary>
+internal sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public bool ShowFps { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "usage: TarnwellDrive [options]\n" +
+        "  --headless         run without a window (fixed 60 Hz clock)\n" +
+        "  --frames N         exit after N frames\n" +
+        "  --screenshot FILE  save a screenshot after the last frame\n" +
+        "  --data-dir DIR     keep saved progress in DIR\n" +
+        "  --seed N           seed for the city and traffic\n" +
+        "  --fps              show the frame-time readout (F3 toggles it)\n" +
+        "  --help             show this text";
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var options = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless": options.Headless = true; break;
+                case "--fps": options.ShowFps = true; break;
+                case "--help" or "-h": options.Help = true; break;
+                case "--frames":
+                    if (!TryInt(args, ref i, out int frames) || frames < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }
+                    options.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!TryInt(args, ref i, out int seed)) { error = "--seed needs a whole number"; return null; }
+                    options.Seed = seed;
+                    break;
+                case "--screenshot":
+                    if (!TryText(args, ref i, out string? shot)) { error = "--screenshot needs a file name"; return null; }
+                    options.ScreenshotPath = shot;
+                    break;
+                case "--data-dir":
+                    if (!TryText(args, ref i, out string? dir)) { error = "--data-dir needs a folder"; return null; }
+                    options.DataDir = dir;
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    private static bool TryInt(string[] args, ref int i, out int value)
+    {
+        value = 0;
+        if (i + 1 >= args.Length) return false;
+        if (!int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return false;
+        i++;
+        return true;
+    }
+
+    private static bool TryText(string[] args, ref int i, out string? value)
+    {
+        value = null;
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return false;
+        value = args[++i];
+        return true;
+    }
+}

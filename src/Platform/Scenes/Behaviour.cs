@@ -1,0 +1,126 @@
+using System.Collections;
+using Tarnwell.Platform.Physics;
+using Tarnwell.Platform.Timing;
+
+namespace Tarnwell.Platform.Scenes;
+
+/// <summary>
+/// A component the engine calls every frame, every physics step and after every frame.
+/// </summary>
+/// <remarks>
+/// Adds to <see cref="Component"/>'s lifecycle: <see cref="Started"/> once, before the first
+/// <see cref="Frame"/> after the behaviour is first enabled and active; then each frame
+/// <see cref="Frame"/>, each physics step (0.02 s of game time, zero or more per frame)
+/// <see cref="PhysicsStep"/>, and after all frame callbacks and physics steps <see cref="LateFrame"/>.
+/// Within each phase behaviours run in creation order. Step routines belong to the behaviour and
+/// stop when its object is deactivated or destroyed; calls by name end when it is destroyed.
+/// </remarks>
+public abstract class Behaviour : Component
+{
+    internal bool _started;
+    internal bool _startQueued;
+    internal byte _listFlags;
+    internal byte _listPresent;
+    internal int _routineCount;
+
+    /// <summary>True once <see cref="Started"/> has run.</summary>
+    public bool HasStarted => _started;
+
+    /// <summary>Once, before the first frame in which the behaviour is enabled and active.</summary>
+    protected virtual void Started() { }
+
+    /// <summary>Every frame while enabled and active.</summary>
+    protected virtual void Frame() { }
+
+    /// <summary>Every physics step while enabled and active.</summary>
+    protected virtual void PhysicsStep() { }
+
+    /// <summary>Every frame after all frame callbacks and physics steps.</summary>
+    protected virtual void LateFrame() { }
+
+    /// <summary>A collider entered one of this object's trigger volumes, or this object entered one.</summary>
+    protected internal virtual void TriggerEnter(Collider other) { }
+
+    /// <summary>Each physics step while the overlap continues.</summary>
+    protected internal virtual void TriggerStay(Collider other) { }
+
+    /// <summary>The overlap ended (also when either side is deactivated or destroyed).</summary>
+    protected internal virtual void TriggerExit(Collider other) { }
+
+    /// <summary>A solid contact with another body began.</summary>
+    protected internal virtual void CollisionBegin(Collision collision) { }
+
+    /// <summary>Each physics step while the contact continues.</summary>
+    protected internal virtual void CollisionStay(Collision collision) { }
+
+    /// <summary>The contact ended.</summary>
+    protected internal virtual void CollisionEnd(Collision collision) { }
+
+    internal void InvokeStarted() => SafeCall(Started, "started");
+    internal void InvokeFrame() { try { Frame(); } catch (Exception ex) { ReportFailure("frame", ex); } }
+    internal void InvokePhysicsStep() { try { PhysicsStep(); } catch (Exception ex) { ReportFailure("physics step", ex); } }
+    internal void InvokeLateFrame() { try { LateFrame(); } catch (Exception ex) { ReportFailure("late frame", ex); } }
+
+    // ---- step routines ----
+
+    /// <summary>Starts a step routine owned by this behaviour; it runs to its first wait at once.</summary>
+    public RoutineHandle StartRoutine(IEnumerator<Wait> routine)
+    {
+        Engine? engine = Engine;
+        if (engine is null || !SceneObject.ActiveInHierarchy)
+        {
+            engine?.Log.Warn($"{GetType().Name} on '{SceneObject.Name}': routine not started, object is inactive");
+            return default;
+        }
+        return engine.Routines.Start(this, routine);
+    }
+
+    /// <summary>Stops a routine; a handle of a routine that already ended does nothing.</summary>
+    public void StopRoutine(RoutineHandle handle) => Engine?.Routines.Stop(handle);
+
+    public void StopAllRoutines() => Engine?.Routines.StopAll(this);
+
+    // ---- calls by name ----
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Invoke(string methodName, float delaySeconds) => Engine?.NamedCalls.Schedule(this, methodName, delaySeconds, -1f);
+
+    /// <summary>Calls <paramref name="methodName"/> after <paramref name="delaySeconds"/>, then every <paramref name="intervalSeconds"/> of game time.</summary>
+    public void InvokeRepeating(string methodName, float delaySeconds, float intervalSeconds) =>
+        Engine?.NamedCalls.Schedule(this, methodName, delaySeconds, intervalSeconds);
+
+    /// <summary>Cancels every pending call of <paramref name="methodName"/> on this behaviour.</summary>
+    public void CancelInvoke(string methodName) => Engine?.NamedCalls.Cancel(this, methodName);
+
+    /// <summary>Cancels every pending call by name on this behaviour.</summary>
+    public void CancelInvoke() => Engine?.NamedCalls.Cancel(this, null);
+
+    public bool IsInvoking(string methodName) => Engine?.NamedCalls.IsPending(this, methodName) ?? false;
+
+    private protected override void ResetEngineStateForCopy()
+    {
+        _started = false;
+        _startQueued = false;
+        _listFlags = 0;
+        _listPresent = 0;
+        _routineCount = 0;
+    }
+
+    private protected override void EngineEnabled() => Engine?.Behaviours.OnEnabled(this);
+
+    private protected override void EngineDisabled() => Engine?.Behaviours.OnDisabled(this);
+
+    /// <summary>The object left the active hierarchy: its step routines end.</summary>
+    internal void Deactivated()
+    {
+        if (_routineCount > 0) Engine?.Routines.StopAll(this);
+    }
+
+    private protected override void EngineDestroyed()
+    {
+        Engine? engine = Engine;
+        if (engine is null) return;
+        engine.Routines.StopAll(this);
+        engine.NamedCalls.Cancel(this, null);
+    }
+}

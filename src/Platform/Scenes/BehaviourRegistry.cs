@@ -1,0 +1,154 @@
+using System.Reflection;
+
+namespace Tarnwell.Platform.Scenes;
+
+/// <summary>
+/// The behaviours that receive frame, physics-step and after-frame callbacks, each list kept in
+/// creation order. Only behaviours that override a callback are listed for it, so an idle
+/// behaviour costs nothing per frame. Changes made during a pass take effect from the next pass.
+/// </summary>
+public sealed class BehaviourRegistry
+{
+    internal const byte FrameFlag = 1, PhysicsFlag = 2, LateFlag = 4;
+
+    private static readonly Dictionary<Type, byte> s_typeFlags = new();
+
+    private readonly List<Behaviour> _frame = new();
+    private readonly List<Behaviour> _physics = new();
+    private readonly List<Behaviour> _late = new();
+    private readonly List<Behaviour> _pending = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _startBatch = new();
+
+    /// <summary>Behaviours receiving frame callbacks (including ones leaving at the next pass).</summary>
+    public int FrameCount => _frame.Count;
+
+    internal void OnEnabled(Behaviour b)
+    {
+        byte flags = FlagsOf(b.GetType());
+        b._listFlags = flags;
+        if ((flags & ~b._listPresent) != 0 && !_pending.Contains(b)) _pending.Add(b);
+        if (!b._started && !b._startQueued)
+        {
+            b._startQueued = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    internal void OnDisabled(Behaviour b) => b._listFlags = 0;
+
+    /// <summary>Runs Started for behaviours enabled since the last call, in the order they were enabled.</summary>
+    internal void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                Behaviour b = _startBatch[i];
+                b._startQueued = false;
+                if (b._started || !b.IsActiveAndEnabled) continue;
+                b._started = true;
+                b.InvokeStarted();
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    internal void RunFrame()
+    {
+        Prepare();
+        Run(_frame, FrameFlag);
+    }
+
+    internal void RunPhysicsStep()
+    {
+        Prepare();
+        Run(_physics, PhysicsFlag);
+    }
+
+    internal void RunLateFrame()
+    {
+        Prepare();
+        Run(_late, LateFlag);
+    }
+
+    private void Prepare()
+    {
+        RunStarts();
+        if (_pending.Count == 0) return;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            Behaviour b = _pending[i];
+            byte missing = (byte)(b._listFlags & ~b._listPresent);
+            if ((missing & FrameFlag) != 0) Insert(_frame, b);
+            if ((missing & PhysicsFlag) != 0) Insert(_physics, b);
+            if ((missing & LateFlag) != 0) Insert(_late, b);
+            b._listPresent |= missing;
+        }
+        _pending.Clear();
+    }
+
+    private static void Insert(List<Behaviour> list, Behaviour b)
+    {
+        int n = list.Count;
+        if (n == 0 || list[n - 1].Sequence < b.Sequence)
+        {
+            list.Add(b);
+            return;
+        }
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].Sequence < b.Sequence) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, b);
+    }
+
+    // One pass; behaviours that left the list since it was built are dropped as the pass goes.
+    private static void Run(List<Behaviour> list, byte flag)
+    {
+        int write = 0;
+        int count = list.Count;
+        for (int read = 0; read < count; read++)
+        {
+            Behaviour b = list[read];
+            if ((b._listFlags & flag) == 0)
+            {
+                b._listPresent &= (byte)~flag;
+                continue;
+            }
+            list[write++] = b;
+            if (!b._started) continue; // its Started runs at the next pass
+            switch (flag)
+            {
+                case FrameFlag: b.InvokeFrame(); break;
+                case PhysicsFlag: b.InvokePhysicsStep(); break;
+                default: b.InvokeLateFrame(); break;
+            }
+        }
+        if (write < count) list.RemoveRange(write, count - write);
+    }
+
+    private static byte FlagsOf(Type type)
+    {
+        lock (s_typeFlags)
+        {
+            if (s_typeFlags.TryGetValue(type, out byte flags)) return flags;
+            flags = 0;
+            if (Overrides(type, "Frame")) flags |= FrameFlag;
+            if (Overrides(type, "PhysicsStep")) flags |= PhysicsFlag;
+            if (Overrides(type, "LateFrame")) flags |= LateFlag;
+            s_typeFlags[type] = flags;
+            return flags;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+    }
+}

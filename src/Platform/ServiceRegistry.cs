@@ -1,0 +1,16 @@
+namespace Tarnwell.Platform;
+
+/// <summary>One instance per service type, so layers above can hang their worlds on the engine.</summary>
+public sealed class ServiceRegistry
+{
+    private readonly Dictionary<Type, object> _services = new();
+
+    public void Set<T>(T service) where T : class => _services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
+
+    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+
+    public T Require<T>() where T : class =>
+        Get<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is attached to the engine");
+
+    public bool Remove<T>() where T : class => _services.Remove(typeof(T));
+}
