@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Input;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.Timing;
@@ -70,6 +71,9 @@ public sealed class Engine
     public ResourceLibrary Resources { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>This frame's keyboard, pointer and gamepad state, written by the program before each frame.</summary>
+    public InputState Input { get; } = new();
 
     /// <summary>Services other layers hang on the engine (physics world, input, preference store…).</summary>
     public ServiceRegistry Services { get; } = new();
