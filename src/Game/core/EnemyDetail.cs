@@ -1,0 +1,7 @@
+namespace Tarnwell.Game.core;
+
+/// <summary>The remaining health of the car being chased.</summary>
+public sealed class EnemyDetail
+{
+    public float Hp;
+}
