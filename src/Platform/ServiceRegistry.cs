@@ -12,5 +12,14 @@ public sealed class ServiceRegistry
     public T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is attached to the engine");
 
+    /// <summary>The service of type T, created with its parameterless constructor on first use.</summary>
+    public T GetOrAdd<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out object? s)) return (T)s;
+        var created = new T();
+        _services[typeof(T)] = created;
+        return created;
+    }
+
     public bool Remove<T>() where T : class => _services.Remove(typeof(T));
 }
