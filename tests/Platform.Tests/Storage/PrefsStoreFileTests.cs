@@ -1,0 +1,234 @@
+using System.Text;
+using Tarnwell.Platform.Storage;
+
+namespace Tarnwell.Platform.Tests.Storage;
+
+public class PrefsStoreFileTests
+{
+    private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [Fact]
+    public void MissingFile_IsAFreshInstall_WithoutLogLinesOrWrites()
+    {
+        using var folder = new PrefsTestFolder();
+        PrefsStore store = folder.Open();
+
+        Assert.True(Directory.Exists(folder.Directory));
+        Assert.Equal(folder.FilePath, store.FilePath);
+        Assert.False(store.HasKey("COINSEARNED"));
+        store.Flush();
+        Assert.False(File.Exists(folder.FilePath)); // nothing written at first start
+        Assert.Empty(folder.Lines);
+    }
+
+    public static TheoryData<float> Floats => new()
+    {
+        0.1f, 1f / 3f, 100f, -273.15f, float.Epsilon, float.MaxValue, float.MinValue, -0f,
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity, 16777217f, 1e-40f,
+    };
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void Floats_RoundTripThroughTheFile_BitForBit(float value)
+    {
+        using var folder = new PrefsTestFolder();
+        PrefsStore store = folder.Open();
+        store.SetFloat("Car3FuelCapacity", value);
+        store.Flush();
+
+        float read = folder.Reopen().GetFloat("Car3FuelCapacity", 12345f);
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(read));
+    }
+
+    [Fact]
+    public void EveryKind_RoundTripsThroughTheFile_IncludingUnicodeAndEscapes()
+    {
+        string[] texts = ["", "Ana", "Zoë Łukasz 日本語", "car 🚗 wheel", "quote \" slash \\ newline \n tab \t", "\u0001\u001f\u2028<>&'", new string('x', 10_000)];
+        using var folder = new PrefsTestFolder();
+        PrefsStore store = folder.Open();
+        store.SetInt("COINSEARNED", int.MaxValue);
+        store.SetInt("low", int.MinValue);
+        store.SetInt("tyrePurchased25", 2);
+        store.SetFloat("sounds", 0.75f);
+        for (int i = 0; i < texts.Length; i++) store.SetString("Name" + i, texts[i]);
+        store.SetString("ключ 🔑 \"key\"", "value");
+        store.SetString("", "empty key");
+        store.Flush();
+        Assert.False(store.IsDirty);
+
+        PrefsStore read = folder.Reopen();
+        Assert.Equal(int.MaxValue, read.GetInt("COINSEARNED"));
+        Assert.Equal(int.MinValue, read.GetInt("low"));
+        Assert.Equal(2, read.GetInt("tyrePurchased25"));
+        Assert.Equal(0.75f, read.GetFloat("sounds"));
+        Assert.Equal(0, read.GetInt("sounds")); // kinds survive the file: a float stays a float
+        for (int i = 0; i < texts.Length; i++) Assert.Equal(texts[i], read.GetString("Name" + i, "absent"));
+        Assert.Equal("value", read.GetString("ключ 🔑 \"key\""));
+        Assert.Equal("empty key", read.GetString(""));
+
+        // Readable by a person: one line per key, text not escaped away.
+        string json = File.ReadAllText(folder.FilePath, Encoding.UTF8);
+        Assert.Contains("\"COINSEARNED\": {\"int\":2147483647}", json);
+        Assert.Contains("Zoë Łukasz 日本語", json);
+    }
+
+    [Fact]
+    public void DeleteAll_ReachesTheFile()
+    {
+        using var folder = new PrefsTestFolder();
+        PrefsStore store = folder.Open();
+        store.SetInt("ProfileFill", 1);
+        store.SetString("Name", "Ana");
+        store.Flush();
+        store.DeleteAll();
+        store.Flush();
+
+        PrefsStore read = folder.Reopen();
+        Assert.False(read.HasKey("ProfileFill"));
+        Assert.False(read.HasKey("Name"));
+    }
+
+    [Fact]
+    public void File_IsOwnerOnly_EvenOverALeftoverTempFileWithLooserPermissions()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new PrefsTestFolder();
+        PrefsStore store = folder.Open();
+        store.SetInt("COINSEARNED", 1);
+        store.Flush();
+        Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(folder.FilePath));
+
+        // A killed flush left a world-readable half file behind.
+        File.WriteAllText(folder.TempPath, "{\"version\":1,\"pre");
+        File.SetUnixFileMode(folder.TempPath, OwnerReadWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.OtherWrite);
+        store.SetInt("COINSEARNED", 2);
+        store.Flush();
+
+        Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(folder.FilePath));
+        Assert.False(File.Exists(folder.TempPath));
+        Assert.Equal(2, folder.Reopen().GetInt("COINSEARNED"));
+    }
+
+    [Fact]
+    public void Open_IgnoresAndRemovesALeftoverTempFile()
+    {
+        using var folder = new PrefsTestFolder();
+        PrefsStore first = folder.Open();
+        first.SetInt("COINSEARNED", 10);
+        first.Flush();
+        File.WriteAllText(folder.TempPath, "{\"version\":1,\"prefs\":{\"COINSEARNED\":{\"int\":99}}}");
+
+        PrefsStore store = folder.Open();
+
+        Assert.Equal(10, store.GetInt("COINSEARNED"));
+        Assert.False(File.Exists(folder.TempPath));
+        Assert.Empty(folder.Lines);
+    }
+
+    public static TheoryData<string, byte[]> CorruptFiles => new()
+    {
+        { "empty", [] },
+        { "not json", Encoding.UTF8.GetBytes("coins=500") },
+        { "truncated", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"COINSEARNED\":{\"int\":5") },
+        { "array", Encoding.UTF8.GetBytes("[1,2,3]") },
+        { "no version", Encoding.UTF8.GetBytes("{\"prefs\":{}}") },
+        { "future version", Encoding.UTF8.GetBytes("{\"version\":2,\"prefs\":{}}") },
+        { "untyped value", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"COINSEARNED\":500}}") },
+        { "int out of range", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"COINSEARNED\":{\"int\":3000000000}}}") },
+        { "fractional int", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"COINSEARNED\":{\"int\":2.5}}}") },
+        { "two kinds", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"k\":{\"int\":1,\"text\":\"a\"}}}") },
+        { "unknown kind", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"k\":{\"bool\":true}}}") },
+        { "bad float word", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"k\":{\"float\":\"lots\"}}}") },
+        { "invalid utf-8", [.. Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"Name\":{\"text\":\""), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\"}}}")] },
+        { "binary", [0x00, 0xFF, 0x13, 0x37, 0x00, 0x7B] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void CorruptFile_IsMovedAsideAndKept_ReportedOnce_AndTheStoreStartsFromDefaults(string what, byte[] content)
+    {
+        using var folder = new PrefsTestFolder();
+        Directory.CreateDirectory(folder.Directory);
+        File.WriteAllBytes(folder.FilePath, content);
+
+        PrefsStore store = folder.Open();
+
+        Assert.False(store.HasKey("COINSEARNED"), what);
+        Assert.False(store.HasKey("k"), what);
+        Assert.False(File.Exists(folder.FilePath), what);
+        string copy = Assert.Single(folder.CorruptCopies());
+        Assert.Equal(content, File.ReadAllBytes(copy));
+        var line = Assert.Single(folder.Lines);
+        Assert.Contains(copy, line.Message);
+
+        // The store saves normally from there on.
+        store.SetInt("COINSEARNED", 5);
+        store.Flush();
+        Assert.Equal(5, folder.Reopen().GetInt("COINSEARNED"));
+    }
+
+    [Fact]
+    public void ASecondCorruptFile_DoesNotReplaceTheFirstCopy()
+    {
+        using var folder = new PrefsTestFolder();
+        Directory.CreateDirectory(folder.Directory);
+        File.WriteAllText(folder.FilePath, "first");
+        folder.Open();
+        File.WriteAllText(folder.FilePath, "second");
+        folder.Open();
+
+        string[] copies = folder.CorruptCopies();
+        Array.Sort(copies, StringComparer.Ordinal);
+        Assert.Equal(["first", "second"], copies.Select(File.ReadAllText));
+    }
+
+    [Fact]
+    public void ABomFromAnEditor_IsAccepted()
+    {
+        using var folder = new PrefsTestFolder();
+        Directory.CreateDirectory(folder.Directory);
+        File.WriteAllText(folder.FilePath, "{\"version\":1,\"prefs\":{\"COINSEARNED\":{\"int\":42}}}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(42, folder.Open().GetInt("COINSEARNED"));
+        Assert.Empty(folder.CorruptCopies());
+    }
+
+    [Fact]
+    public void FailedFlush_IsLoggedOnce_KeepsTheChanges_AndSucceedsLater()
+    {
+        using var folder = new PrefsTestFolder();
+        PrefsStore store = folder.Open();
+        store.SetInt("COINSEARNED", 10);
+        store.Flush();
+
+        // A folder where the temp file should go makes every write fail, even for root.
+        Directory.CreateDirectory(Path.Combine(folder.TempPath, "blocker"));
+        store.SetInt("COINSEARNED", 20);
+        store.Flush();
+        store.SetInt("COINSEARNED", 30);
+        store.Flush();
+
+        Assert.True(store.IsDirty);
+        Assert.Equal(30, store.GetInt("COINSEARNED"));
+        Assert.Single(folder.Lines, l => l.Message.Contains("could not save"));
+        Assert.Equal(10, folder.Reopen().GetInt("COINSEARNED")); // the old file is untouched
+
+        Directory.Delete(folder.TempPath, recursive: true);
+        store.Flush();
+        Assert.False(store.IsDirty);
+        Assert.Equal(30, folder.Reopen().GetInt("COINSEARNED"));
+    }
+
+    [Fact]
+    public void DataFolderRemovedWhileRunning_IsCreatedAgainOnFlush()
+    {
+        using var folder = new PrefsTestFolder();
+        PrefsStore store = folder.Open();
+        Directory.Delete(folder.Directory, recursive: true);
+
+        store.SetString("Name", "Ana");
+        store.Flush();
+
+        Assert.Equal("Ana", folder.Reopen().GetString("Name"));
+    }
+}
