@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tarnwell.Platform;
-using Tarnwell.Platform.Storage;
+using Tarnwell.Platform.Prefs;
 
 namespace Tarnwell.Bench;
 

@@ -1,4 +1,4 @@
-using Tarnwell.Platform.Storage;
+using Tarnwell.Platform.Prefs;
 
 namespace Tarnwell.PrefsCrashProbe;
 

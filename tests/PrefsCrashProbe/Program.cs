@@ -1,5 +1,5 @@
 using Tarnwell.Platform.Diagnostics;
-using Tarnwell.Platform.Storage;
+using Tarnwell.Platform.Prefs;
 
 namespace Tarnwell.PrefsCrashProbe;
 

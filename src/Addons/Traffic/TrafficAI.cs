@@ -39,10 +39,12 @@ public sealed class TrafficAI : Behaviour
         float speed = driver.Speed;
         float target = lane.SpeedLimit * SpeedFactor;
 
-        float gap = float.MaxValue;
-        if (driver.System.Leader(driver, LookAhead, out float leaderGap) is not null) gap = leaderGap;
+        // The nearest of: the car ahead, an obstacle, a red stop line. Each has a speed it moves at.
+        float gap = float.MaxValue, aheadSpeed = 0f;
+        SimpleCarDriver? leader = driver.System.Leader(driver, LookAhead, out float leaderGap);
+        if (leader is not null) { gap = leaderGap; aheadSpeed = leader.Speed; }
         float obstacle = driver.System.ProbeObstacle(driver, LookAhead);
-        if (obstacle < gap) gap = obstacle;
+        if (obstacle < gap) { gap = obstacle; aheadSpeed = 0f; }
 
         // A red signal ahead is a wall at the stop line, unless the car is too close to stop.
         if (lane.EndsAtJunction >= 0)
@@ -53,18 +55,24 @@ public sealed class TrafficAI : Behaviour
             if (!j.IsGreen(lane.Approach, Engine.Time.GameTime) && toLine > stoppingDistance * 0.5f && toLine + StandstillGap < gap)
             {
                 gap = toLine + StandstillGap;
+                aheadSpeed = 0f;
             }
         }
+        TargetSpeed = target;
 
+        // Intelligent-driver model: smooth cruising, following and stopping from one formula.
+        float cruise = MathF.Max(0.1f, target);
+        float ratio = speed / cruise;
+        float accel = Acceleration * (1f - ratio * ratio * ratio * ratio);
         if (gap < float.MaxValue)
         {
-            float free = gap - StandstillGap;
-            float safe = free <= 0f ? 0f : MathF.Min(MathF.Sqrt(2f * Braking * 0.6f * free), free / MathF.Max(0.1f, Headway));
-            target = MathF.Min(target, safe);
+            float desired = StandstillGap + speed * Headway + speed * (speed - aheadSpeed) / (2f * MathF.Sqrt(Acceleration * Braking));
+            float s = MathF.Max(0.1f, gap);
+            accel -= Acceleration * (desired / s) * (desired / s);
+            if (gap <= StandstillGap + 0.3f && aheadSpeed < 0.5f) { speed = MathF.Min(speed, aheadSpeed); accel = MathF.Min(accel, 0f); }
         }
-        TargetSpeed = target;
-        float change = target > speed ? Acceleration * dt : -Braking * dt;
-        speed = target > speed ? MathF.Min(target, speed + change) : MathF.Max(target, speed + change);
+        accel = Math.Clamp(accel, -Braking * 1.5f, Acceleration);
+        speed += accel * dt;
         driver.Speed = MathF.Max(0f, speed);
     }
 }

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Tarnwell.Platform.Diagnostics;
 
-namespace Tarnwell.Platform.Storage;
+namespace Tarnwell.Platform.Prefs;
 
 /// <summary>
 /// The per-device key-value preference store: each key holds one 32-bit int, 32-bit float or text.

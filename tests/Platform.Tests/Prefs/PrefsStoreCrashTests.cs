@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Tarnwell.Platform.Diagnostics;
-using Tarnwell.Platform.Storage;
+using Tarnwell.Platform.Prefs;
 using Tarnwell.PrefsCrashProbe;
 
 namespace Tarnwell.Platform.Tests.Storage;

@@ -1,4 +1,4 @@
-namespace Tarnwell.Platform.Storage;
+namespace Tarnwell.Platform.Prefs;
 
 /// <summary>The kind of value a preference key holds.</summary>
 internal enum PrefKind : byte { None, Int, Float, Text }

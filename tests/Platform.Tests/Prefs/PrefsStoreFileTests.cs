@@ -1,5 +1,5 @@
 using System.Text;
-using Tarnwell.Platform.Storage;
+using Tarnwell.Platform.Prefs;
 
 namespace Tarnwell.Platform.Tests.Storage;
 

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Tarnwell.Platform.Storage;
+namespace Tarnwell.Platform.Prefs;
 
 /// <summary>
 /// The on-disk form of the preference store: UTF-8 JSON, one line per key, values tagged with

@@ -1,4 +1,4 @@
-namespace Tarnwell.Platform.Storage;
+namespace Tarnwell.Platform.Prefs;
 
 /// <summary>
 /// Static access to the device's preference store, for game code that reaches it without an engine

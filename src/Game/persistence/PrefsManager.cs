@@ -1,0 +1,142 @@
+using Tarnwell.Platform.Prefs;
+
+namespace Tarnwell.Game.persistence;
+
+/// <summary>
+/// The game's saved state: one getter (supplying the default) and one setter per key. Every
+/// operation is a single store access; values pass through unchanged.
+/// </summary>
+public static class PrefsManager
+{
+    private static readonly string GameModeKey = "GameMode";
+    private static readonly string ComeSplashKey = "ComeSplash";
+    private static readonly string RateUsKey = "ProfileFill";
+    private static readonly string InterKey = "LoadInt";
+    private static readonly string NosCounterKey = "NosCounter";
+    private static readonly string NameKey = "Name";
+    private static readonly string ProfileKey = "Profile";
+
+    private const string CoinsKey = "COINSEARNED";
+    private const string LevelModeKey = "selectMode";
+    private const string CurrentLevelKey = "CURRENT_LEVEL";
+    private const string LevelLockingKey = "UNLOCKED_LEVEL";
+    private const string SnowLevelLockingKey = "UNLOCKLEVELSNOW";
+    private const string ChaseLevelLockingKey = "ChaseLevels";
+    private const string CareermodeKey = "Careermode";
+    private const string SelectedPlayerKey = "SELECTEDPlayer";
+    private const string PlayerPrefix = "player";
+    private const string LastJeepKey = "UnlockLastjeep";
+    private const string CarOnVideoKey = "CURRENT_CarOnVideo";
+    private const string CarShadowKey = "CURRENT_CarShadow";
+    private const string FirstAdTestKey = "FirstAdTest";
+    private const string QualityKey = "Quality";
+    private const string ControlsKey = "Controls";
+    private const string SoundKey = "sounds";
+    private const string OPMixMissionKey = "CurrentOPMixMissions";
+    private const string RacingMissionKey = "RacingMissions";
+    private const string CheckPointMissionKey = "CheckPointMissions";
+    private const string FuelSuffix = "FuelCapacity";
+
+    public static int GetCoinsValue() => PlayerPrefs.GetInt(CoinsKey, 0);
+    public static void SetCoinsValue(int value) => PlayerPrefs.SetInt(CoinsKey, value);
+
+    public static string GetGameMode() => PlayerPrefs.GetString(GameModeKey, "free");
+    public static void SetGameMode(string value) => PlayerPrefs.SetString(GameModeKey, value);
+
+    public static int GetLevelMode() => PlayerPrefs.GetInt(LevelModeKey, 1);
+    public static void SetLevelMode(int value) => PlayerPrefs.SetInt(LevelModeKey, value);
+
+    public static int GetCurrentLevel() => PlayerPrefs.GetInt(CurrentLevelKey, 0);
+    public static void SetCurrentLevel(int value) => PlayerPrefs.SetInt(CurrentLevelKey, value);
+
+    public static int GetLevelLocking() => PlayerPrefs.GetInt(LevelLockingKey, 0);
+    public static void SetLevelLocking(int value) => PlayerPrefs.SetInt(LevelLockingKey, value);
+
+    public static int GetSnowLevelLocking() => PlayerPrefs.GetInt(SnowLevelLockingKey, 0);
+    public static void SetSnowLevelLocking(int value) => PlayerPrefs.SetInt(SnowLevelLockingKey, value);
+
+    public static int GetChaseLevelLocking() => PlayerPrefs.GetInt(ChaseLevelLockingKey, 0);
+    public static void SetChasLevelLocking(int value) => PlayerPrefs.SetInt(ChaseLevelLockingKey, value);
+
+    public static int GetCareermode() => PlayerPrefs.GetInt(CareermodeKey, 0);
+    public static void SetCareermode(int value) => PlayerPrefs.SetInt(CareermodeKey, value);
+
+    public static int GetSelectedPlayerValue() => PlayerPrefs.GetInt(SelectedPlayerKey, 0);
+    public static void SetSelectedPlayerValue(int value) => PlayerPrefs.SetInt(SelectedPlayerKey, value);
+
+    /// <summary>Whether car <paramref name="car"/> is owned (1). Car 0 is owned whatever this says; car selection knows that.</summary>
+    public static int GetPlayerState(int car) => PlayerPrefs.GetInt(PlayerPrefix + car, 0);
+
+    /// <summary>Stores the car's ownership and remembers it as the car most recently unlocked.</summary>
+    public static void SetPlayerState(int car, int value)
+    {
+        PlayerPrefs.SetInt(PlayerPrefix + car, value);
+        PlayerPrefs.SetInt(LastJeepKey, car);
+    }
+
+    public static int GetLastJeepUnlock() => PlayerPrefs.GetInt(LastJeepKey, 0);
+    public static void SetLastJeepUnlock(int value) => PlayerPrefs.SetInt(LastJeepKey, value);
+
+    public static int GetCurrentCarOnVideo() => PlayerPrefs.GetInt(CarOnVideoKey, 0);
+    public static void SetCurrentCarOnVideo(int value) => PlayerPrefs.SetInt(CarOnVideoKey, value);
+
+    public static int GetCurrentCarShadow() => PlayerPrefs.GetInt(CarShadowKey, 0);
+    public static void SetCurrentCarShadow(int value) => PlayerPrefs.SetInt(CarShadowKey, value);
+
+    public static int GetInterInt() => PlayerPrefs.GetInt(InterKey, 1);
+    public static void SetInterInt(int value) => PlayerPrefs.SetInt(InterKey, value);
+
+    public static int GetFirstAdTest() => PlayerPrefs.GetInt(FirstAdTestKey, 0);
+    public static void SetFirstAdTest(int value) => PlayerPrefs.SetInt(FirstAdTestKey, value);
+
+    public static int GetRateUs() => PlayerPrefs.GetInt(RateUsKey, 0);
+    public static void SetRateUs(int value) => PlayerPrefs.SetInt(RateUsKey, value);
+
+    public static int GetComeFromSplash() => PlayerPrefs.GetInt(ComeSplashKey, 0);
+    public static void SetComeFromSplash(int value) => PlayerPrefs.SetInt(ComeSplashKey, value);
+
+    public static int GetProfile() => PlayerPrefs.GetInt(ProfileKey, 0);
+    public static void SetProfile(int value) => PlayerPrefs.SetInt(ProfileKey, value);
+
+    public static string GetName() => PlayerPrefs.GetString(NameKey, "");
+    public static void SetName(string value) => PlayerPrefs.SetString(NameKey, value);
+
+    public static int GetGameQuality() => PlayerPrefs.GetInt(QualityKey, 0);
+    public static void SetGameQuality(int value) => PlayerPrefs.SetInt(QualityKey, value);
+
+    public static int GetControlls() => PlayerPrefs.GetInt(ControlsKey, 1);
+    public static void SetControlls(int value) => PlayerPrefs.SetInt(ControlsKey, value);
+
+    public static float GetSound() => PlayerPrefs.GetFloat(SoundKey, 1f);
+    public static void SetSound(float value) => PlayerPrefs.SetFloat(SoundKey, value);
+
+    public static int GetCurrentOPMixMission() => PlayerPrefs.GetInt(OPMixMissionKey, 0);
+    public static void SetCurrentOPMixMission(int value) => PlayerPrefs.SetInt(OPMixMissionKey, value);
+
+    public static int GetRacingMission() => PlayerPrefs.GetInt(RacingMissionKey, 0);
+    public static void SetRacingMission(int value) => PlayerPrefs.SetInt(RacingMissionKey, value);
+
+    public static int GetCheckPointMission() => PlayerPrefs.GetInt(CheckPointMissionKey, 6);
+    public static void SetCheckPointMission(int value) => PlayerPrefs.SetInt(CheckPointMissionKey, value);
+
+    /// <summary>Fuel left in every car named <paramref name="name"/> (cars of one name share it).</summary>
+    public static float GetFuel(string name) => PlayerPrefs.GetFloat(FuelKey(name), 100f);
+    public static void SetFuel(string name, float value) => PlayerPrefs.SetFloat(FuelKey(name), value);
+
+    // The fuel is written every physics step: build each car's key once.
+    private static readonly Dictionary<string, string> s_fuelKeys = new(StringComparer.Ordinal);
+
+    private static string FuelKey(string name)
+    {
+        name ??= "";
+        if (!s_fuelKeys.TryGetValue(name, out string? key))
+        {
+            key = name + FuelSuffix;
+            s_fuelKeys[name] = key;
+        }
+        return key;
+    }
+
+    public static int GetNosCounter() => PlayerPrefs.GetInt(NosCounterKey, 2);
+    public static void SetNosCounter(int value) => PlayerPrefs.SetInt(NosCounterKey, value);
+}

@@ -1,0 +1,83 @@
+using Tarnwell.Game.core;
+using Tarnwell.Platform.Scenes;
+
+namespace Tarnwell.Game.services;
+
+/// <summary>
+/// The one door to adverts. Callers look up the live implementation at each use
+/// (<see cref="Find"/>) and skip the advert when there is none.
+/// </summary>
+public abstract class TW_AdsCall : Behaviour
+{
+    /// <summary>Use the test ad units and ignore remote ad settings.</summary>
+    public bool testingMode;
+
+    /// <summary>Suppresses the mediation's own debug log.</summary>
+    public bool disbaleLogMode = true;
+
+    // Alternation of the two rewarded formats: 0 → rewarded video next, 1 → rewarded interstitial next.
+    private int a;
+
+    public static AdsLoadingStatus rewardADs_Status = AdsLoadingStatus.NotLoaded;
+    public static AdsLoadingStatus rewardInterstitial_Status = AdsLoadingStatus.NotLoaded;
+    public static AdsLoadingStatus interstitial_Status = AdsLoadingStatus.NotLoaded;
+    public static AdsLoadingStatus smallBanner_Status = AdsLoadingStatus.NotLoaded;
+    public static AdsLoadingStatus small2ndBanner_Status = AdsLoadingStatus.NotLoaded;
+    public static AdsLoadingStatus bigBanner_Status = AdsLoadingStatus.NotLoaded;
+
+    /// <summary>The live ad service in the loaded scenes, or null.</summary>
+    public static TW_AdsCall? Find(Platform.Engine? engine) => engine?.FindObjectOfType<TW_AdsCall>();
+
+    public abstract bool checkInterstitialAD();
+    public abstract void showInterstitialAD(string Placement);
+    public abstract void loadInterstitialAD();
+    public abstract bool checkRewardAD();
+    public abstract void loadRewardVideoAD();
+    public abstract void showRewardVideo(RewardUserDelegate _delegate);
+    public abstract bool checkRewardIntAD();
+    public abstract void loadRewardInt();
+    public abstract void showRewardInt(RewardUserDelegate _delegate);
+
+    /// <summary>Alternates between rewarded video and rewarded interstitial, then names the reward for analytics.</summary>
+    public void showRewardADsBoth(RewardUserDelegate _delegate)
+    {
+        if (a == 1)
+        {
+            showRewardInt(_delegate);
+            a = 0;
+        }
+        else if (a == 0)
+        {
+            showRewardVideo(_delegate);
+            a = 1;
+        }
+        else
+        {
+            return;
+        }
+        RewardEventSend(StaticVeriables.RewardNum);
+    }
+
+    /// <summary>Stores the analytics name of reward <paramref name="AdType"/>; unknown identifiers leave it unchanged.</summary>
+    public void RewardEventSend(int AdType)
+    {
+        string? name = AdType switch
+        {
+            0 => "Get_500_Coins",
+            2 => "Get_1000_Coins",
+            3 => "Get_Double_Coins_From_MoneyCounterAd",
+            4 => "Fill_FuelTank",
+            5 => "Get_TestDrive",
+            6 => "Get_Store_Reward",
+            7 => "Get_NextLevel",
+            9 => "Get_CarRepaired",
+            10 => "Fill_Nos_With_Video",
+            14 => "Get_Double_Reward_From_DailyReward",
+            16 => "Get_500_Coins",
+            _ => null,
+        };
+        if (name is not null) StaticVeriables.RewardedVariable = name;
+    }
+
+    public void GiveReward() => Engine?.Log.Info("RewardGiven");
+}
