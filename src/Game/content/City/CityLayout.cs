@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace Tarnwell.Game.content.City;
+
+/// <summary>
+/// The plan of the city, built from a seed: a grid of roads with two lanes each way, the blocks
+/// between them, and a waterfront along the south edge. Pure data: the scene builder turns it
+/// into objects, and the traffic lanes are laid from the same numbers.
+/// </summary>
+public sealed class CityLayout
+{
+    public const float LaneWidth = 3.5f;
+    public const float MedianWidth = 2f;
+    public const float RoadWidth = MedianWidth + 4 * LaneWidth; // 16 m: two lanes each way
+    public const float PavementWidth = 4f;
+
+    public CityLayout(int seed, int blocksX = 9, int blocksZ = 9, float blockSize = 100f)
+    {
+        Seed = seed;
+        BlocksX = blocksX;
+        BlocksZ = blocksZ;
+        BlockSize = blockSize;
+        Pitch = blockSize + RoadWidth;
+        Width = blocksX * blockSize + (blocksX + 1) * RoadWidth;
+        Depth = blocksZ * blockSize + (blocksZ + 1) * RoadWidth;
+        Generate(new Random(seed));
+    }
+
+    public int Seed { get; }
+    public int BlocksX { get; }
+    public int BlocksZ { get; }
+    public float BlockSize { get; }
+
+    /// <summary>Distance between neighbouring road centre lines.</summary>
+    public float Pitch { get; }
+
+    /// <summary>East–west extent of the road grid in metres.</summary>
+    public float Width { get; }
+
+    /// <summary>North–south extent of the road grid in metres.</summary>
+    public float Depth { get; }
+
+    public List<CityBlock> Blocks { get; } = new();
+
+    /// <summary>The waterfront promenade runs south of this line; the water starts at <see cref="WaterEdgeZ"/>.</summary>
+    public float PromenadeZ => -Depth * 0.5f;
+
+    public float WaterEdgeZ => PromenadeZ - 30f;
+
+    /// <summary>Where the walker starts in free roam, and the selected car beside them.</summary>
+    public Vector3 StartPosition { get; private set; }
+
+    public float StartYaw { get; private set; }
+
+    public Vector3 StartCarPosition { get; private set; }
+
+    /// <summary>The x of road column <paramref name="i"/> (0..BlocksX).</summary>
+    public float RoadX(int i) => -Width * 0.5f + RoadWidth * 0.5f + i * Pitch;
+
+    /// <summary>The z of road row <paramref name="j"/> (0..BlocksZ).</summary>
+    public float RoadZ(int j) => -Depth * 0.5f + RoadWidth * 0.5f + j * Pitch;
+
+    public CityBlock Block(int x, int z) => Blocks[z * BlocksX + x];
+
+    private void Generate(Random random)
+    {
+        int midX = BlocksX / 2, midZ = BlocksZ / 2;
+        for (int z = 0; z < BlocksZ; z++)
+        {
+            for (int x = 0; x < BlocksX; x++)
+            {
+                var min = new Vector2(RoadX(x) + RoadWidth * 0.5f, RoadZ(z) + RoadWidth * 0.5f);
+                var max = min + new Vector2(BlockSize, BlockSize);
+                BlockKind kind = ChooseKind(random, x, z, midX, midZ);
+                var block = new CityBlock(x, z, min, max, kind);
+                Fill(block, random, x, z, midX, midZ);
+                Blocks.Add(block);
+            }
+        }
+
+        // The player starts on the pavement of the central parking block, facing the street.
+        CityBlock start = Block(midX, midZ);
+        StartPosition = new Vector3(start.Center.X - 8f, 0f, start.Min.Y + 6f);
+        StartYaw = 0f;
+        StartCarPosition = new Vector3(start.Center.X - 3f, 0f, start.Min.Y + 12f);
+    }
+
+    private static BlockKind ChooseKind(Random random, int x, int z, int midX, int midZ)
+    {
+        if (x == midX && z == midZ) return BlockKind.Parking;
+        if (x == midX + 2 && z == midZ - 2) return BlockKind.StuntPark;
+        if ((x == 1 && z == BlocksFrom(midZ, 2)) || (x == midX - 2 && z == midZ + 2)) return BlockKind.Park;
+        double roll = random.NextDouble();
+        if (roll < 0.10) return BlockKind.Park;
+        if (roll < 0.16) return BlockKind.Parking;
+        return BlockKind.Buildings;
+    }
+
+    private static int BlocksFrom(int mid, int offset) => Math.Max(0, mid - offset);
+
+    private void Fill(CityBlock block, Random random, int x, int z, int midX, int midZ)
+    {
+        Vector2 inner0 = block.Min + new Vector2(PavementWidth, PavementWidth);
+        Vector2 inner1 = block.Max - new Vector2(PavementWidth, PavementWidth);
+        float centreDistance = MathF.Sqrt((x - midX) * (x - midX) + (z - midZ) * (z - midZ));
+        switch (block.Kind)
+        {
+            case BlockKind.Buildings:
+            {
+                int cols = random.Next(2, 4), rows = random.Next(2, 4);
+                float cellW = (inner1.X - inner0.X) / cols, cellD = (inner1.Y - inner0.Y) / rows;
+                for (int r = 0; r < rows; r++)
+                {
+                    for (int c = 0; c < cols; c++)
+                    {
+                        // Taller towers downtown, low houses at the edges.
+                        float maxHeight = 18f + 70f / (1f + centreDistance * 0.6f);
+                        float height = 8f + (float)random.NextDouble() * maxHeight;
+                        float w = cellW * (0.72f + 0.2f * (float)random.NextDouble());
+                        float d = cellD * (0.72f + 0.2f * (float)random.NextDouble());
+                        var centre = new Vector3(inner0.X + cellW * (c + 0.5f), height * 0.5f, inner0.Y + cellD * (r + 0.5f));
+                        block.Buildings.Add(new CityBuilding(centre, new Vector3(w, height, d), random.Next(0, 8), random.NextDouble() < 0.5));
+                    }
+                }
+                AddStreetTrees(block, random);
+                break;
+            }
+            case BlockKind.Park:
+            {
+                int trees = random.Next(14, 24);
+                for (int i = 0; i < trees; i++)
+                {
+                    block.Trees.Add(new Vector3(
+                        inner0.X + 4f + (float)random.NextDouble() * (inner1.X - inner0.X - 8f),
+                        0f,
+                        inner0.Y + 4f + (float)random.NextDouble() * (inner1.Y - inner0.Y - 8f)));
+                }
+                break;
+            }
+            case BlockKind.Parking:
+            {
+                // Two rows of spaces facing each other across an aisle, nose toward the aisle.
+                for (int i = 0; i < 8; i++)
+                {
+                    float px = inner0.X + 14f + i * 8f;
+                    block.ParkingSpots.Add((new Vector3(px, 0f, block.Center.Y - 9f), 0f));
+                    block.ParkingSpots.Add((new Vector3(px, 0f, block.Center.Y + 9f), 180f));
+                }
+                AddStreetTrees(block, random);
+                break;
+            }
+            case BlockKind.StuntPark:
+            {
+                Vector2 c = block.Center;
+                block.Ramps.Add((new Vector3(c.X - 25f, 0f, c.Y - 20f), 0f, new Vector3(8f, 2.2f, 14f)));
+                block.Ramps.Add((new Vector3(c.X + 20f, 0f, c.Y + 10f), 90f, new Vector3(10f, 3.5f, 20f)));
+                block.Ramps.Add((new Vector3(c.X - 15f, 0f, c.Y + 28f), 180f, new Vector3(8f, 1.5f, 10f)));
+                break;
+            }
+        }
+    }
+
+    private static void AddStreetTrees(CityBlock block, Random random)
+    {
+        // A row of trees on the pavement along the southern kerb, with gaps.
+        for (float x = block.Min.X + 8f; x < block.Max.X - 6f; x += 14f)
+        {
+            if (random.NextDouble() < 0.7) block.Trees.Add(new Vector3(x, 0f, block.Min.Y + 1.6f));
+        }
+    }
+}
