@@ -1,0 +1,99 @@
+using Tarnwell.Platform.Scenes;
+
+namespace Tarnwell.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh at its object's pose with one material, while enabled and active.
+/// </summary>
+/// <remarks>
+/// <see cref="SharedMaterial"/> may be used by many renderers; reading <see cref="Material"/> gives
+/// this renderer its own copy the first time (later changes touch only this renderer), as the
+/// game's per-car paint and damage code expects. A copied object starts sharing that copy again
+/// and makes its own on its first read.
+/// </remarks>
+public sealed class MeshRenderer : Component
+{
+    private Material? _shared;
+    private bool _ownsMaterial;
+    internal int _worldIndex = -1;
+
+    public MeshRenderer() { }
+
+    public MeshRenderer(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        _shared = material;
+    }
+
+    public MeshRenderer(PrimitiveType primitive, Material material) : this(Primitives.Get(primitive), material) { }
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The material as assigned, possibly shared with other renderers.</summary>
+    public Material? SharedMaterial
+    {
+        get => _shared;
+        set
+        {
+            _shared = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material: copied from the shared one on first read.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _shared = _shared is null ? new Material("Default") : new Material(_shared) { Name = _shared.Name + " (Instance)" };
+                _ownsMaterial = true;
+            }
+            return _shared!;
+        }
+        set
+        {
+            _shared = value;
+            _ownsMaterial = true;
+        }
+    }
+
+    /// <summary>Ask the renderer for a soft dark disc on the ground under this object.</summary>
+    public bool CastsBlobShadow { get; set; }
+
+    /// <summary>Size of the blob shadow relative to the object's footprint.</summary>
+    public float BlobShadowScale { get; set; } = 1.25f;
+
+    /// <summary>Darkness of the blob shadow, 0..1.</summary>
+    public float BlobShadowStrength { get; set; } = 0.55f;
+
+    /// <summary>Frame number (engine frame count) in which a renderer back end last drew this, or -1.</summary>
+    public long LastDrawnFrame { get; private set; } = -1;
+
+    /// <summary>The mesh's box in world space (an empty box at the object without a mesh).</summary>
+    public Bounds Bounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transform(Transform.LocalToWorld);
+
+    /// <summary>True when an enabled camera's view volume holds this renderer (see <see cref="RenderWorld.IsVisibleToAnyCamera"/>).</summary>
+    public bool IsVisible => Engine is { } engine && RenderWorld.Of(engine).IsVisibleToAnyCamera(this);
+
+    /// <summary>Called by a renderer back end when it draws this renderer.</summary>
+    public void MarkDrawn(long frame) => LastDrawnFrame = frame;
+
+    private protected override void EngineEnabled()
+    {
+        if (Engine is { } engine) RenderWorld.Of(engine).Add(this);
+    }
+
+    private protected override void EngineDisabled()
+    {
+        if (Engine is { } engine) RenderWorld.Of(engine).Remove(this);
+    }
+
+    private protected override void ResetEngineStateForCopy()
+    {
+        _worldIndex = -1;
+        _ownsMaterial = false;
+        LastDrawnFrame = -1;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Tarnwell.Platform.Rendering;
+
+/// <summary>
+/// What there is to draw in an engine: the enabled cameras, renderers and lights of its active
+/// objects, and the sky and ambient settings. Components add themselves when they become enabled
+/// and active and leave when they stop, so a back end never walks the scene tree. Reached through
+/// <see cref="Of"/>, which hangs one instance on the engine's services.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly Engine _engine;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _lights = new();
+
+    private RenderWorld(Engine engine) => _engine = engine;
+
+    /// <summary>The engine's render world, made on first use.</summary>
+    public static RenderWorld Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        RenderWorld? world = engine.Services.Get<RenderWorld>();
+        if (world is null)
+        {
+            world = new RenderWorld(engine);
+            engine.Services.Set(world);
+        }
+        return world;
+    }
+
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Enabled cameras on active objects, in no particular order (see <see cref="GetCamerasInDrawOrder"/>).</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Enabled renderers on active objects, in no particular order.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Enabled lights on active objects, in no particular order.</summary>
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>The window size the cameras' aspect comes from (the program keeps it in the input state).</summary>
+    public Vector2 ScreenSize => _engine.Input.ScreenSize;
+
+    /// <summary>
+    /// Ground height under a point, for blob shadows; null means "no ground found". The physics layer
+    /// may plug a ray cast in here; without one, shadows sit at the bottom of their object's box.
+    /// </summary>
+    public Func<Vector3, float?>? GroundHeight { get; set; }
+
+    /// <summary>The camera tagged "MainCamera", else the lowest-depth camera, or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                Camera c = _cameras[i];
+                if (c.Tag == "MainCamera") return c;
+                if (best is null || c.Depth < best.Depth) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the cameras in draw order: ascending depth, then creation order.</summary>
+    public void GetCamerasInDrawOrder(List<Camera> into)
+    {
+        into.Clear();
+        into.AddRange(_cameras);
+        // Insertion sort: a handful of cameras, stable, and no delegate allocation.
+        for (int i = 1; i < into.Count; i++)
+        {
+            Camera c = into[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, into[j]))
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = c;
+        }
+    }
+
+    /// <summary>
+    /// True when some enabled camera would draw <paramref name="renderer"/>: it is enabled with a mesh,
+    /// its layer is in the camera's culling mask, and its box lies in the camera's view volume within
+    /// the layer's cull distance.
+    /// </summary>
+    public bool IsVisibleToAnyCamera(MeshRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        if (!renderer.IsActiveAndEnabled || renderer.Mesh is null) return false;
+        Bounds box = renderer.Bounds;
+        int layer = renderer.SceneObject.Layer;
+        Vector2 screen = ScreenSize;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            if (IsVisibleTo(_cameras[i], box, layer, screen)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The visibility test for one camera and a world box on a layer.</summary>
+    public static bool IsVisibleTo(Camera camera, in Bounds box, int layer, Vector2 screenSize)
+    {
+        if ((camera.CullingMask & (1 << layer)) == 0 || camera.Viewport.IsEmpty) return false;
+        if (!WithinCullDistance(camera, box, layer)) return false;
+        return camera.GetFrustum(screenSize).Intersects(box);
+    }
+
+    /// <summary>False when the box is farther from the camera than the layer's cull distance.</summary>
+    public static bool WithinCullDistance(Camera camera, in Bounds box, int layer)
+    {
+        float limit = camera.LayerCullDistances[layer];
+        if (!(limit > 0)) return true;
+        Vector3 d = Vector3.Max(Vector3.Abs(camera.Transform.Position - box.Center) - box.Extents, Vector3.Zero);
+        return d.LengthSquared() <= limit * limit;
+    }
+
+    internal void Add(Camera c) => Add(_cameras, c, ref c._worldIndex);
+    internal void Remove(Camera c) => Remove(_cameras, ref c._worldIndex, (x, i) => x._worldIndex = i);
+    internal void Add(MeshRenderer r) => Add(_renderers, r, ref r._worldIndex);
+    internal void Remove(MeshRenderer r) => Remove(_renderers, ref r._worldIndex, (x, i) => x._worldIndex = i);
+    internal void Add(Light l) => Add(_lights, l, ref l._worldIndex);
+    internal void Remove(Light l) => Remove(_lights, ref l._worldIndex, (x, i) => x._worldIndex = i);
+
+    private static bool Before(Camera a, Camera b) => a.Depth < b.Depth || (a.Depth == b.Depth && a.Sequence < b.Sequence);
+
+    private static void Add<T>(List<T> list, T item, ref int index)
+    {
+        if (index >= 0) return;
+        index = list.Count;
+        list.Add(item);
+    }
+
+    // Swap-remove keeps enabling and disabling thousands of city objects cheap.
+    private static void Remove<T>(List<T> list, ref int index, Action<T, int> setIndex)
+    {
+        int i = index;
+        if (i < 0 || i >= list.Count) return;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            T moved = list[last];
+            list[i] = moved;
+            setIndex(moved, i);
+        }
+        list.RemoveAt(last);
+        index = -1;
+    }
+}
