@@ -1,0 +1,10 @@
+namespace Tarnwell.Platform.UI;
+
+/// <summary>The look a control shows.</summary>
+public enum SelectableState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
