@@ -17,10 +17,14 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
     private readonly Engine _engine;
     private readonly ConditionalWeakTable<UiText, TextLayout> _layouts = new();
 
-    public UiPainter(Engine engine, string? spriteDirectory = null)
+    /// <param name="engine">The engine whose UI is drawn.</param>
+    /// <param name="fontDirectory">Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf; the system's DejaVu folder by default.</param>
+    /// <param name="spriteDirectory">Folder of sprite images by name; "assets/sprites" beside the program by default.</param>
+    public UiPainter(Engine engine, string? fontDirectory = null, string? spriteDirectory = null)
     {
         _engine = engine;
-        Fonts = new UiFonts(engine.Log);
+        string fonts = fontDirectory ?? UiFonts.DefaultDirectory;
+        Fonts = new UiFonts(engine.Log, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
         Sprites = new UiSprites(engine.Log, spriteDirectory);
     }
 
