@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Tarnwell.Platform;
+using Tarnwell.Platform.UI;
+using Image = Tarnwell.Platform.UI.Image;
+
+namespace Tarnwell.Desktop.Ui;
+
+/// <summary>
+/// Draws the engine's UI over the 3D view: every active canvas in order, its images, texts
+/// (with rich-text runs, outline and shadow) and control tints, faded by their canvas groups.
+/// Create it after the window is open (it loads the fonts).
+/// </summary>
+internal sealed class UiPainter : IOverlayPainter, IDisposable
+{
+    private readonly Engine _engine;
+    private readonly ConditionalWeakTable<UiText, TextLayout> _layouts = new();
+
+    /// <param name="engine">The engine whose UI is drawn.</param>
+    /// <param name="fontDirectory">Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf; the system's DejaVu folder by default.</param>
+    /// <param name="spriteDirectory">Folder of sprite images by name; "assets/sprites" beside the program by default.</param>
+    public UiPainter(Engine engine, string? fontDirectory = null, string? spriteDirectory = null)
+    {
+        _engine = engine;
+        string fonts = fontDirectory ?? UiFonts.DefaultDirectory;
+        Fonts = new UiFonts(engine.Log, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
+        Sprites = new UiSprites(engine.Log, spriteDirectory);
+    }
+
+    public UiFonts Fonts { get; }
+
+    public UiSprites Sprites { get; }
+
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        UiSystem? ui = _engine.Services.Get<UiSystem>();
+        if (ui is null) return;
+        ui.UpdateLayout(new Vector2(screenWidth, screenHeight));
+        foreach (UiDrawItem item in ui.DrawItems)
+        {
+            if (item.Alpha <= UiSystem.InvisibleAlpha) continue;
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, item.Alpha);
+                    break;
+                case UiText text:
+                    DrawText(text, item.Alpha);
+                    break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Fonts.Unload();
+        Sprites.Unload();
+    }
+
+    private void DrawImage(Image image, float alpha)
+    {
+        Vector4 c = image.EffectiveColor;
+        c.W *= alpha;
+        Color color = UiShapes.ToColor(c);
+        ScreenRect r = image.ScreenRect;
+        if (image.SpriteName is { Length: > 0 } name && Sprites.TryGet(name, out Texture2D texture))
+        {
+            if (color.A > 0) DrawSprite(image, texture, r, color);
+            return;
+        }
+        UiShapes.Draw(image, r, color, alpha);
+    }
+
+    private static void DrawSprite(Image image, Texture2D texture, ScreenRect r, Color color)
+    {
+        float tw = texture.Width, th = texture.Height;
+        if (image.PreserveAspect && tw > 0 && th > 0)
+        {
+            float k = MathF.Min(r.Width / tw, r.Height / th);
+            float w = tw * k, h = th * k;
+            r = new ScreenRect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+        }
+        var source = new Rectangle(0, 0, tw, th);
+        var dest = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float fill = image.FillMethod == ImageFillMethod.None ? 1f : image.FillAmount;
+        if (image.FillMethod == ImageFillMethod.Horizontal)
+        {
+            source.Width = tw * fill;
+            dest.Width = r.Width * fill;
+            if (image.FillOrigin == FillOrigin.Right)
+            {
+                source.X = tw - source.Width;
+                dest.X = r.Right - dest.Width;
+            }
+        }
+        else if (image.FillMethod == ImageFillMethod.Vertical)
+        {
+            source.Height = th * fill;
+            dest.Height = r.Height * fill;
+            if (image.FillOrigin != FillOrigin.Top)
+            {
+                source.Y = th - source.Height;
+                dest.Y = r.Bottom - dest.Height;
+            }
+        }
+        else if (image.FillMethod == ImageFillMethod.Radial && fill <= 0f)
+        {
+            return;
+        }
+        if (dest.Width <= 0f || dest.Height <= 0f) return;
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+    }
+
+    private void DrawText(UiText text, float alpha)
+    {
+        if (text.Text.Length == 0) return;
+        TextLayout layout = _layouts.GetValue(text, static _ => new TextLayout());
+        layout.Update(text, Fonts);
+        Vector4 own = text.EffectiveColor;
+        float unit = text.UnitScale;
+        Vector2 origin = text.ScreenRect.Min;
+        ReadOnlySpan<PlacedGlyph> glyphs = layout.Glyphs;
+
+        if (text.Shadow)
+        {
+            Vector4 s = text.ShadowColor;
+            DrawGlyphs(glyphs, origin + text.ShadowOffset * unit, new Vector4(s.X, s.Y, s.Z, s.W * own.W * alpha), overrideColor: true);
+        }
+        if (text.Outline && text.OutlineWidth > 0f)
+        {
+            Vector4 o = text.OutlineColor;
+            var outline = new Vector4(o.X, o.Y, o.Z, o.W * own.W * alpha);
+            float d = MathF.Max(1f, text.OutlineWidth * unit);
+            float e = d * 0.7071f;
+            DrawGlyphs(glyphs, origin + new Vector2(-d, 0), outline, true);
+            DrawGlyphs(glyphs, origin + new Vector2(d, 0), outline, true);
+            DrawGlyphs(glyphs, origin + new Vector2(0, -d), outline, true);
+            DrawGlyphs(glyphs, origin + new Vector2(0, d), outline, true);
+            DrawGlyphs(glyphs, origin + new Vector2(-e, -e), outline, true);
+            DrawGlyphs(glyphs, origin + new Vector2(e, -e), outline, true);
+            DrawGlyphs(glyphs, origin + new Vector2(-e, e), outline, true);
+            DrawGlyphs(glyphs, origin + new Vector2(e, e), outline, true);
+        }
+        DrawGlyphs(glyphs, origin, new Vector4(own.X, own.Y, own.Z, own.W * alpha), overrideColor: false);
+    }
+
+    private static void DrawGlyphs(ReadOnlySpan<PlacedGlyph> glyphs, Vector2 origin, Vector4 color, bool overrideColor)
+    {
+        Color plain = UiShapes.ToColor(color);
+        if (plain.A == 0 && overrideColor) return;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly PlacedGlyph g = ref glyphs[i];
+            if (g.Codepoint <= ' ') continue;
+            Color c = plain;
+            if (g.HasColor && !overrideColor)
+            {
+                c = UiShapes.ToColor(new Vector4(g.Color.X, g.Color.Y, g.Color.Z, g.Color.W * color.W));
+            }
+            if (c.A == 0) continue;
+            // Whole pixels keep the rasterised glyph edges sharp.
+            var at = new Vector2(MathF.Round(origin.X + g.X), MathF.Round(origin.Y + g.Y));
+            Raylib.DrawTextCodepoint(g.Atlas.Font, g.Codepoint, at, g.PixelSize, c);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarnwell.Platform.UI;
+using Image = Tarnwell.Platform.UI.Image;
+
+namespace Tarnwell.Desktop.Ui;
+
+/// <summary>Draws the plain image shapes with their fills, in window pixels.</summary>
+internal static class UiShapes
+{
+    private const float DegreesPerStep = 4f;
+
+    public static Color ToColor(Vector4 c) => new(
+        (byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
+
+    public static void Draw(Image image, ScreenRect r, Color color, float alpha)
+    {
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        float unit = image.UnitScale;
+        float fill = image.FillMethod == ImageFillMethod.None ? 1f : image.FillAmount;
+        if (fill > 0f && color.A > 0)
+        {
+            switch (image.Shape)
+            {
+                case ImageShape.Circle:
+                case ImageShape.Ring:
+                    DrawRound(image, r, color, unit, fill);
+                    break;
+                default:
+                    DrawRectangle(image, r, color, unit, fill);
+                    break;
+            }
+        }
+        if (image.BorderWidth > 0f)
+        {
+            Vector4 b = image.BorderColor;
+            Color border = ToColor(new Vector4(b.X, b.Y, b.Z, b.W * alpha));
+            if (border.A > 0) DrawBorder(image, r, border, unit);
+        }
+    }
+
+    private static void DrawRectangle(Image image, ScreenRect r, Color color, float unit, float fill)
+    {
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float roundness = Roundness(image.CornerRadius * unit, r);
+        if (image.FillMethod == ImageFillMethod.Radial && fill < 1f)
+        {
+            DrawRadialRectangle(r, color, fill, image.FillOrigin, image.FillClockwise);
+            return;
+        }
+        bool clipped = fill < 1f && (image.FillMethod is ImageFillMethod.Horizontal or ImageFillMethod.Vertical);
+        if (clipped) BeginFillClip(image, r, fill);
+        if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, Segments(image.CornerRadius * unit), color);
+        else Raylib.DrawRectangleRec(rect, color);
+        if (clipped) Raylib.EndScissorMode();
+    }
+
+    private static void DrawRound(Image image, ScreenRect r, Color color, float unit, float fill)
+    {
+        Vector2 center = r.Center;
+        float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+        float inner = image.Shape == ImageShape.Ring ? MathF.Max(0f, outer - image.RingThickness * unit) : 0f;
+        float start = 0f, end = 360f;
+        bool clipped = false;
+        if (image.FillMethod == ImageFillMethod.Radial && fill < 1f)
+        {
+            float origin = OriginAngle(image.FillOrigin);
+            float sweep = 360f * fill;
+            if (image.FillClockwise) { start = origin; end = origin + sweep; }
+            else { start = origin - sweep; end = origin; }
+        }
+        else if (fill < 1f && image.FillMethod is ImageFillMethod.Horizontal or ImageFillMethod.Vertical)
+        {
+            BeginFillClip(image, r, fill);
+            clipped = true;
+        }
+        int segments = Math.Max(4, (int)MathF.Ceiling((end - start) / 360f * Math.Clamp(outer * 0.75f, 24f, 120f)));
+        if (inner > 0f) Raylib.DrawRing(center, inner, outer, start, end, segments, color);
+        else Raylib.DrawCircleSector(center, outer, start, end, segments, color);
+        if (clipped) Raylib.EndScissorMode();
+    }
+
+    private static void DrawBorder(Image image, ScreenRect r, Color color, float unit)
+    {
+        float width = image.BorderWidth * unit;
+        if (image.Shape == ImageShape.Rectangle)
+        {
+            var rect = new Rectangle(r.X + width * 0.5f, r.Y + width * 0.5f, r.Width - width, r.Height - width);
+            float radius = MathF.Max(0f, image.CornerRadius * unit - width * 0.5f);
+            float roundness = Roundness(radius, new ScreenRect(rect.X, rect.Y, rect.Width, rect.Height));
+            if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments(radius), width, color);
+            else Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), width, color);
+            return;
+        }
+        float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+        Raylib.DrawRing(r.Center, MathF.Max(0f, outer - width), outer, 0f, 360f, Math.Clamp((int)outer, 24, 120), color);
+    }
+
+    // A rectangle swept round its centre: a fan of triangles from the centre to points on the edge.
+    private static void DrawRadialRectangle(ScreenRect r, Color color, float fill, FillOrigin origin, bool clockwise)
+    {
+        Vector2 c = r.Center;
+        float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
+        float startDeg = OriginAngle(origin);
+        float sweep = 360f * fill * (clockwise ? 1f : -1f);
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / DegreesPerStep));
+        Vector2 previous = EdgePoint(c, hw, hh, startDeg);
+        for (int i = 1; i <= steps; i++)
+        {
+            Vector2 next = EdgePoint(c, hw, hh, startDeg + sweep * i / steps);
+            // Raylib wants counter-clockwise triangles as seen on screen (y down).
+            if (Cross(previous - c, next - c) < 0f) Raylib.DrawTriangle(c, previous, next, color);
+            else Raylib.DrawTriangle(c, next, previous, color);
+            previous = next;
+        }
+    }
+
+    private static Vector2 EdgePoint(Vector2 c, float hw, float hh, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        float dx = MathF.Cos(a), dy = MathF.Sin(a);
+        float tx = MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue;
+        float ty = MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue;
+        float t = MathF.Min(tx, ty);
+        return new Vector2(c.X + dx * t, c.Y + dy * t);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    // Screen angles in degrees, 0 pointing right and growing clockwise (y is down).
+    private static float OriginAngle(FillOrigin origin) => origin switch
+    {
+        FillOrigin.Right => 0f,
+        FillOrigin.Bottom => 90f,
+        FillOrigin.Left => 180f,
+        _ => -90f,
+    };
+
+    private static void BeginFillClip(Image image, ScreenRect r, float fill)
+    {
+        float x = r.X, y = r.Y, w = r.Width, h = r.Height;
+        if (image.FillMethod == ImageFillMethod.Horizontal)
+        {
+            w = r.Width * fill;
+            if (image.FillOrigin == FillOrigin.Right) x = r.Right - w;
+        }
+        else
+        {
+            h = r.Height * fill;
+            if (image.FillOrigin != FillOrigin.Top) y = r.Bottom - h;
+        }
+        int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
+        Raylib.BeginScissorMode(ix, iy, Math.Max(0, (int)MathF.Ceiling(x + w) - ix), Math.Max(0, (int)MathF.Ceiling(y + h) - iy));
+    }
+
+    private static float Roundness(float radius, ScreenRect r)
+    {
+        float shorter = MathF.Min(r.Width, r.Height);
+        if (radius <= 0f || shorter <= 0f) return 0f;
+        return Math.Clamp(radius * 2f / shorter, 0f, 1f);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 4, 16);
+}
