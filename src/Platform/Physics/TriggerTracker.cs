@@ -1,0 +1,125 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Tarnwell.Platform.Scenes;
+
+namespace Tarnwell.Platform.Physics;
+
+/// <summary>
+/// Finds which colliders overlap trigger volumes after each step and turns the difference from the
+/// previous step into exit, enter and stay reports.
+/// </summary>
+/// <remarks>
+/// Jitter makes no contacts for trigger shapes (the world's broad-phase filter drops them); instead
+/// each trigger asks the tree for shapes whose boxes touch its own and tests them exactly. This
+/// does not depend on bodies being awake, so a walker standing still in a door zone stays in it.
+/// A pair needs at least one side on a body: two pieces of static geometry never report.
+/// A collider that is disabled, deactivated, destroyed or reshaped takes a fresh id, so its old
+/// pairs end with an exit and, if it still overlaps, a new enter follows.
+/// </remarks>
+internal sealed class TriggerTracker(PhysicsWorld world)
+{
+    private struct Pair
+    {
+        public Collider A, B;
+        public int IdA, IdB;
+        public SceneObject ObjectA, ObjectB;
+        public SceneObject? BodyObjectA, BodyObjectB;
+    }
+
+    private readonly List<Collider> _triggers = new();
+    private readonly List<IDynamicTreeProxy> _hits = new();
+    private List<Pair> _current = new();
+    private List<Pair> _previous = new();
+    private HashSet<long> _currentKeys = new();
+    private HashSet<long> _previousKeys = new();
+
+    public int TriggerCount => _triggers.Count;
+
+    public void Add(Collider c)
+    {
+        if (!_triggers.Contains(c)) _triggers.Add(c);
+    }
+
+    public void Remove(Collider c) => _triggers.Remove(c);
+
+    public void Update()
+    {
+        if (_triggers.Count == 0 && _previous.Count == 0) return;
+        world.Flush();
+        Detect();
+
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            Pair p = _previous[i];
+            if (_currentKeys.Contains(Key(p.IdA, p.IdB))) continue;
+            ContactReports.Trigger(ContactReports.Kind.TriggerExit, p.ObjectA, p.BodyObjectA, p.B);
+            ContactReports.Trigger(ContactReports.Kind.TriggerExit, p.ObjectB, p.BodyObjectB, p.A);
+        }
+        for (int i = 0; i < _current.Count; i++)
+        {
+            Pair p = _current[i];
+            // A handler earlier in this pass may have switched either side off: its exit comes next step.
+            if (p.A._id != p.IdA || p.B._id != p.IdB) continue;
+            ContactReports.Kind kind = _previousKeys.Contains(Key(p.IdA, p.IdB)) ? ContactReports.Kind.TriggerStay : ContactReports.Kind.TriggerEnter;
+            ContactReports.Trigger(kind, p.ObjectA, p.BodyObjectA, p.B);
+            if (p.A._id != p.IdA || p.B._id != p.IdB) continue;
+            ContactReports.Trigger(kind, p.ObjectB, p.BodyObjectB, p.A);
+        }
+
+        (_previous, _current) = (_current, _previous);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+        _current.Clear();
+        _currentKeys.Clear();
+    }
+
+    private void Detect()
+    {
+        DynamicTree tree = world.Jitter.DynamicTree;
+        for (int t = 0; t < _triggers.Count; t++)
+        {
+            Collider trigger = _triggers[t];
+            List<RigidBodyShape> shapes = trigger._shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                RigidBodyShape shape = shapes[s];
+                if (shape.RigidBody is not { } rigid) continue;
+                JBoundingBox box = shape.WorldBoundingBox;
+                _hits.Clear();
+                tree.Query(_hits, box);
+                for (int h = 0; h < _hits.Count; h++) Consider(trigger, shape, rigid, _hits[h]);
+            }
+        }
+        _hits.Clear();
+    }
+
+    private void Consider(Collider trigger, RigidBodyShape shape, RigidBody rigid, IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape otherShape || proxy is not IColliderShape tagged) return;
+        Collider other = tagged.Owner;
+        if (ReferenceEquals(other, trigger) || otherShape.RigidBody is not { } otherRigid || ReferenceEquals(otherRigid, rigid)) return;
+        if (trigger._body is null && other._body is null) return;
+        if (!world.LayersCollide(trigger.SceneObject.Layer, other.SceneObject.Layer)) return;
+        long key = Key(trigger._id, other._id);
+        if (_currentKeys.Contains(key)) return;
+        if (JBoundingBox.Disjoint(shape.WorldBoundingBox, otherShape.WorldBoundingBox)) return;
+        JQuaternion qa = rigid.Orientation, qb = otherRigid.Orientation;
+        JVector pa = rigid.Position, pb = otherRigid.Position;
+        if (!NarrowPhase.Overlap(shape, otherShape, qa, qb, pa, pb)) return;
+        _currentKeys.Add(key);
+        _current.Add(new Pair
+        {
+            A = trigger,
+            B = other,
+            IdA = trigger._id,
+            IdB = other._id,
+            ObjectA = trigger.SceneObject,
+            ObjectB = other.SceneObject,
+            BodyObjectA = trigger._body?.SceneObject,
+            BodyObjectB = other._body?.SceneObject,
+        });
+    }
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+}
