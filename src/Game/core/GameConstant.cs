@@ -15,5 +15,5 @@ public static class GameConstant
     public static readonly string Tag_CheckPointMission = "CheckPointHuntMission";
 
     /// <summary>The layer named "Default".</summary>
-    public static readonly int Layer_Default = Layers.NameToLayer("Default");
+    public static readonly int Layer_Default = LayerNames.NameToLayer("Default");
 }

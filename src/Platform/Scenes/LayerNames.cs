@@ -1,11 +1,11 @@
 namespace Tarnwell.Platform.Scenes;
 
 /// <summary>Names of the 32 object layers; physics masks and cameras use the numbers.</summary>
-public static class Layers
+public static class LayerNames
 {
     private static readonly string[] s_names = new string[32];
 
-    static Layers()
+    static LayerNames()
     {
         s_names[0] = "Default";
         s_names[1] = "TransparentFX";
@@ -13,9 +13,6 @@ public static class Layers
         s_names[4] = "Water";
         s_names[5] = "UI";
     }
-
-    public const int Default = 0;
-    public const int IgnoreRaycast = 2;
 
     /// <summary>Names a free layer; returns false when the layer already has another name.</summary>
     public static bool Define(int layer, string name)
@@ -40,16 +37,4 @@ public static class Layers
     }
 
     public static string LayerToName(int layer) => (uint)layer > 31u ? "" : s_names[layer] ?? "";
-
-    /// <summary>A mask with the bits of the named layers set; unknown names add nothing.</summary>
-    public static int Mask(params string[] names)
-    {
-        int mask = 0;
-        foreach (string n in names)
-        {
-            int layer = NameToLayer(n);
-            if (layer >= 0) mask |= 1 << layer;
-        }
-        return mask;
-    }
 }
