@@ -13,15 +13,20 @@ namespace Tarnwell.Platform;
 /// </summary>
 /// <remarks>
 /// Order within one frame:
-/// 1. the clock advances (game time = real time × time scale);
-/// 2. actions posted to the main thread and task delays that fell due run;
+/// 1. the clock advances (game time = real time × time scale), then <see cref="FrameStarting"/>;
+/// 2. actions posted to the main thread, then task delays that fell due by now (a delay awaited
+///    meanwhile waits for a later frame);
 /// 3. Started for newly enabled behaviours, then every Frame callback;
 /// 4. step routines, then calls by name;
-/// 5. each physics step owed (none while the time scale is 0): PhysicsStep callbacks, then the
-///    physics world;
-/// 6. every LateFrame callback;
-/// 7. objects destroyed during the frame go, then a requested scene load happens.
-/// Within a phase, behaviours run in creation order (parents are created before their children).
+/// 5. each physics step owed (none while the time scale is 0): Started for behaviours enabled
+///    since, PhysicsStep callbacks, then the physics world;
+/// 6. Started for behaviours enabled since, then every LateFrame callback;
+/// 7. objects and components destroyed during the frame go, then async loads advance one stage
+///    and a requested scene load happens;
+/// 8. <see cref="FrameEnded"/>.
+/// Within a phase, behaviours run in creation order: the order their Created ran, which puts
+/// parents before their children. A failure in any callback is logged and the frame goes on.
+/// Everything runs under the engine's main-thread context, so awaits resume on the main thread.
 /// </remarks>
 public sealed class Engine
 {
@@ -99,13 +104,12 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
-        SynchronizationContext? previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_syncContext);
+        using MainThreadScope mainThread = EnterMainThread();
         InFrame = true;
         try
         {
             int steps = Time.BeginFrame(realSeconds);
-            FrameStarting?.Invoke();
+            if (FrameStarting is not null) Raise(FrameStarting, "frame start");
             MainThread.Drain(_runPosted);
             Delays.RunDue();
 
@@ -140,13 +144,27 @@ public sealed class Engine
             {
                 Log.Error($"scene load failed: {ex}");
             }
-            FrameEnded?.Invoke();
+            if (FrameEnded is not null) Raise(FrameEnded, "frame end");
         }
         finally
         {
             Time.InPhysicsStep = false;
             InFrame = false;
-            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Makes the engine's main-thread context current until disposed.</summary>
+    internal MainThreadScope EnterMainThread() => new(_syncContext);
+
+    private void Raise(Action handlers, string what)
+    {
+        try
+        {
+            handlers();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{what} listener failed: {ex}");
         }
     }
 
@@ -166,7 +184,15 @@ public sealed class Engine
     }
 
     /// <summary>Runs an async sequence so that a failure is logged instead of lost.</summary>
-    public async void RunSequence(Func<Task> sequence, string name)
+    public void RunSequence(Func<Task> sequence, string name)
+    {
+        // Begun under the main-thread context, so its awaits resume on the main thread even
+        // when it starts outside a frame.
+        using MainThreadScope mainThread = EnterMainThread();
+        RunLogged(sequence, name);
+    }
+
+    private async void RunLogged(Func<Task> sequence, string name)
     {
         try
         {
@@ -181,20 +207,21 @@ public sealed class Engine
     // ---- objects ----
 
     /// <summary>Creates a top-level object in the active scene.</summary>
-    public SceneObject CreateObject(string name) => Scenes.ActiveScene.CreateObject(name);
+    /// <remarks>While a scene builder runs, the object goes into the scene being built.</remarks>
+    public SceneObject CreateObject(string name) => Scenes.TargetScene.CreateObject(name);
 
     /// <summary>Copies a template or a live tree into the active scene (or under <paramref name="parent"/>) at a world pose.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
-        return ObjectCopier.Copy(original, parent?.Scene ?? Scenes.ActiveScene, parent, position, rotation, worldPose: true);
+        return ObjectCopier.Copy(original, parent?.Scene ?? Scenes.TargetScene, parent, position, rotation, worldPose: true);
     }
 
     /// <summary>Copies a template keeping its own local pose, under <paramref name="parent"/> or at top level.</summary>
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
-        return ObjectCopier.Copy(original, parent?.Scene ?? Scenes.ActiveScene, parent,
+        return ObjectCopier.Copy(original, parent?.Scene ?? Scenes.TargetScene, parent,
             original.Transform.LocalPosition, original.Transform.LocalRotation, worldPose: false);
     }
 
@@ -273,8 +300,26 @@ public sealed class Engine
         return results;
     }
 
-    /// <summary>The first object named <paramref name="name"/> in the loaded scenes, or an object by path.</summary>
-    public SceneObject? Find(string nameOrPath) => Scenes.ActiveScene.Find(nameOrPath) ?? Scenes.PersistentScene.Find(nameOrPath);
+    /// <summary>
+    /// An object by path from the top level ("HUD/Fuel"), or by plain name: a top-level object
+    /// first, else the first descendant of that name in hierarchy order. Active scene first.
+    /// </summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        SceneObject? found = Scenes.ActiveScene.Find(nameOrPath) ?? Scenes.PersistentScene.Find(nameOrPath);
+        if (found is not null || nameOrPath.Contains('/')) return found;
+        return FindDescendant(Scenes.ActiveScene, nameOrPath) ?? FindDescendant(Scenes.PersistentScene, nameOrPath);
+    }
+
+    private static SceneObject? FindDescendant(Scene scene, string name)
+    {
+        foreach (SceneObject root in scene.RootList)
+        {
+            SceneObject? found = root.FindDescendant(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
 
     internal void RunOnMainThread(Action action, string what)
     {

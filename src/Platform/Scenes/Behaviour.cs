@@ -21,6 +21,7 @@ public abstract class Behaviour : Component
     internal bool _startQueued;
     internal byte _listFlags;
     internal byte _listPresent;
+    internal bool _pendingQueued;
     internal int _routineCount;
 
     /// <summary>True once <see cref="Started"/> has run.</summary>
@@ -57,9 +58,11 @@ public abstract class Behaviour : Component
     protected internal virtual void CollisionEnd(Collision collision) { }
 
     internal void InvokeStarted() => SafeCall(Started, "started");
-    internal void InvokeFrame() { try { Frame(); } catch (Exception ex) { ReportFailure("frame", ex); } }
-    internal void InvokePhysicsStep() { try { PhysicsStep(); } catch (Exception ex) { ReportFailure("physics step", ex); } }
-    internal void InvokeLateFrame() { try { LateFrame(); } catch (Exception ex) { ReportFailure("late frame", ex); } }
+
+    // Bare calls for the registry's passes, which catch failures once per pass rather than per call.
+    internal void CallFrame() => Frame();
+    internal void CallPhysicsStep() => PhysicsStep();
+    internal void CallLateFrame() => LateFrame();
 
     // ---- step routines ----
 
@@ -103,6 +106,7 @@ public abstract class Behaviour : Component
         _startQueued = false;
         _listFlags = 0;
         _listPresent = 0;
+        _pendingQueued = false;
         _routineCount = 0;
     }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Tarnwell.Platform.Scenes;
 
@@ -27,7 +28,11 @@ public sealed class BehaviourRegistry
     {
         byte flags = FlagsOf(b.GetType());
         b._listFlags = flags;
-        if ((flags & ~b._listPresent) != 0 && !_pending.Contains(b)) _pending.Add(b);
+        if ((flags & ~b._listPresent) != 0 && !b._pendingQueued)
+        {
+            b._pendingQueued = true;
+            _pending.Add(b);
+        }
         if (!b._started && !b._startQueued)
         {
             b._startQueued = true;
@@ -59,19 +64,19 @@ public sealed class BehaviourRegistry
     internal void RunFrame()
     {
         Prepare();
-        Run(_frame, FrameFlag);
+        Run<FramePass>(_frame);
     }
 
     internal void RunPhysicsStep()
     {
         Prepare();
-        Run(_physics, PhysicsFlag);
+        Run<PhysicsPass>(_physics);
     }
 
     internal void RunLateFrame()
     {
         Prepare();
-        Run(_late, LateFlag);
+        Run<LatePass>(_late);
     }
 
     private void Prepare()
@@ -81,6 +86,7 @@ public sealed class BehaviourRegistry
         for (int i = 0; i < _pending.Count; i++)
         {
             Behaviour b = _pending[i];
+            b._pendingQueued = false;
             byte missing = (byte)(b._listFlags & ~b._listPresent);
             if ((missing & FrameFlag) != 0) Insert(_frame, b);
             if ((missing & PhysicsFlag) != 0) Insert(_physics, b);
@@ -107,29 +113,68 @@ public sealed class BehaviourRegistry
         list.Insert(lo, b);
     }
 
-    // One pass; behaviours that left the list since it was built are dropped as the pass goes.
-    private static void Run(List<Behaviour> list, byte flag)
+    /// <summary>One kind of pass; a struct so that each pass is compiled with its call inlined.</summary>
+    private interface IPass
     {
+        static abstract byte Flag { get; }
+        static abstract string Name { get; }
+        static abstract void Call(Behaviour b);
+    }
+
+    private struct FramePass : IPass
+    {
+        public static byte Flag => FrameFlag;
+        public static string Name => "frame";
+        public static void Call(Behaviour b) => b.CallFrame();
+    }
+
+    private struct PhysicsPass : IPass
+    {
+        public static byte Flag => PhysicsFlag;
+        public static string Name => "physics step";
+        public static void Call(Behaviour b) => b.CallPhysicsStep();
+    }
+
+    private struct LatePass : IPass
+    {
+        public static byte Flag => LateFlag;
+        public static string Name => "late frame";
+        public static void Call(Behaviour b) => b.CallLateFrame();
+    }
+
+    // One pass; behaviours that left the list since it was built are dropped as the pass goes.
+    // Nothing adds to or reorders a list during its pass (additions wait in _pending), so the
+    // pass may walk the list's storage directly.
+    private static void Run<TPass>(List<Behaviour> list) where TPass : struct, IPass
+    {
+        Span<Behaviour> items = CollectionsMarshal.AsSpan(list);
         int write = 0;
-        int count = list.Count;
-        for (int read = 0; read < count; read++)
+        int read = 0;
+        while (read < items.Length)
         {
-            Behaviour b = list[read];
-            if ((b._listFlags & flag) == 0)
+            try
             {
-                b._listPresent &= (byte)~flag;
-                continue;
+                for (; read < items.Length; read++)
+                {
+                    Behaviour b = items[read];
+                    if ((b._listFlags & TPass.Flag) == 0)
+                    {
+                        b._listPresent &= (byte)~TPass.Flag;
+                        continue;
+                    }
+                    if (write != read) items[write] = b;
+                    write++;
+                    if (b._started) TPass.Call(b);
+                }
             }
-            list[write++] = b;
-            if (!b._started) continue; // its Started runs at the next pass
-            switch (flag)
+            catch (Exception ex)
             {
-                case FrameFlag: b.InvokeFrame(); break;
-                case PhysicsFlag: b.InvokePhysicsStep(); break;
-                default: b.InvokeLateFrame(); break;
+                // The failing behaviour stays listed; the pass goes on with the next one.
+                items[read].ReportFailure(TPass.Name, ex);
+                read++;
             }
         }
-        if (write < count) list.RemoveRange(write, count - write);
+        if (write < items.Length) list.RemoveRange(write, items.Length - write);
     }
 
     private static byte FlagsOf(Type type)

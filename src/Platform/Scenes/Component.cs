@@ -1,4 +1,5 @@
 using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Timing;
 
 namespace Tarnwell.Platform.Scenes;
 
@@ -8,11 +9,13 @@ namespace Tarnwell.Platform.Scenes;
 /// <remarks>
 /// Lifecycle, in order: <see cref="Created"/> once, when the object is first active in the
 /// hierarchy; <see cref="OnEnabled"/> each time the component becomes enabled while its object
-/// is active in the hierarchy (and right after Created when it already is); <see cref="OnDisabled"/>
-/// each time that stops being true; <see cref="Destroyed"/> once, when the component or its
-/// object is destroyed (after OnDisabled). Objects activate parents before children, and within
-/// an object components run in the order they were added. Per-frame callbacks live on
-/// <see cref="Behaviour"/>.
+/// is active in the hierarchy (never before Created); <see cref="OnDisabled"/> each time that
+/// stops being true; <see cref="Destroyed"/> once, when the component or its object is destroyed
+/// (after OnDisabled), and only if Created ran: a template or a never-activated object gets no
+/// callbacks at all. Objects activate parents before children, and within an object components
+/// run in the order they were added. Per-frame callbacks live on <see cref="Behaviour"/>.
+/// Lifecycle callbacks run under the engine's main-thread context even outside a frame (a scene
+/// loaded at start-up), so an async sequence begun in one resumes and fails on the main thread.
 /// </remarks>
 public abstract class Component
 {
@@ -24,8 +27,11 @@ public abstract class Component
     internal bool _enabledCalled;
     internal bool _destroyed;
 
-    /// <summary>Creation order, used to keep callback order deterministic.</summary>
-    internal long Sequence { get; private set; } = Interlocked.Increment(ref s_nextSequence);
+    /// <summary>
+    /// Creation order (taken when Created runs), used to keep callback order deterministic. A tree
+    /// activates parents first, so parents' behaviours run before their children's.
+    /// </summary>
+    internal long Sequence { get; private set; }
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("component is not attached");
@@ -81,7 +87,7 @@ public abstract class Component
     /// <summary>Once, when the component or its object is destroyed.</summary>
     protected virtual void Destroyed() { }
 
-    /// <summary>Called on a fresh copy (template instance or copied live object) before it is attached.</summary>
+    /// <summary>Called on a fresh copy once the whole tree is copied and its references point at the copy, before it is placed and activated.</summary>
     protected virtual void Copied() { }
 
     internal void ResetForCopy()
@@ -90,10 +96,12 @@ public abstract class Component
         _created = false;
         _enabledCalled = false;
         _destroyed = false;
-        Sequence = Interlocked.Increment(ref s_nextSequence);
+        Sequence = 0;
         ResetEngineStateForCopy();
-        SafeCall(Copied, "copied");
     }
+
+    /// <summary>Once the whole tree is copied and its references point at the copy.</summary>
+    internal void RaiseCopied() => SafeCall(Copied, "copied");
 
     /// <summary>Clears per-instance engine state copied by MemberwiseClone.</summary>
     private protected virtual void ResetEngineStateForCopy() { }
@@ -104,12 +112,16 @@ public abstract class Component
     {
         if (_created) return;
         _created = true;
+        Sequence = Interlocked.Increment(ref s_nextSequence);
         SafeCall(Created, "created");
     }
 
     internal void RaiseEnabled()
     {
         if (_enabledCalled) return;
+        // Another component's Created may enable this one before its own turn came.
+        if (!_created) RaiseCreated();
+        if (_enabledCalled || !_enabled || _destroyed || _owner is not { ActiveInHierarchy: true }) return;
         _enabledCalled = true;
         EngineEnabled();
         SafeCall(OnEnabled, "enabled");
@@ -125,7 +137,7 @@ public abstract class Component
 
     internal void RaiseDestroyed()
     {
-        SafeCall(Destroyed, "destroyed");
+        if (_created) SafeCall(Destroyed, "destroyed");
         EngineDestroyed();
     }
 
@@ -140,6 +152,8 @@ public abstract class Component
     /// <summary>Runs a callback; an exception ends that callback, is logged, and the game goes on.</summary>
     private protected void SafeCall(Action callback, string what)
     {
+        Engine? engine = _owner?.Engine;
+        using MainThreadScope scope = engine is null ? default : engine.EnterMainThread();
         try
         {
             callback();

@@ -55,12 +55,15 @@ public sealed class Scene
     internal void Unload()
     {
         IsUnloaded = true;
-        for (int i = RootList.Count - 1; i >= 0; i--)
-        {
-            if (i < RootList.Count) RootList[i].DestroyImmediate();
-        }
-        RootList.Clear();
+        // Stop running first: an object made by a callback while the scene goes (a Destroyed that
+        // spawns debris) stays inactive and is destroyed with the rest instead of lingering.
         IsActivated = false;
+        while (RootList.Count > 0)
+        {
+            SceneObject last = RootList[^1];
+            last.DestroyImmediate();
+            if (RootList.Count > 0 && ReferenceEquals(RootList[^1], last)) RootList.RemoveAt(RootList.Count - 1);
+        }
     }
 
     public override string ToString() => Name;

@@ -1,3 +1,5 @@
+using Tarnwell.Platform.Diagnostics;
+
 namespace Tarnwell.Platform.Scenes;
 
 /// <summary>An asynchronous scene load that a loading screen can follow.</summary>
@@ -20,11 +22,20 @@ public sealed class SceneLoadOperation
 
     public event Action<SceneLoadOperation>? Completed;
 
-    internal void Complete(bool ok)
+    internal void Complete(bool ok, Log log)
     {
         Succeeded = ok;
         IsDone = true;
         if (ok) Progress = 1f;
-        Completed?.Invoke(this);
+        try { Stages?.Dispose(); }
+        catch (Exception ex) { log.Error($"loading scene '{SceneName}' failed while finishing: {ex}"); }
+        Stages = null;
+        Building = null;
+        if (Completed is not { } handlers) return;
+        foreach (Delegate handler in handlers.GetInvocationList())
+        {
+            try { ((Action<SceneLoadOperation>)handler)(this); }
+            catch (Exception ex) { log.Error($"a listener of loading scene '{SceneName}' failed: {ex}"); }
+        }
     }
 }

@@ -10,6 +10,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _builders = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> _loads = new();
     private string? _pendingLoad;
+    private Scene? _building;
 
     internal SceneManager(Engine engine)
     {
@@ -25,6 +26,12 @@ public sealed class SceneManager
 
     /// <summary>Holds the objects that survive scene loads.</summary>
     public Scene PersistentScene { get; }
+
+    /// <summary>
+    /// Where <see cref="Engine.CreateObject"/> and <see cref="Engine.Instantiate(SceneObject, System.Numerics.Vector3, System.Numerics.Quaternion, SceneObject?)"/>
+    /// put new objects: the scene being built while a builder stage runs, else the active scene.
+    /// </summary>
+    public Scene TargetScene => _building ?? ActiveScene;
 
     /// <summary>Raised before the old scene is unloaded (the preference store flushes here).</summary>
     public event Action<string>? SceneLoading;
@@ -67,7 +74,7 @@ public sealed class SceneManager
         if (!_builders.ContainsKey(name))
         {
             _engine.Log.Error($"scene '{name}' is not registered; staying in '{ActiveScene.Name}'");
-            op.Complete(false);
+            op.Complete(false, _engine.Log);
             return op;
         }
         _loads.Add(op);
@@ -78,8 +85,18 @@ public sealed class SceneManager
     public Scene LoadNow(string name)
     {
         if (!_builders.TryGetValue(name, out var build)) throw new ArgumentException($"scene '{name}' is not registered", nameof(name));
+        using var mainThread = _engine.EnterMainThread();
         Scene next = BeginReplace(name);
-        foreach (float _ in build(next)) { }
+        Scene? outer = _building;
+        _building = next;
+        try
+        {
+            foreach (float _ in build(next)) { }
+        }
+        finally
+        {
+            _building = outer;
+        }
         Finish(next);
         return next;
     }
@@ -110,13 +127,32 @@ public sealed class SceneManager
             {
                 // Stage 0 happens in its own frame so a loading screen shows 0 before work starts.
                 op.Building = new Scene(_engine, op.SceneName, persistent: false);
-                op.Stages = _builders[op.SceneName](op.Building).GetEnumerator();
+                _building = op.Building;
+                try
+                {
+                    op.Stages = _builders[op.SceneName](op.Building).GetEnumerator();
+                }
+                finally
+                {
+                    _building = null;
+                }
                 op.Progress = 0f;
                 return false;
             }
-            if (op.Stages.MoveNext())
+            bool more;
+            _building = op.Building;
+            try
             {
-                op.Progress = Math.Clamp(op.Stages.Current, op.Progress, 0.9f);
+                more = op.Stages.MoveNext();
+            }
+            finally
+            {
+                _building = null;
+            }
+            if (more)
+            {
+                float reported = op.Stages.Current;
+                if (float.IsFinite(reported)) op.Progress = Math.Clamp(reported, op.Progress, 0.9f);
                 return false;
             }
         }
@@ -124,23 +160,23 @@ public sealed class SceneManager
         {
             _engine.Log.Error($"loading scene '{op.SceneName}' failed: {ex}");
             op.Building?.Unload();
-            op.Complete(false);
+            op.Complete(false, _engine.Log);
             return true;
         }
         // The new scene is built but not running yet: swap it in.
         Scene built = op.Building!;
-        SceneLoading?.Invoke(op.SceneName);
+        Raise(SceneLoading, op.SceneName);
         Scene old = ActiveScene;
         ActiveScene = built;
         old.Unload();
         Finish(built);
-        op.Complete(true);
+        op.Complete(true, _engine.Log);
         return true;
     }
 
     private Scene BeginReplace(string name)
     {
-        SceneLoading?.Invoke(name);
+        Raise(SceneLoading, name);
         Scene old = ActiveScene;
         old.Unload();
         ActiveScene = new Scene(_engine, name, persistent: false);
@@ -150,7 +186,18 @@ public sealed class SceneManager
     private void Finish(Scene scene)
     {
         scene.Activate();
-        SceneLoaded?.Invoke(scene);
+        Raise(SceneLoaded, scene);
+    }
+
+    // A failing listener is logged and the others still hear of the load.
+    private void Raise<T>(Action<T>? handlers, T arg)
+    {
+        if (handlers is null) return;
+        foreach (Delegate handler in handlers.GetInvocationList())
+        {
+            try { ((Action<T>)handler)(arg); }
+            catch (Exception ex) { _engine.Log.Error($"a scene load listener failed: {ex}"); }
+        }
     }
 
     private static IEnumerable<float> Once(Action<Scene> build, Scene scene)

@@ -370,13 +370,16 @@ public sealed class SceneObject
         if (now != _activeInHierarchy) ApplyActive(now);
     }
 
-    // Pre-order: the object's components first, then its children in order.
+    // Pre-order: the object's components first, then its children in order. A callback may flip
+    // the state back (a Created that deactivates its own object); the nested change then did the
+    // whole work, and this pass stops rather than carry on with a stale state.
     private void ApplyActive(bool active)
     {
         _activeInHierarchy = active;
         List<Component> components = ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
+            if (_activeInHierarchy != active) return;
             Component c = components[i];
             if (c._destroyed) continue;
             if (active)
@@ -392,6 +395,7 @@ public sealed class SceneObject
         }
         for (int i = 0; i < ChildList.Count; i++)
         {
+            if (_activeInHierarchy != active) return;
             SceneObject child = ChildList[i];
             bool childNow = active && child._activeSelf && !child.IsDestroyed;
             if (childNow != child._activeInHierarchy) child.ApplyActive(childNow);

@@ -5,12 +5,14 @@ namespace Tarnwell.Platform.Timing;
 /// <summary>
 /// Task delays in real milliseconds. Continuations resume on the main thread at the start of the
 /// first frame whose real time has reached them, in the order they fall due. Time scale and object
-/// activation do not affect them.
+/// activation do not affect them. A delay awaited by a continuation that is itself resuming waits
+/// for a later frame, so a loop of short delays advances one step per frame.
 /// </summary>
 public sealed class DelayScheduler
 {
     private readonly Engine _engine;
     private readonly PriorityQueue<Action, (double Due, long Order)> _queue = new();
+    private readonly List<Action> _dueNow = new();
     private readonly object _gate = new();
     private long _order;
 
@@ -31,16 +33,18 @@ public sealed class DelayScheduler
     internal void RunDue()
     {
         double now = _engine.Time.RealTime + 1e-9;
-        while (true)
+        // Take what is due first: continuations queue new delays while they run.
+        lock (_gate)
         {
-            Action next;
-            lock (_gate)
+            while (_queue.TryPeek(out Action? next, out var key) && key.Due <= now)
             {
-                if (!_queue.TryPeek(out next!, out var key) || key.Due > now) return;
                 _queue.Dequeue();
+                _dueNow.Add(next);
             }
-            _engine.RunOnMainThread(next, "delayed sequence");
         }
+        if (_dueNow.Count == 0) return;
+        for (int i = 0; i < _dueNow.Count; i++) _engine.RunOnMainThread(_dueNow[i], "delayed sequence");
+        _dueNow.Clear();
     }
 }
 

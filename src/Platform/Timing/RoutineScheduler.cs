@@ -82,7 +82,7 @@ public sealed class RoutineScheduler
         Compact();
     }
 
-    private static bool IsDue(Routine r, Clock clock)
+    private bool IsDue(Routine r, Clock clock)
     {
         Wait w = r.Current;
         switch (w.Kind)
@@ -96,7 +96,9 @@ public sealed class RoutineScheduler
                 try { return w.Condition!(); }
                 catch (Exception ex)
                 {
+                    // A failing condition ends its routine like any other failure in it.
                     r.Owner?.ReportFailure("routine condition", ex);
+                    End(r);
                     return false;
                 }
             default: return true;
@@ -104,10 +106,14 @@ public sealed class RoutineScheduler
     }
 
     // Steps the routine until it yields a wait or ends. A nested routine is pushed and run at once.
+    // The generation check matters when a step stops its own routine and starts another: the
+    // pooled Routine may already carry the new run.
     private void Advance(Routine r)
     {
         Clock clock = _engine.Time;
-        while (r.Running)
+        int generation = r.Generation;
+        Behaviour? owner = r.Owner;
+        while (r.Running && r.Generation == generation)
         {
             IEnumerator<Wait> top = r.Stack.Peek();
             bool more;
@@ -117,11 +123,11 @@ public sealed class RoutineScheduler
             }
             catch (Exception ex)
             {
-                r.Owner?.ReportFailure("routine", ex);
-                End(r);
+                owner?.ReportFailure("routine", ex);
+                if (r.Running && r.Generation == generation) End(r);
                 return;
             }
-            if (!r.Running) return; // stopped itself
+            if (!r.Running || r.Generation != generation) return; // stopped itself
             if (!more)
             {
                 r.Stack.Pop();

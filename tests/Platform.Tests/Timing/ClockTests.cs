@@ -1,0 +1,80 @@
+using Tarnwell.Platform.Scenes;
+using Tarnwell.Platform.Tests.Support;
+using Tarnwell.Platform.Timing;
+
+namespace Tarnwell.Platform.Tests.Timing;
+
+public class ClockTests
+{
+    private sealed class StepCounter : Behaviour
+    {
+        public int Steps;
+        public float StepDelta;
+        protected override void PhysicsStep()
+        {
+            Steps++;
+            StepDelta = Engine!.Time.DeltaTime;
+        }
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60.0, 1f, 60, 50)]
+    [InlineData(0.02, 1f, 10, 10)]
+    [InlineData(0.02, 0.5f, 10, 5)]
+    [InlineData(0.02, 0f, 10, 0)]
+    [InlineData(0.05, 1f, 4, 10)]
+    [InlineData(1.0, 1f, 1, Clock.MaxStepsPerFrame)]
+    public void PhysicsSteps_FollowGameTime_AndAreCappedPerFrame(double frameSeconds, float timeScale, int frames, int expectedSteps)
+    {
+        var t = new TestEngine();
+        var counter = t.Engine.CreateObject("c").AddComponent<StepCounter>();
+        t.Engine.Time.TimeScale = timeScale;
+
+        t.Engine.RunFrames(frames, frameSeconds);
+
+        Assert.Equal(expectedSteps, counter.Steps);
+        if (expectedSteps > 0) Assert.Equal(Clock.FixedDeltaTime, counter.StepDelta);
+    }
+
+    [Fact]
+    public void AfterAHitch_TheExcessIsDropped_NotCaughtUpLater()
+    {
+        var t = new TestEngine();
+        var counter = t.Engine.CreateObject("c").AddComponent<StepCounter>();
+
+        t.Engine.Frame(5.0);
+        t.Engine.Frame(0.02);
+
+        Assert.Equal(Clock.MaxStepsPerFrame + 1, counter.Steps);
+    }
+
+    [Fact]
+    public void TimeScaleZero_FreezesGameTime_WhileRealTimeRuns()
+    {
+        var t = new TestEngine();
+        t.Frames(6);
+        double gameBefore = t.Engine.Time.GameTime;
+        t.Engine.Time.TimeScale = 0f;
+
+        t.Frames(60);
+
+        Clock clock = t.Engine.Time;
+        Assert.Equal(gameBefore, clock.GameTime);
+        Assert.Equal(0f, clock.FrameDeltaTime);
+        Assert.Equal((float)TestEngine.Frame60, clock.UnscaledDeltaTime);
+        Assert.Equal(66 / 60.0, clock.RealTime, 9);
+        Assert.Equal(66, clock.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(0.3f, 0.3f)]
+    public void TimeScale_RejectsNonsense(float set, float expected)
+    {
+        var clock = new Engine().Time;
+        clock.TimeScale = set;
+        Assert.Equal(expected, clock.TimeScale);
+    }
+}
