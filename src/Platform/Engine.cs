@@ -104,6 +104,12 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
+        if (InFrame)
+        {
+            // A frame run from inside a callback would walk the lists the outer frame is walking.
+            Log.Error("Frame was called from inside a frame; the call is ignored");
+            return;
+        }
         using MainThreadScope mainThread = EnterMainThread();
         InFrame = true;
         try

@@ -48,8 +48,14 @@ public sealed class Scene
     {
         if (IsActivated || IsUnloaded) return;
         IsActivated = true;
-        // Index loop: a component's creation may add more top-level objects, which activate themselves.
-        for (int i = 0; i < RootList.Count; i++) RootList[i].RefreshActive();
+        // Index loop: a component's creation may add more top-level objects, which activate
+        // themselves, or destroy some, which must not make the walk skip the next one.
+        for (int i = 0; i < RootList.Count; i++)
+        {
+            SceneObject root = RootList[i];
+            root.RefreshActive();
+            i = SceneObject.IndexAfterCallbacks(RootList, root, i);
+        }
     }
 
     internal void Unload()

@@ -392,6 +392,7 @@ public sealed class SceneObject
                 c.RaiseDisabled();
                 if (c is Behaviour b) b.Deactivated();
             }
+            i = IndexAfterCallbacks(components, c, i);
         }
         for (int i = 0; i < ChildList.Count; i++)
         {
@@ -399,7 +400,20 @@ public sealed class SceneObject
             SceneObject child = ChildList[i];
             bool childNow = active && child._activeSelf && !child.IsDestroyed;
             if (childNow != child._activeInHierarchy) child.ApplyActive(childNow);
+            i = IndexAfterCallbacks(ChildList, child, i);
         }
+    }
+
+    /// <summary>
+    /// Where a walk over <paramref name="list"/> stands after the callbacks for
+    /// <paramref name="item"/> at <paramref name="index"/> ran: they may have removed it or an
+    /// earlier entry (a duplicate destroying itself in Created), and the walk must not skip the next.
+    /// </summary>
+    internal static int IndexAfterCallbacks<T>(List<T> list, T item, int index) where T : class
+    {
+        if (index < list.Count && ReferenceEquals(list[index], item)) return index;
+        int now = list.IndexOf(item);
+        return now >= 0 ? now : index - 1;
     }
 
     public override string ToString() => Name;

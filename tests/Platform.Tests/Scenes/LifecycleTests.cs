@@ -164,6 +164,38 @@ public class LifecycleTests
         Assert.Empty(journal);
     }
 
+    private sealed class DestroysItselfOnCreated : Behaviour
+    {
+        protected override void Created() => SceneObject.Destroy();
+    }
+
+    [Theory]
+    [InlineData("root")]
+    [InlineData("child")]
+    [InlineData("component")]
+    public void ObjectDestroyingItselfWhileActivating_DoesNotStopItsNeighboursFromActivating(string where)
+    {
+        var t = new TestEngine();
+        var journal = new List<string>();
+        t.Load("A", scene =>
+        {
+            SceneObject holder = where == "root" ? null! : scene.CreateObject("holder");
+            SceneObject Make(string name) => where == "root" ? scene.CreateObject(name) : holder.CreateChild(name);
+            if (where == "component")
+            {
+                holder.AddComponent(new RunsOnCreated(() => holder.Components[0].Destroy()));
+                holder.AddComponent(new Recorder { Journal = journal, Label = "neighbour" });
+                return;
+            }
+            Make("duplicate").AddComponent<DestroysItselfOnCreated>();
+            Make("next").AddComponent(new Recorder { Journal = journal, Label = "neighbour" });
+        });
+        t.Frames(1);
+
+        Assert.Equal(new[] { "neighbour:Created", "neighbour:OnEnabled", "neighbour:Started", "neighbour:Frame", "neighbour:LateFrame" }, journal);
+        Assert.Null(t.Engine.Find("duplicate"));
+    }
+
     [Fact]
     public void Templates_NeverRunAnyCallback_EvenWhenDestroyed()
     {

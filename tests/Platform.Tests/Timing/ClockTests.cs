@@ -66,6 +66,24 @@ public class ClockTests
         Assert.Equal(66, clock.FrameCount);
     }
 
+    private sealed class NestedFrame : Behaviour
+    {
+        protected override void Frame() => Engine!.Frame(1.0);
+    }
+
+    [Fact]
+    public void FrameCalledFromInsideAFrame_IsRefusedWithALogLine()
+    {
+        var t = new TestEngine();
+        t.Engine.CreateObject("n").AddComponent<NestedFrame>();
+
+        t.Frames(3);
+
+        Assert.Equal(3, t.Engine.Time.FrameCount);
+        Assert.Equal(3 / 60.0, t.Engine.Time.RealTime, 9);
+        Assert.Equal(3, t.Errors.Count(e => e.Contains("inside a frame")));
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(float.NaN, 0f)]

@@ -7,14 +7,17 @@ namespace Tarnwell.Platform.Tests.Timing;
 public class DelayTests
 {
     [Theory]
-    [InlineData(0, 1)]    // even 0 ms waits for a later frame
-    [InlineData(16, 1)]
-    [InlineData(17, 2)]
-    [InlineData(100, 6)]
-    [InlineData(1000, 60)]
-    public void Delay_ResumesOnTheMainThread_OnceItsRealTimeHasPassed(int milliseconds, int expectedFrame)
+    [InlineData(0, 1f, 1)]    // even 0 ms waits for a later frame
+    [InlineData(16, 1f, 1)]
+    [InlineData(17, 1f, 2)]
+    [InlineData(100, 1f, 6)]
+    [InlineData(1000, 1f, 60)]
+    [InlineData(100, 0f, 6)]  // real time: the time scale does not matter
+    [InlineData(1000, 0.1f, 60)]
+    public void Delay_ResumesOnTheMainThread_OnceItsRealTimeHasPassed(int milliseconds, float timeScale, int expectedFrame)
     {
         var t = new TestEngine();
+        t.Engine.Time.TimeScale = timeScale;
         long resumedAt = -1;
         int resumedOn = -1;
         async void Sequence()
