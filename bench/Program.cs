@@ -1,8 +1,15 @@
 using BenchmarkDotNet.Running;
+using Tarnwell.Bench.VehicleScenarios;
 
 namespace Tarnwell.Bench;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static int Main(string[] args)
+    {
+        // The driving-feel checks are a plain run, not a benchmark: they print figures with pass or miss.
+        if (args.Length > 0 && args[0] == "--scenarios") return DrivingScenarios.Print(DrivingScenarios.RunAll(), Console.Out) == 0 ? 0 : 1;
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

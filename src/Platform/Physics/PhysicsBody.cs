@@ -32,6 +32,7 @@ public sealed class PhysicsBody : Component
     private float _restitution;
     private Vector3 _centerOfMass;
     private bool _automaticCenterOfMass = true;
+    private bool _canSleep = true;
 
     // Engine state; a copy starts without any of it.
     internal PhysicsWorld? _world;
@@ -43,6 +44,9 @@ public sealed class PhysicsBody : Component
     internal Vector3 _pendingForce;
     internal Vector3 _pendingTorque;
     internal bool _hasPending;
+    internal bool _wasActive;
+    internal Vector3 _substepLinear;
+    internal Vector3 _substepAngular;
     internal Vector3 _syncedPosition;
     internal Quaternion _syncedRotation = Quaternion.Identity;
     /// <summary>Centre of mass in the object's local frame, scaled: world = position + rotation × this.</summary>
@@ -126,6 +130,17 @@ public sealed class PhysicsBody : Component
         {
             _constraints = value & BodyConstraints.FreezeAll;
             if (_rigid is not null) _rigid.AllowedMotion = ToMotionAxes(_constraints);
+        }
+    }
+
+    /// <summary>Whether the body may fall asleep once it rests (on by default).</summary>
+    public bool CanSleep
+    {
+        get => _canSleep;
+        set
+        {
+            _canSleep = value;
+            if (_rigid is not null) _rigid.DeactivationTime = value ? TimeSpan.FromSeconds(1) : TimeSpan.FromDays(365);
         }
     }
 
@@ -351,6 +366,7 @@ public sealed class PhysicsBody : Component
         _rigid.Friction = _friction;
         _rigid.Restitution = _restitution;
         _rigid.DeactivationThreshold = (0.08f, 0.08f);
+        _rigid.DeactivationTime = _canSleep ? TimeSpan.FromSeconds(1) : TimeSpan.FromDays(365);
         ApplyDamping();
     }
 

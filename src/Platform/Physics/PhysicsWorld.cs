@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<PhysicsBody> _dirtyBodies = new();
     private readonly List<Collider> _dirtyStatics = new();
     private readonly List<PhysicsBody> _pendingBodies = new();
+    private readonly List<PhysicsBody> _forcedBodies = new();
+    private int _substeps;
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<IPhysicsStepListener?> _listeners = new();
     private readonly List<Collider> _scratchColliders = new();
@@ -49,6 +51,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             SubstepCount = 2,
             BroadPhaseFilter = new LayerAndTriggerFilter(this),
         };
+        _substeps = _world.SubstepCount;
+        _world.PreSubStep += ApplySubstepForces;
         Array.Fill(_layerCollides, uint.MaxValue);
         _triggers = new TriggerTracker(this);
         _contacts = new ContactTracker(this);
@@ -136,6 +140,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             RunListeners(deltaSeconds);
             ApplyPending(deltaSeconds);
             _world.Step(deltaSeconds, multiThread: false);
+            _forcedBodies.Clear();
             WriteBack();
             StepCount++;
         }
@@ -582,8 +587,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         body._syncedRotation = rotation;
     }
 
+    // Impulses and velocity changes act at once; forces are spread over the substeps, as gravity is,
+    // so a body held up by a spring reads zero velocity at rest.
     private void ApplyPending(float dt)
     {
+        _forcedBodies.Clear();
         for (int i = 0; i < _pendingBodies.Count; i++)
         {
             PhysicsBody body = _pendingBodies[i];
@@ -593,17 +601,32 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 body.ClearPending();
                 continue;
             }
-            Vector3 dv = body._pendingLinear + body._pendingForce * (dt / body.Mass);
-            Vector3 dw = body._pendingAngular + body.ApplyInverseInertia(body._pendingTorque * dt);
+            Vector3 dv = body.Mask(body._pendingLinear, linear: true);
+            Vector3 dw = body.Mask(body._pendingAngular, linear: false);
+            float share = dt / _substeps;
+            body._substepLinear = body.Mask(body._pendingForce * (share / body.Mass), linear: true);
+            body._substepAngular = body.Mask(body.ApplyInverseInertia(body._pendingTorque * share), linear: false);
             body.ClearPending();
-            dv = body.Mask(dv, linear: true);
-            dw = body.Mask(dw, linear: false);
-            if (dv == Vector3.Zero && dw == Vector3.Zero) continue;
+            bool forced = body._substepLinear != Vector3.Zero || body._substepAngular != Vector3.Zero;
+            if (dv == Vector3.Zero && dw == Vector3.Zero && !forced) continue;
             if (!rigid.IsActive) rigid.SetActivationState(true);
-            rigid.Velocity = (Vector3)rigid.Velocity + dv;
-            rigid.AngularVelocity = (Vector3)rigid.AngularVelocity + dw;
+            if (dv != Vector3.Zero) rigid.Velocity = (Vector3)rigid.Velocity + dv;
+            if (dw != Vector3.Zero) rigid.AngularVelocity = (Vector3)rigid.AngularVelocity + dw;
+            if (forced) _forcedBodies.Add(body);
         }
         _pendingBodies.Clear();
+    }
+
+    private void ApplySubstepForces(TimeStep step)
+    {
+        for (int i = 0; i < _forcedBodies.Count; i++)
+        {
+            PhysicsBody body = _forcedBodies[i];
+            if (body._rigid is not { } rigid) continue;
+            ref RigidBodyData data = ref rigid.Data;
+            data.Velocity += body._substepLinear;
+            data.AngularVelocity += body._substepAngular;
+        }
     }
 
     private void WriteBack()
@@ -611,7 +634,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
-            if (body._rigid is not { } rigid || body.IsKinematic || !rigid.IsActive) continue;
+            if (body._rigid is not { } rigid || body.IsKinematic) continue;
+            if (!rigid.IsActive)
+            {
+                // Jitter keeps the last step's velocity on a body it puts to sleep; at rest means at rest.
+                if (body._wasActive)
+                {
+                    rigid.Velocity = JVector.Zero;
+                    rigid.AngularVelocity = JVector.Zero;
+                }
+                body._wasActive = false;
+                continue;
+            }
+            body._wasActive = true;
             Quaternion rotation = rigid.Orientation;
             Vector3 position = (Vector3)rigid.Position - Vector3.Transform(body._comOffset, rotation);
             Transform t = body.Transform;

@@ -1,0 +1,4 @@
+namespace Tarnwell.Addons.Vehicles;
+
+/// <summary>Which wheels the engine drives.</summary>
+public enum DriveType { FrontWheelDrive, RearWheelDrive, AllWheelDrive }
