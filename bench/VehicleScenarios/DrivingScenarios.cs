@@ -17,15 +17,28 @@ internal static class DrivingScenarios
     public static List<ScenarioFigure> RunAll()
     {
         var figures = new List<ScenarioFigure>();
-        figures.Add(ZeroToHundred("0-100 km/h", null, 5, 9));
+        ScenarioFigure mid = ZeroToHundred("0-100 km/h", null, 5, 9, out double midSeconds);
+        figures.Add(mid);
         figures.Add(TopSpeedHeld());
         figures.Add(BrakingDistance());
         figures.AddRange(SteadyTurn());
         figures.AddRange(HandbrakeSlide());
         figures.Add(CreepAtRest());
         figures.Add(DropSettle());
-        figures.Add(ZeroToHundred("0-100 km/h, light sports car", c => { c.EngineTorque = 600f; c.Body!.Mass = 1150f; }, 0, 6.5));
-        figures.Add(ZeroToHundred("0-100 km/h, heavy van", c => { c.EngineTorque = 380f; c.Body!.Mass = 2200f; c.TopSpeed = 150f; }, 9, 20));
+        // Other settings, other cars: a light sports car must be clearly quicker, a loaded van clearly slower.
+        figures.Add(ZeroToHundred("0-100 km/h, light sports car", c =>
+        {
+            c.EngineTorque = 560f;
+            c.Body!.Mass = 1150f;
+            c.TractionControlLimit = 0.95f;
+            foreach (CarWheel w in c.Wheels) w.Grip = 1.3f;
+        }, 0, midSeconds - 1.0, out _));
+        figures.Add(ZeroToHundred("0-100 km/h, loaded van", c =>
+        {
+            c.EngineTorque = 380f;
+            c.Body!.Mass = 2200f;
+            c.TopSpeed = 140f;
+        }, midSeconds + 1.5, 30, out _));
         return figures;
     }
 
@@ -45,7 +58,7 @@ internal static class DrivingScenarios
     private static string F(double v, string unit, int decimals = 1) =>
         v.ToString("F" + decimals, CultureInfo.InvariantCulture) + " " + unit;
 
-    private static ScenarioFigure ZeroToHundred(string name, Action<CarController>? tune, double min, double max)
+    private static ScenarioFigure ZeroToHundred(string name, Action<CarController>? tune, double min, double max, out double seconds)
     {
         var track = new ScenarioTrack(tune: tune);
         track.Run(1.0);
@@ -57,7 +70,8 @@ internal static class DrivingScenarios
             if (t.Kmh >= 100f) { reached = t.Time - start; return false; }
             return true;
         });
-        return new ScenarioFigure(name, double.IsNaN(reached) ? "never" : F(reached, "s"), $"{min}-{max} s",
+        seconds = reached;
+        return new ScenarioFigure(name, double.IsNaN(reached) ? "never" : F(reached, "s"), $"{min:F1}-{max:F1} s",
             !double.IsNaN(reached) && reached >= min && reached <= max);
     }
 

@@ -32,7 +32,6 @@ public sealed class CarController : Behaviour
     private bool _hasCheckpoint, _hasPreviousCheckpoint, _hasStartPose;
     private Vector3 _checkpointPosition, _previousCheckpointPosition, _startPosition;
     private Quaternion _checkpointRotation, _previousCheckpointRotation, _startRotation;
-    private bool _extensionsDiscovered;
 
     // ---- wheels ----
 
@@ -79,6 +78,11 @@ public sealed class CarController : Behaviour
 
     /// <summary>Brake torque of each front wheel at full brake, N·m (rear wheels get 70 %).</summary>
     public float BrakeTorque { get; set; } = 2500f;
+
+    /// <summary>Traction control: the driven wheels never use more than <see cref="TractionControlLimit"/> of their grip to drive, keeping some for cornering.</summary>
+    public bool TractionControl { get; set; } = true;
+
+    public float TractionControlLimit { get; set; } = 0.85f;
 
     /// <summary>Steering lock in degrees at a standstill.</summary>
     public float SteerAngle { get; set; } = 35f;
@@ -337,6 +341,7 @@ public sealed class CarController : Behaviour
 
     protected override void Started()
     {
+        DiscoverExtensions();
         _powertrain.Reset(MinEngineRpm);
         if (RunEngineAtStart && !_engineStarting) _engineRunning = true;
         _startPosition = Transform.Position;
@@ -377,13 +382,13 @@ public sealed class CarController : Behaviour
         }
     }
 
+    // Components on the car that extend it join whenever the controller is created, started or
+    // enabled, so an extension added after the controller is still found.
     private void DiscoverExtensions()
     {
-        if (_extensionsDiscovered) return;
-        _extensionsDiscovered = true;
         foreach (Component c in SceneObject.Components)
         {
-            if (c is ICarControllerExtension ext) AddExtension(ext);
+            if (c is ICarControllerExtension ext && !c.IsDestroyed) AddExtension(ext);
         }
     }
 
@@ -526,9 +531,11 @@ public sealed class CarController : Behaviour
         SetMotor(RearRightWheel, rear ? each : 0f);
     }
 
-    private static void SetMotor(CarWheel? w, float torque)
+    private void SetMotor(CarWheel? w, float torque)
     {
-        if (w is not null) w.MotorTorque = torque;
+        if (w is null) return;
+        w.MotorTorque = torque;
+        w.DriveGripLimit = TractionControl ? TractionControlLimit : 1f;
     }
 
     private static void SetBrake(CarWheel? w, float torque, bool locked)
@@ -575,6 +582,11 @@ public sealed class CarController : Behaviour
         for (int i = 0; i < _extensions.Count; i++)
         {
             ICarControllerExtension ext = _extensions[i];
+            if (ext is Component { IsDestroyed: true })
+            {
+                _extensions.RemoveAt(i--);
+                continue;
+            }
             try
             {
                 ext.PhysicsStep(this);

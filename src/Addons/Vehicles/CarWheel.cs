@@ -67,6 +67,9 @@ public sealed class CarWheel : Behaviour, IPhysicsStepListener
     /// <summary>Steering angle in degrees, positive to the right.</summary>
     public float SteerAngle { get; set; }
 
+    /// <summary>Caps the drive force at this share of the tyre's grip (traction control); 1 or more lets it spin.</summary>
+    public float DriveGripLimit { get; set; } = 1f;
+
     /// <summary>A locked wheel (handbrake) slides instead of rolling.</summary>
     public bool Locked { get; set; }
 
@@ -125,6 +128,7 @@ public sealed class CarWheel : Behaviour, IPhysicsStepListener
     protected override void OnEnabled()
     {
         _body = SceneObject.GetComponentInParent<PhysicsBody>(includeInactive: true);
+        _body?.WakeUp(); // a car resting on its chassis stands up on its wheels again
         if (Engine is { } engine)
         {
             _world = PhysicsWorld.Of(engine);
@@ -228,6 +232,11 @@ public sealed class CarWheel : Behaviour, IPhysicsStepListener
         else
         {
             float drive = MotorTorque / radius;
+            if (DriveGripLimit < 1f)
+            {
+                float cap = MathF.Max(DriveGripLimit, 0f) * peak;
+                drive = Math.Clamp(drive, -cap, cap);
+            }
             float brake = MathF.Max(BrakeTorque, 0f) / radius + RollingResistance * load;
             float resist = MathF.Min(brake, stopLong);
             fx = drive - MathF.Sign(vLong) * resist;

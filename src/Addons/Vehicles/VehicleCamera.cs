@@ -1,0 +1,158 @@
+using System.Numerics;
+using Tarnwell.Platform.Physics;
+using Tarnwell.Platform.Rendering;
+using Tarnwell.Platform.Scenes;
+
+namespace Tarnwell.Addons.Vehicles;
+
+/// <summary>
+/// The chase camera: after every frame it follows its target behind and above with damped yaw and
+/// height, looks at the car, pulls in front of anything that would hide the car (so it never ends
+/// up inside a building), and can be orbited by dragging, drifting back behind the car on release.
+/// </summary>
+/// <remarks>Smoothing runs on real time, so the view keeps answering while the game is slowed or paused.</remarks>
+public sealed class VehicleCamera : Behaviour
+{
+    private Transform? _target;
+    private PhysicsBody? _targetBody;
+    private Camera? _camera;
+    private bool _snap = true;
+    private float _yaw;
+    private float _height;
+    private float _orbitYaw;
+    private float _orbitPitch;
+    private float _sinceDrag = float.MaxValue;
+
+    /// <summary>Distance behind the target, metres.</summary>
+    public float Distance { get; set; } = 6.5f;
+
+    /// <summary>Height above the target, metres.</summary>
+    public float Height { get; set; } = 2.2f;
+
+    /// <summary>Height of the point looked at above the target's origin.</summary>
+    public float LookHeight { get; set; } = 1f;
+
+    /// <summary>How quickly the camera swings round behind the car (per second).</summary>
+    public float RotationDamping { get; set; } = 3.5f;
+
+    public float HeightDamping { get; set; } = 3f;
+
+    /// <summary>Layers that block the view (buildings, walls).</summary>
+    public int ObstacleMask { get; set; } = Layers.All;
+
+    /// <summary>How far the camera stays off anything that blocks the view.</summary>
+    public float ObstacleMargin { get; set; } = 0.3f;
+
+    /// <summary>Degrees of orbit per pixel dragged.</summary>
+    public float OrbitSensitivity { get; set; } = 0.3f;
+
+    /// <summary>Seconds after the last drag before the view drifts back behind the car.</summary>
+    public float OrbitReturnDelay { get; set; } = 1.5f;
+
+    /// <summary>Degrees per second the view drifts back.</summary>
+    public float OrbitReturnSpeed { get; set; } = 120f;
+
+    /// <summary>The followed object, or null.</summary>
+    public Transform? Target => _target;
+
+    /// <summary>The rendering camera (field of view, far clipping distance): on this object or a child.</summary>
+    public Camera? Camera => _camera is { IsDestroyed: false } ? _camera : _camera = GetComponentInChildren<Camera>(includeInactive: true);
+
+    public float OrbitYaw => _orbitYaw;
+
+    public float OrbitPitch => _orbitPitch;
+
+    public void SetTarget(CarController? car) => SetTarget(car?.Transform);
+
+    public void SetTarget(SceneObject? target) => SetTarget(target?.Transform);
+
+    /// <summary>Follows <paramref name="target"/> from the next frame, starting straight behind it.</summary>
+    public void SetTarget(Transform? target)
+    {
+        _target = target;
+        _targetBody = target?.SceneObject.GetComponentInParent<PhysicsBody>(includeInactive: true);
+        _snap = true;
+        _orbitYaw = 0f;
+        _orbitPitch = 0f;
+    }
+
+    /// <summary>Turns the view round the car by a drag of <paramref name="pixels"/> (x right, y down).</summary>
+    public void OrbitByDrag(System.Numerics.Vector2 pixels)
+    {
+        if (!float.IsFinite(pixels.X) || !float.IsFinite(pixels.Y)) return;
+        _orbitYaw = WrapAngle(_orbitYaw + pixels.X * OrbitSensitivity);
+        _orbitPitch = Math.Clamp(_orbitPitch + pixels.Y * OrbitSensitivity, -20f, 60f);
+        _sinceDrag = 0f;
+    }
+
+    protected override void Copied()
+    {
+        _camera = null;
+        _snap = true;
+    }
+
+    protected override void LateFrame()
+    {
+        if (_target is not { } target || target.SceneObject.IsDestroyed || Engine is not { } engine) return;
+        float dt = engine.Time.UnscaledDeltaTime;
+
+        Vector3 forward = target.Forward;
+        float targetYaw = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+        float targetHeight = target.Position.Y + Height;
+        if (_snap)
+        {
+            _yaw = targetYaw;
+            _height = targetHeight;
+            _snap = false;
+        }
+        else
+        {
+            _yaw = WrapAngle(_yaw + WrapAngle(targetYaw - _yaw) * (1f - MathF.Exp(-RotationDamping * dt)));
+            _height += (targetHeight - _height) * (1f - MathF.Exp(-HeightDamping * dt));
+        }
+
+        _sinceDrag += dt;
+        if (_sinceDrag > OrbitReturnDelay)
+        {
+            float step = OrbitReturnSpeed * dt;
+            _orbitYaw = MathF.Abs(_orbitYaw) <= step ? 0f : _orbitYaw - MathF.Sign(_orbitYaw) * step;
+            _orbitPitch = MathF.Abs(_orbitPitch) <= step ? 0f : _orbitPitch - MathF.Sign(_orbitPitch) * step;
+        }
+
+        Vector3 look = target.Position + Vector3.UnitY * LookHeight;
+        float yaw = (_yaw + _orbitYaw) * (MathF.PI / 180f);
+        var back = new Vector3(-MathF.Sin(yaw), 0f, -MathF.Cos(yaw));
+        Vector3 desired = target.Position + back * Distance;
+        desired.Y = _height;
+        if (_orbitPitch != 0f)
+        {
+            // Orbiting up or down swings the camera over the look point at the same distance.
+            Vector3 offset = desired - look;
+            float pitch = _orbitPitch * (MathF.PI / 180f);
+            Vector3 axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, back));
+            desired = look + Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(axis, -pitch));
+        }
+
+        Vector3 toCamera = desired - look;
+        float length = toCamera.Length();
+        Vector3 position = desired;
+        if (length > 1e-3f)
+        {
+            Vector3 direction = toCamera / length;
+            PhysicsWorld world = PhysicsWorld.Of(engine);
+            if (world.SphereCast(look, 0.2f, direction, length + ObstacleMargin, ObstacleMask, out RaycastHit hit, ignoreBody: _targetBody))
+            {
+                position = look + direction * MathF.Max(hit.Distance - ObstacleMargin, 0.3f);
+            }
+        }
+        Transform.SetPositionAndRotation(position, Transform.LookRotation(look - position, Vector3.UnitY));
+    }
+
+    private static float WrapAngle(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        else if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+}
