@@ -13,6 +13,14 @@ internal sealed class CommandLine
     public bool ShowFps { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>The scene to open: "demo", "stress" or "game"; null for the default (demo in a window, game headless).</summary>
+    public string? Scene { get; private set; }
+
+    public bool VSync { get; private set; } = true;
+
+    /// <summary>Names accepted by --scene.</summary>
+    public static readonly string[] SceneNames = { "demo", "stress", "game" };
+
     public const string Usage =
         "usage: TarnwellDrive [options]\n" +
         "  --headless         run without a window (fixed 60 Hz clock)\n" +
@@ -20,8 +28,12 @@ internal sealed class CommandLine
         "  --screenshot FILE  save a screenshot after the last frame\n" +
         "  --data-dir DIR     keep saved progress in DIR\n" +
         "  --seed N           seed for the city and traffic\n" +
-        "  --fps              show the frame-time readout (F3 toggles it)\n" +
-        "  --help             show this text";
+        "  --fps              show the frame-time readout (F3 toggles it) and print\n" +
+        "                     the median and 99th-percentile frame time at exit\n" +
+        "  --scene NAME       demo (default in a window), stress (2,000 lit shapes) or game\n" +
+        "  --no-vsync         do not wait for the display between frames\n" +
+        "  --help             show this text\n" +
+        "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -35,6 +47,15 @@ internal sealed class CommandLine
             {
                 case "--headless": options.Headless = true; break;
                 case "--fps": options.ShowFps = true; break;
+                case "--no-vsync": options.VSync = false; break;
+                case "--scene":
+                    if (!TryText(args, ref i, out string? scene) || Array.IndexOf(SceneNames, scene) < 0)
+                    {
+                        error = "--scene needs one of: " + string.Join(", ", SceneNames);
+                        return null;
+                    }
+                    options.Scene = scene;
+                    break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--frames":
                     if (!TryInt(args, ref i, out int frames) || frames < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }

@@ -1,4 +1,3 @@
-using Tarnwell.Game.Boot;
 using Tarnwell.Platform;
 
 namespace Tarnwell.Desktop;
@@ -11,8 +10,8 @@ internal static class HeadlessRunner
     public static int Run(CommandLine options)
     {
         var engine = new Engine(options.Seed);
-        if (!options.Headless) engine.Log.Info("the window is not built yet: running headless");
-        GameBoot.Start(engine);
+        if (options.ScreenshotPath is not null) engine.Log.Warn("--screenshot needs a window; ignored with --headless");
+        StartScene.Open(engine, options.Scene ?? "game");
         int frames = options.Frames ?? 600;
         for (int i = 0; i < frames; i++) engine.Frame(FrameSeconds);
         engine.Shutdown();

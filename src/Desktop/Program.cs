@@ -1,4 +1,3 @@
-
 namespace Tarnwell.Desktop;
 
 internal static class Program
@@ -17,6 +16,7 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return HeadlessRunner.Run(options);
+        if (options.Headless) return HeadlessRunner.Run(options);
+        return new DesktopApp(options).Run();
     }
 }

@@ -41,6 +41,7 @@ public sealed class Material
         MainTextureOffset = source.MainTextureOffset;
         MainTextureScale = source.MainTextureScale;
         RenderMode = source.RenderMode;
+        Smoothness = source.Smoothness;
         GlobalIlluminationFlags = source.GlobalIlluminationFlags;
         foreach (string k in source._keywords) _keywords.Add(k);
         EmissionEnabled = source.EmissionEnabled;
@@ -63,6 +64,9 @@ public sealed class Material
     public Vector2 MainTextureScale { get; set; } = Vector2.One;
 
     public MaterialRenderMode RenderMode { get; set; } = MaterialRenderMode.Opaque;
+
+    /// <summary>0 for a matt surface, 1 for a polished one (a sharp sun highlight).</summary>
+    public float Smoothness { get; set; } = 0.2f;
 
     public bool IsTransparent => RenderMode == MaterialRenderMode.Transparent;
 

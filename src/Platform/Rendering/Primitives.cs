@@ -5,8 +5,8 @@ namespace Tarnwell.Platform.Rendering;
 /// <summary>The shared meshes of the built-in shapes. They are shared by every renderer: do not edit them.</summary>
 public static class Primitives
 {
-    private const int Segments = 20;
-    private const int Rings = 12;
+    private const int Segments = 16;
+    private const int Rings = 10;
 
     private static readonly Lazy<Mesh>[] s_meshes =
     {

@@ -46,9 +46,13 @@ public sealed class RenderWorld
 
     /// <summary>
     /// Ground height under a point, for blob shadows; null means "no ground found". The physics layer
-    /// may plug a ray cast in here; without one, shadows sit at the bottom of their object's box.
+    /// may plug a ray cast in here; without one (or where it finds nothing) shadows fall on a flat
+    /// ground at <see cref="DefaultGroundHeight"/>, or at the bottom of an object that is lower still.
     /// </summary>
     public Func<Vector3, float?>? GroundHeight { get; set; }
+
+    /// <summary>Height of the flat ground blob shadows fall on when no probe answers.</summary>
+    public float DefaultGroundHeight { get; set; }
 
     /// <summary>The camera tagged "MainCamera", else the lowest-depth camera, or null.</summary>
     public Camera? MainCamera

@@ -15,7 +15,10 @@ public static class TextureFactory
         return t;
     }
 
-    /// <summary>A white disc fading to transparent at the rim: the blob shadow's footprint.</summary>
+    /// <summary>
+    /// A white rounded square, solid in the middle and fading to transparent at the rim: the blob
+    /// shadow's footprint, stretched to a car's length or a tree's crown.
+    /// </summary>
     public static Texture SoftDisc(string name, int size = 64)
     {
         var t = new Texture(name, size, size) { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
@@ -23,9 +26,9 @@ public static class TextureFactory
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
-            float dx = (x + 0.5f - half) / half, dy = (y + 0.5f - half) / half;
-            float r = MathF.Sqrt(dx * dx + dy * dy);
-            float a = Math.Clamp((1f - r) / 0.55f, 0f, 1f);
+            float dx = MathF.Abs((x + 0.5f - half) / half), dy = MathF.Abs((y + 0.5f - half) / half);
+            float r = MathF.Pow(MathF.Pow(dx, 3) + MathF.Pow(dy, 3), 1f / 3f);
+            float a = Math.Clamp((1f - r) / 0.45f, 0f, 1f);
             t.SetPixel(x, y, new Color(1, 1, 1, a * a * (3 - 2 * a)));
         }
         return t;
@@ -48,7 +51,7 @@ public static class TextureFactory
     }
 
     /// <summary>A building facade: window panes in a grid on a wall colour.</summary>
-    public static Texture Windows(string name, Color wall, Color pane, Color litPane, int seed, int size = 64)
+    public static Texture Windows(string name, Color wall, Color pane, Color litPane, int seed, int size = 128)
     {
         var t = new Texture(name, size, size);
         var random = new Random(seed);

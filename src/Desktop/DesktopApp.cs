@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Tarnwell.Desktop.Audio;
+using Tarnwell.Desktop.Input;
+using Tarnwell.Desktop.Rendering;
+using Tarnwell.Platform;
+using Key = Tarnwell.Platform.Input.Key;
+
+namespace Tarnwell.Desktop;
+
+/// <summary>
+/// The windowed program: opens the window, runs the main loop and shuts down.
+/// </summary>
+/// <remarks>
+/// Each frame: poll input into the engine → the engine's frame (clock from the wall clock, fixed
+/// steps, late frame) → top up the sound device → draw the scene from every camera → the overlay
+/// painters in the order added (the UI, then the frame-time readout on top) → present.
+/// Painters are made before the window opens, so they load fonts and textures on their first Draw.
+/// </remarks>
+internal sealed class DesktopApp
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Tarnwell Drive";
+
+    // A frame longer than this (a debugger pause, a dragged window) counts as this long.
+    private const double MaxFrameSeconds = 0.25;
+
+    private readonly CommandLine _options;
+    private readonly List<IOverlayPainter> _overlays = new();
+    private readonly FrameTimeStats _frameTimes = new();
+    private readonly SceneRenderer _renderer;
+    private readonly FrameTimeOverlay _frameTimeOverlay;
+    private string? _dataFolder;
+
+    public DesktopApp(CommandLine options)
+    {
+        _options = options;
+        Engine = new Engine(options.Seed);
+        _renderer = new SceneRenderer(Engine.Log);
+        _frameTimeOverlay = new FrameTimeOverlay(_frameTimes, () => _renderer.Stats) { Visible = options.ShowFps };
+        // Overlay painters register here, in drawing order.
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Adds a painter drawn over the 3D view every frame, after those added before it.</summary>
+    public void AddOverlay(IOverlayPainter painter) => _overlays.Add(painter ?? throw new ArgumentNullException(nameof(painter)));
+
+    public int Run()
+    {
+        _dataFolder = DataFolder.Prepare(_options.DataDir, out string? folderError);
+        if (_dataFolder is null)
+        {
+            if (_options.DataDir is not null)
+            {
+                Console.Error.WriteLine($"error: {folderError}");
+                return 2;
+            }
+            Engine.Log.Warn($"{folderError}; screenshots and saved progress are off");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: could not open a window (is a display available? try --headless)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        // Esc is the game's back button, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var input = new RaylibInput(KeyBindings.Load(_dataFolder is null ? null : Path.Combine(_dataFolder, "keys.txt"), Engine.Log));
+        var audio = new RaylibAudioOutput(Engine);
+        string scene = _options.Scene ?? "demo";
+        StartScene.Open(Engine, scene);
+
+        long frame = 0;
+        int? limit = _options.Frames;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool done = limit == 0;
+        if (done && _options.ScreenshotPath is not null) Engine.Log.Warn("--screenshot with --frames 0: no frame is drawn, so no screenshot");
+        while (!done)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            bool lastFrame = closing || (limit is int n && frame + 1 >= n);
+            double now = clock.Elapsed.TotalSeconds;
+            double seconds = frame == 0 ? 1.0 / 60.0 : now - last;
+            last = now;
+            if (frame > 0) _frameTimes.Add((float)(seconds * 1000.0));
+
+            input.Poll(Engine.Input);
+            HandleProgramKeys();
+            Engine.Frame(Math.Min(seconds, MaxFrameSeconds));
+            audio.Update();
+
+            Raylib.BeginDrawing();
+            _renderer.Render(Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            for (int i = 0; i < _overlays.Count; i++) DrawOverlay(_overlays[i], w, h);
+            DrawOverlay(_frameTimeOverlay, w, h);
+            if (Engine.Input.WentDown(Key.F12)) SaveScreenshotToDataFolder();
+            if (lastFrame && _options.ScreenshotPath is not null) Screenshot.Save(_options.ScreenshotPath, Engine.Log);
+            Raylib.EndDrawing();
+
+            frame++;
+            done = lastFrame;
+        }
+
+        Engine.Shutdown();
+        audio.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        if (_options.ShowFps) PrintReport(scene);
+        return 0;
+    }
+
+    private void HandleProgramKeys()
+    {
+        var input = Engine.Input;
+        if (input.WentDown(Key.F3)) _frameTimeOverlay.Visible = !_frameTimeOverlay.Visible;
+        if (input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void DrawOverlay(IOverlayPainter painter, int width, int height)
+    {
+        try
+        {
+            painter.Draw(width, height);
+        }
+        catch (Exception ex)
+        {
+            Engine.Log.Error($"overlay {painter.GetType().Name} failed: {ex}");
+        }
+    }
+
+    private void SaveScreenshotToDataFolder()
+    {
+        if (_dataFolder is null)
+        {
+            Engine.Log.Warn("screenshot not saved: there is no data folder");
+            return;
+        }
+        Screenshot.Save(Screenshot.NameIn(_dataFolder), Engine.Log);
+    }
+
+    private void PrintReport(string scene)
+    {
+        (float median, float p99) = _frameTimes.Report();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame time ({scene}, {_frameTimes.Count} frames after {FrameTimeStats.WarmUpFrames} warm-up): median {median:0.00} ms, 99th percentile {p99:0.00} ms"));
+    }
+}

@@ -1,0 +1,623 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarnwell.Platform;
+using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Rendering;
+using Camera = Tarnwell.Platform.Rendering.Camera;
+using Color = Tarnwell.Platform.Rendering.Color;
+using Material = Tarnwell.Platform.Rendering.Material;
+using Mesh = Tarnwell.Platform.Rendering.Mesh;
+using Texture = Tarnwell.Platform.Rendering.Texture;
+
+namespace Tarnwell.Desktop.Rendering;
+
+/// <summary>
+/// Draws a render world: every enabled camera in depth order into its viewport, every enabled
+/// renderer it can see, lit by the sun(s), the ambient colours and the nearest point lights, with
+/// fog, a gradient sky and blob shadows.
+/// </summary>
+/// <remarks>
+/// Batching: renderers are grouped by mesh and texture and drawn instanced — one draw call per
+/// group per camera, however many boxes a city has. All instance data of a camera pass is written
+/// into one buffer before the pass draws, so the software renderer never waits on a buffer in use.
+/// Must be called between BeginDrawing and EndDrawing; it leaves raylib's 2D state as it found it.
+/// </remarks>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int MaxPointLights = 4;
+    private const int MaxSuns = 2;
+
+    /// <summary>Renderers covering fewer pixels across than this are not drawn.</summary>
+    private const float MinPixels = 1.5f;
+
+    /// <summary>Spheres, cylinders and capsules smaller than this many pixels across use a coarser mesh…</summary>
+    private const float MediumDetailPixels = 140f;
+
+    /// <summary>…and below this, the coarsest.</summary>
+    private const float CoarseDetailPixels = 40f;
+
+    /// <summary>Farthest a blob shadow slides away from its object, in metres.</summary>
+    private const float MaxShadowSlide = 1.6f;
+
+    /// <summary>Renderers reaching farther than this many metres from their centre count as backdrop.</summary>
+    private const float BackdropRadius = 60f;
+
+    private readonly Log _log;
+    private readonly GpuCache _cache = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly Dictionary<(Mesh, Texture?, bool), InstanceBatch> _batchByKey = new();
+    private readonly List<InstanceBatch> _opaque = new();
+    private readonly InstanceBatch _shadows;
+    private readonly List<uint> _streamVbos = new();
+    private readonly List<int> _streamCapacity = new();
+    private readonly Texture _shadowTexture = TextureFactory.SoftDisc("BlobShadow");
+    private Vector3 _shadowDirection = -Vector3.UnitY;
+    private readonly Mesh _shadowMesh = Primitives.Get(PrimitiveType.Plane);
+    private readonly PointLight?[] _points = new PointLight?[MaxPointLights];
+    private readonly Dictionary<Mesh, (Mesh Medium, Mesh Coarse)> _lowDetail = new(ReferenceEqualityComparer.Instance)
+    {
+        [Primitives.Get(PrimitiveType.Sphere)] = (Primitives.Sphere(10, 6), Primitives.Sphere(6, 4)),
+        [Primitives.Get(PrimitiveType.Cylinder)] = (Primitives.Cylinder(10), Primitives.Cylinder(6)),
+        [Primitives.Get(PrimitiveType.Capsule)] = (Primitives.Capsule(10, 6), Primitives.Capsule(6, 4)),
+    };
+    private Transparent[] _transparent = new Transparent[64];
+    private int _transparentCount;
+    private float[] _stream = new float[InstanceLayout.Floats * 1024];
+
+    private Shader _sceneShader;
+    private Shader _skyShader;
+    private uint _skyVao, _skyVbo;
+    private bool _ready;
+    private bool _failed;
+    private Locations _loc;
+
+    private struct Locations
+    {
+        public int ViewProj, Texture, Textured, SunDirection, SunColor, SunCount, AmbientSky, AmbientEquator, AmbientGround,
+            PointPosition, PointColor, PointCount, CameraPosition, Fog, FogColor;
+        public int SkyInverse, SkyTop, SkyHorizon, SkyGround, SkyFog;
+    }
+
+    private struct Transparent
+    {
+        public float Distance;
+        public MeshRenderer Renderer;
+    }
+
+    public SceneRenderer(Log log)
+    {
+        _log = log;
+        _shadows = new InstanceBatch(_shadowMesh, _shadowTexture);
+    }
+
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>Draws every camera of <paramref name="engine"/>'s render world into a window of the given pixel size.</summary>
+    public void Render(Engine engine, int width, int height)
+    {
+        if (!EnsureReady() || width <= 0 || height <= 0) return;
+        RenderWorld world = RenderWorld.Of(engine);
+        long frame = engine.Time.FrameCount;
+        var screen = new Vector2(width, height);
+        var stats = new RenderStats();
+
+        Rlgl.DrawRenderBatchActive();
+        world.GetCamerasInDrawOrder(_cameras);
+        if (_cameras.Count == 0)
+        {
+            Color h = world.Settings.Sky.Horizon;
+            Raylib.ClearBackground(new Raylib_cs.Color(Color.ToByte(h.R), Color.ToByte(h.G), Color.ToByte(h.B), (byte)255));
+        }
+
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            Camera camera = _cameras[i];
+            if (!camera.IsActiveAndEnabled) continue;
+            ViewportRect v = camera.Viewport;
+            int px = (int)MathF.Round(Math.Clamp(v.X, 0f, 1f) * width);
+            int py = (int)MathF.Round(Math.Clamp(v.Y, 0f, 1f) * height);
+            int pw = (int)MathF.Round(Math.Clamp(v.X + v.Width, 0f, 1f) * width) - px;
+            int ph = (int)MathF.Round(Math.Clamp(v.Y + v.Height, 0f, 1f) * height) - py;
+            if (pw <= 0 || ph <= 0) continue;
+            int glY = height - py - ph;
+            Rlgl.Viewport(px, glY, pw, ph);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(px, glY, pw, ph);
+            RenderCamera(world, camera, screen, frame, i, ref stats);
+            stats.Cameras++;
+            try
+            {
+                camera.NotifyRendered();
+            }
+            catch (Exception ex)
+            {
+                engine.Log.Error($"a camera's rendered callback failed: {ex}");
+            }
+        }
+
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.SetCullFace(ClipSpace.CullRaylibDefault);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        _cache.Evict(frame);
+        Stats = stats;
+    }
+
+    private void RenderCamera(RenderWorld world, Camera camera, Vector2 screen, long frame, int slot, ref RenderStats stats)
+    {
+        RenderSettings settings = world.Settings;
+        Matrix4x4 viewProj = camera.GetViewProjection(screen);
+        var frustum = Frustum.FromViewProjection(viewProj);
+        Vector3 eye = camera.Transform.Position;
+
+        // 1. clear the depth (colour too under a sky, which is drawn after the opaque pass)
+        if (!camera.ClearToSky) Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+
+        // 2. collect what this camera sees
+        for (int b = 0; b < _opaque.Count; b++) _opaque[b].Clear();
+        _opaque.Clear();
+        _shadows.Clear();
+        _transparentCount = 0;
+        IReadOnlyList<MeshRenderer> renderers = world.Renderers;
+        int mask = camera.CullingMask;
+        _shadowDirection = SunDirection(world);
+        // Pixels per metre of object size at one metre away (perspective) or anywhere (orthographic).
+        float viewportPixels = camera.Viewport.Height * screen.Y;
+        bool ortho = camera.OrthographicSize > 0;
+        float pixelScale = ortho
+            ? viewportPixels / (2f * camera.OrthographicSize)
+            : viewportPixels / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+        float near = MathF.Max(camera.NearClip, 0.01f);
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            MeshRenderer renderer = renderers[r];
+            Mesh? mesh = renderer.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
+            int layer = renderer.SceneObject.Layer;
+            if ((mask & (1 << layer)) == 0) continue;
+            stats.Renderers++;
+            Bounds box = renderer.Bounds;
+            if (!frustum.Intersects(box) || !RenderWorld.WithinCullDistance(camera, box, layer)) continue;
+            // Size on screen: parts smaller than a pixel are skipped, small round shapes drawn coarser.
+            float radius = box.Extents.Length();
+            float pixels = ortho ? 2f * radius * pixelScale : 2f * radius * pixelScale / MathF.Max(Vector3.Distance(eye, box.Center) - radius, near);
+            if (pixels < MinPixels) continue;
+            if (pixels < MediumDetailPixels && _lowDetail.TryGetValue(mesh, out var lods)) mesh = pixels < CoarseDetailPixels ? lods.Coarse : lods.Medium;
+            Material? material = renderer.SharedMaterial;
+            renderer.MarkDrawn(frame);
+            stats.Drawn++;
+            if (renderer.CastsBlobShadow) AddShadow(world, renderer, mesh, box, ref stats);
+            if (material is not null && material.IsTransparent)
+            {
+                if (material.Color.A <= 0.002f) continue;
+                if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+                _transparent[_transparentCount++] = new Transparent { Distance = Vector3.DistanceSquared(eye, box.Center), Renderer = renderer };
+                continue;
+            }
+            // Front to back lets the depth test skip hidden pixels before they are shaded; the ground
+            // and long roads, which lie under everything, go last.
+            bool backdrop = radius > BackdropRadius;
+            InstanceBatch batch = BatchFor(mesh, material?.MainTexture, backdrop);
+            AddInstance(batch, renderer.Transform.LocalToWorld, material, Vector3.Distance(eye, box.Center));
+        }
+        if (_transparentCount > 1) Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
+        if (_opaque.Count > 1) _opaque.Sort(NearestFirst.Instance);
+
+        // 3. one upload for the whole pass
+        int instances = _shadows.Count + _transparentCount;
+        for (int b = 0; b < _opaque.Count; b++) instances += _opaque[b].Count;
+        if (instances == 0)
+        {
+            if (camera.ClearToSky) DrawSky(settings, viewProj, camera.OrthographicSize <= 0);
+            return;
+        }
+        EnsureStream(instances);
+        int cursor = 0;
+        for (int b = 0; b < _opaque.Count; b++)
+        {
+            _opaque[b].CopySorted(_stream, cursor);
+            cursor += _opaque[b].Count;
+        }
+        cursor = Append(_shadows, cursor);
+        int transparentStart = cursor;
+        for (int t = 0; t < _transparentCount; t++)
+        {
+            MeshRenderer renderer = _transparent[t].Renderer;
+            WriteInstance(_stream.AsSpan(cursor * InstanceLayout.Floats, InstanceLayout.Floats), renderer.Transform.LocalToWorld, renderer.SharedMaterial);
+            cursor++;
+        }
+        uint vbo = StreamVbo(slot, cursor * InstanceLayout.Stride);
+        fixed (float* p = _stream) Rlgl.UpdateVertexBuffer(vbo, p, cursor * InstanceLayout.Stride, 0);
+
+        // 4. draw: opaque, shadows, transparent back to front
+        Rlgl.EnableShader(_sceneShader.Id);
+        SetCameraUniforms(world, camera, viewProj, eye);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ClipSpace.CullOurBackFaces);
+        Rlgl.DisableColorBlend();
+        Rlgl.ActiveTextureSlot(0);
+        // Halfway through, hand the first half to the driver: the software renderer's worker threads
+        // start filling pixels while this thread still sets up the second half.
+        int half = 0, drawn = 0;
+        for (int b = 0; b < _opaque.Count; b++) half += _opaque[b].Count;
+        half /= 2;
+        bool flushed = false;
+        for (int b = 0; b < _opaque.Count; b++)
+        {
+            InstanceBatch batch = _opaque[b];
+            if (!flushed && drawn >= half && drawn > 0)
+            {
+                GlNative.Flush();
+                flushed = true;
+            }
+            drawn += batch.Count;
+            BindTexture(batch.Texture, frame);
+            stats.DrawCalls += _cache.Mesh(batch.Mesh, frame).Draw(vbo, batch.StreamStart * InstanceLayout.Stride, batch.Count);
+            stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
+        }
+        if (camera.ClearToSky)
+        {
+            DrawSky(settings, viewProj, camera.OrthographicSize <= 0);
+            Rlgl.EnableShader(_sceneShader.Id);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthTest();
+        }
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        if (_shadows.Count > 0)
+        {
+            BindTexture(_shadowTexture, frame);
+            stats.DrawCalls += _cache.Mesh(_shadowMesh, frame).Draw(vbo, _shadows.StreamStart * InstanceLayout.Stride, _shadows.Count);
+        }
+        for (int t = 0; t < _transparentCount;)
+        {
+            MeshRenderer first = _transparent[t].Renderer;
+            Mesh mesh = first.Mesh!;
+            Texture? texture = first.SharedMaterial?.MainTexture;
+            int run = 1;
+            while (t + run < _transparentCount && ReferenceEquals(_transparent[t + run].Renderer.Mesh, mesh)
+                && ReferenceEquals(_transparent[t + run].Renderer.SharedMaterial?.MainTexture, texture)) run++;
+            BindTexture(texture, frame);
+            stats.DrawCalls += _cache.Mesh(mesh, frame).Draw(vbo, (transparentStart + t) * InstanceLayout.Stride, run);
+            t += run;
+        }
+        Rlgl.EnableDepthMask();
+        Array.Clear(_transparent, 0, _transparentCount);
+    }
+
+    private void BindTexture(Texture? texture, long frame)
+    {
+        Rlgl.EnableTexture(_cache.Texture(texture, frame));
+        SetInt(_loc.Textured, texture is null ? 0 : 1);
+    }
+
+    private void AddShadow(RenderWorld world, MeshRenderer renderer, Mesh mesh, in Bounds box, ref RenderStats stats)
+    {
+        float ground = MathF.Min(world.DefaultGroundHeight, box.Min.Y);
+        if (world.GroundHeight is { } probe)
+        {
+            try
+            {
+                ground = probe(box.Center) ?? ground;
+            }
+            catch (Exception ex)
+            {
+                _log.WarnOnce("blob-shadow-ground", $"the ground-height probe for blob shadows failed, shadows sit under their objects: {ex.Message}");
+                world.GroundHeight = null;
+            }
+        }
+        float lift = box.Min.Y - ground;
+        if (lift < -0.05f) return;
+        float fade = Math.Clamp(1f - lift / 3f, 0f, 1f);
+        if (fade <= 0f) return;
+        Vector3 f = renderer.Transform.Forward;
+        float yaw = MathF.Abs(f.X) + MathF.Abs(f.Z) > 1e-4f ? MathF.Atan2(f.X, f.Z) : 0f;
+        Vector3 size = mesh.Bounds.Extents * renderer.Transform.LossyScale * (2f * renderer.BlobShadowScale);
+        // Slide the shadow away from the sun by the object's height (clamped), as a cast shadow would fall.
+        Vector2 slide = Vector2.Zero;
+        if (_shadowDirection.Y < -0.05f)
+        {
+            float reach = (box.Center.Y - ground) / -_shadowDirection.Y;
+            slide = new Vector2(_shadowDirection.X, _shadowDirection.Z) * reach;
+            float len = slide.Length();
+            if (len > MaxShadowSlide) slide *= MaxShadowSlide / len;
+        }
+        Matrix4x4 model = Matrix4x4.CreateScale(MathF.Abs(size.X), 1f, MathF.Abs(size.Z))
+            * Matrix4x4.CreateRotationY(yaw)
+            * Matrix4x4.CreateTranslation(box.Center.X + slide.X, ground + 0.03f, box.Center.Z + slide.Y);
+        float strength = Math.Clamp(renderer.BlobShadowStrength, 0f, 1f) * fade;
+        _shadows.Add(model, new Color(0, 0, 0, strength), Color.Black, 0f, Vector2.Zero, Vector2.One);
+        stats.Shadows++;
+    }
+
+    private InstanceBatch BatchFor(Mesh mesh, Texture? texture, bool backdrop)
+    {
+        if (!_batchByKey.TryGetValue((mesh, texture, backdrop), out InstanceBatch? batch))
+        {
+            batch = new InstanceBatch(mesh, texture, backdrop);
+            _batchByKey[(mesh, texture, backdrop)] = batch;
+        }
+        if (batch.Count == 0) _opaque.Add(batch);
+        return batch;
+    }
+
+    private static void AddInstance(InstanceBatch batch, in Matrix4x4 model, Material? material, float sortKey)
+    {
+        if (material is null)
+        {
+            batch.Add(model, Color.White, Color.Black, 0.2f, Vector2.Zero, Vector2.One, sortKey);
+            return;
+        }
+        batch.Add(model, material.Color, material.CurrentEmission, material.Smoothness, UvOffset(material), material.MainTextureScale, sortKey);
+    }
+
+    private static void WriteInstance(Span<float> to, in Matrix4x4 model, Material? material)
+    {
+        if (material is null) InstanceBatch.Write(to, model, Color.White, Color.Black, 0.2f, Vector2.Zero, Vector2.One);
+        else InstanceBatch.Write(to, model, material.Color, material.CurrentEmission, material.Smoothness, UvOffset(material), material.MainTextureScale);
+    }
+
+    // Scrolled offsets grow without bound; on a repeating texture only the fraction matters, and
+    // keeping it small keeps the shader's precision.
+    private static Vector2 UvOffset(Material m)
+    {
+        Vector2 o = m.MainTextureOffset;
+        if (!float.IsFinite(o.X) || !float.IsFinite(o.Y)) return Vector2.Zero;
+        if (m.MainTexture is { Wrap: Platform.Rendering.TextureWrap.Clamp }) return o;
+        return new Vector2(o.X - MathF.Floor(o.X), o.Y - MathF.Floor(o.Y));
+    }
+
+    private int Append(InstanceBatch batch, int cursor)
+    {
+        batch.StreamStart = cursor;
+        Array.Copy(batch.Data, 0, _stream, cursor * InstanceLayout.Floats, batch.Count * InstanceLayout.Floats);
+        return cursor + batch.Count;
+    }
+
+    private void EnsureStream(int instances)
+    {
+        int floats = instances * InstanceLayout.Floats;
+        if (_stream.Length >= floats) return;
+        int size = _stream.Length;
+        while (size < floats) size *= 2;
+        _stream = new float[size];
+    }
+
+    private uint StreamVbo(int slot, int bytes)
+    {
+        while (_streamVbos.Count <= slot)
+        {
+            _streamVbos.Add(0);
+            _streamCapacity.Add(0);
+        }
+        if (_streamCapacity[slot] < bytes)
+        {
+            if (_streamVbos[slot] != 0) Rlgl.UnloadVertexBuffer(_streamVbos[slot]);
+            int capacity = Math.Max(bytes, Math.Max(64 * 1024, _streamCapacity[slot] * 2));
+            _streamVbos[slot] = Rlgl.LoadVertexBuffer(null, capacity, true);
+            _streamCapacity[slot] = capacity;
+        }
+        return _streamVbos[slot];
+    }
+
+    private void SetCameraUniforms(RenderWorld world, Camera camera, in Matrix4x4 viewProj, Vector3 eye)
+    {
+        RenderSettings s = world.Settings;
+        float* m = stackalloc float[16];
+        ClipSpace.Write(new Span<float>(m, 16), viewProj);
+        Rlgl.SetUniform(_loc.ViewProj, m, (int)ShaderUniformDataType.Vec4, 4);
+        SetVec3(_loc.CameraPosition, eye);
+
+        s.ResolveAmbient(out Color sky, out Color equator, out Color ground);
+        SetColor(_loc.AmbientSky, sky);
+        SetColor(_loc.AmbientEquator, equator);
+        SetColor(_loc.AmbientGround, ground);
+
+        // suns: the chosen sun first, then other directional lights
+        float* dir = stackalloc float[3 * MaxSuns];
+        float* col = stackalloc float[3 * MaxSuns];
+        int suns = 0;
+        IReadOnlyList<Light> lights = world.Lights;
+        DirectionalLight? sun = s.Sun is { IsActiveAndEnabled: true } chosen ? chosen : null;
+        if (sun is not null) AddSun(sun, dir, col, ref suns);
+        for (int i = 0; i < lights.Count && suns < MaxSuns; i++)
+        {
+            if (lights[i] is DirectionalLight d && !ReferenceEquals(d, sun)) AddSun(d, dir, col, ref suns);
+        }
+        Rlgl.SetUniform(_loc.SunDirection, dir, (int)ShaderUniformDataType.Vec3, MaxSuns);
+        Rlgl.SetUniform(_loc.SunColor, col, (int)ShaderUniformDataType.Vec3, MaxSuns);
+        SetInt(_loc.SunCount, suns);
+
+        // point lights: the few nearest the camera, measured from the edge of their reach
+        int count = 0;
+        Array.Clear(_points);
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i] is not PointLight p || !(p.Intensity > 0) || !(p.Range > 0)) continue;
+            float score = Vector3.Distance(p.Transform.Position, eye) - p.Range;
+            if (count < MaxPointLights)
+            {
+                _points[count++] = p;
+                continue;
+            }
+            int worst = 0;
+            float worstScore = float.MinValue;
+            for (int k = 0; k < MaxPointLights; k++)
+            {
+                float ks = Vector3.Distance(_points[k]!.Transform.Position, eye) - _points[k]!.Range;
+                if (ks > worstScore) { worstScore = ks; worst = k; }
+            }
+            if (score < worstScore) _points[worst] = p;
+        }
+        float* pp = stackalloc float[4 * MaxPointLights];
+        float* pc = stackalloc float[3 * MaxPointLights];
+        for (int k = 0; k < count; k++)
+        {
+            PointLight p = _points[k]!;
+            Vector3 at = p.Transform.Position;
+            pp[4 * k] = at.X; pp[4 * k + 1] = at.Y; pp[4 * k + 2] = at.Z; pp[4 * k + 3] = p.Range;
+            pc[3 * k] = p.Color.R * p.Intensity; pc[3 * k + 1] = p.Color.G * p.Intensity; pc[3 * k + 2] = p.Color.B * p.Intensity;
+        }
+        Rlgl.SetUniform(_loc.PointPosition, pp, (int)ShaderUniformDataType.Vec4, MaxPointLights);
+        Rlgl.SetUniform(_loc.PointColor, pc, (int)ShaderUniformDataType.Vec3, MaxPointLights);
+        SetInt(_loc.PointCount, count);
+
+        // fog: none for top-down map cameras, which look at the city from far above
+        float* fog = stackalloc float[4];
+        fog[0] = !s.Fog || camera.OrthographicSize > 0 ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        fog[1] = s.FogStartDistance;
+        fog[2] = s.FogEndDistance;
+        fog[3] = s.FogDensity;
+        Rlgl.SetUniform(_loc.Fog, fog, (int)ShaderUniformDataType.Vec4, 1);
+        SetColor(_loc.FogColor, s.FogColor);
+    }
+
+    private static Vector3 SunDirection(RenderWorld world)
+    {
+        if (world.Settings.Sun is { IsActiveAndEnabled: true } sun) return sun.Direction;
+        IReadOnlyList<Light> lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i] is DirectionalLight d) return d.Direction;
+        }
+        return -Vector3.UnitY;
+    }
+
+    private static void AddSun(DirectionalLight light, float* dir, float* col, ref int suns)
+    {
+        Vector3 d = light.Direction;
+        dir[3 * suns] = d.X; dir[3 * suns + 1] = d.Y; dir[3 * suns + 2] = d.Z;
+        float k = float.IsFinite(light.Intensity) ? Math.Max(0f, light.Intensity) : 0f;
+        col[3 * suns] = light.Color.R * k; col[3 * suns + 1] = light.Color.G * k; col[3 * suns + 2] = light.Color.B * k;
+        suns++;
+    }
+
+    private void DrawSky(RenderSettings settings, in Matrix4x4 viewProj, bool fogHorizon)
+    {
+        if (!Matrix4x4.Invert(viewProj, out Matrix4x4 inverse)) return;
+        Rlgl.EnableShader(_skyShader.Id);
+        float* m = stackalloc float[16];
+        ClipSpace.Write(new Span<float>(m, 16), inverse);
+        Rlgl.SetUniform(_loc.SkyInverse, m, (int)ShaderUniformDataType.Vec4, 4);
+        SkyGradient sky = settings.Sky;
+        SetColor(_loc.SkyTop, sky.Top);
+        SetColor(_loc.SkyHorizon, sky.Horizon);
+        SetColor(_loc.SkyGround, sky.Ground);
+        float* fog = stackalloc float[4];
+        Color fc = settings.FogColor;
+        fog[0] = fc.R; fog[1] = fc.G; fog[2] = fc.B; fog[3] = settings.Fog && fogHorizon ? 0.85f : 0f;
+        Rlgl.SetUniform(_loc.SkyFog, fog, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableVertexArray(_skyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableDepthMask();
+    }
+
+    private bool EnsureReady()
+    {
+        if (_ready) return true;
+        if (_failed) return false;
+        _sceneShader = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
+        _skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        uint fallback = Rlgl.GetShaderIdDefault();
+        if (_sceneShader.Id == 0 || _sceneShader.Id == fallback || _skyShader.Id == 0 || _skyShader.Id == fallback)
+        {
+            _failed = true;
+            _log.Error("the scene shaders did not compile (OpenGL 3.3 is needed); the 3D view stays empty");
+            return false;
+        }
+        _loc.ViewProj = Loc(_sceneShader, "uViewProj");
+        _loc.Texture = Loc(_sceneShader, "uTexture");
+        _loc.Textured = Loc(_sceneShader, "uTextured");
+        _loc.SunDirection = Loc(_sceneShader, "uSunDirection");
+        _loc.SunColor = Loc(_sceneShader, "uSunColor");
+        _loc.SunCount = Loc(_sceneShader, "uSunCount");
+        _loc.AmbientSky = Loc(_sceneShader, "uAmbientSky");
+        _loc.AmbientEquator = Loc(_sceneShader, "uAmbientEquator");
+        _loc.AmbientGround = Loc(_sceneShader, "uAmbientGround");
+        _loc.PointPosition = Loc(_sceneShader, "uPointPosition");
+        _loc.PointColor = Loc(_sceneShader, "uPointColor");
+        _loc.PointCount = Loc(_sceneShader, "uPointCount");
+        _loc.CameraPosition = Loc(_sceneShader, "uCameraPosition");
+        _loc.Fog = Loc(_sceneShader, "uFog");
+        _loc.FogColor = Loc(_sceneShader, "uFogColor");
+        _loc.SkyInverse = Loc(_skyShader, "uInverseViewProj");
+        _loc.SkyTop = Loc(_skyShader, "uTop");
+        _loc.SkyHorizon = Loc(_skyShader, "uHorizon");
+        _loc.SkyGround = Loc(_skyShader, "uGround");
+        _loc.SkyFog = Loc(_skyShader, "uFogColor");
+        Rlgl.EnableShader(_sceneShader.Id);
+        SetInt(_loc.Texture, 0);
+        Rlgl.DisableShader();
+
+        float* tri = stackalloc float[] { -1f, -1f, 3f, -1f, -1f, 3f };
+        _skyVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_skyVao);
+        _skyVbo = Rlgl.LoadVertexBuffer(tri, 6 * sizeof(float), false);
+        Rlgl.SetVertexAttribute(0, 2, Gl.Float, false, 2 * sizeof(float), 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.DisableVertexArray();
+        _ready = true;
+        return true;
+    }
+
+    private static int Loc(Shader shader, string name) => Raylib.GetShaderLocation(shader, name);
+
+    private static void SetVec3(int loc, Vector3 v)
+    {
+        float* f = stackalloc float[3] { v.X, v.Y, v.Z };
+        Rlgl.SetUniform(loc, f, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    private static void SetColor(int loc, Color c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
+
+    private static void SetInt(int loc, int value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
+
+    public void Dispose()
+    {
+        _cache.Dispose();
+        foreach (uint vbo in _streamVbos)
+        {
+            if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        }
+        _streamVbos.Clear();
+        if (_ready)
+        {
+            Rlgl.UnloadVertexArray(_skyVao);
+            Rlgl.UnloadVertexBuffer(_skyVbo);
+            Raylib.UnloadShader(_sceneShader);
+            Raylib.UnloadShader(_skyShader);
+            _ready = false;
+        }
+    }
+
+    private sealed class NearestFirst : IComparer<InstanceBatch>
+    {
+        public static readonly NearestFirst Instance = new();
+        public int Compare(InstanceBatch? a, InstanceBatch? b)
+        {
+            if (a!.Backdrop != b!.Backdrop) return a.Backdrop ? 1 : -1;
+            return a.NearestKey.CompareTo(b.NearestKey);
+        }
+    }
+
+    private sealed class FarthestFirst : IComparer<Transparent>
+    {
+        public static readonly FarthestFirst Instance = new();
+        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
+    }
+}

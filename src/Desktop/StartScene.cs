@@ -1,0 +1,29 @@
+using Tarnwell.Desktop.Demo;
+using Tarnwell.Game.Boot;
+using Tarnwell.Platform;
+using Tarnwell.Platform.Audio;
+
+namespace Tarnwell.Desktop;
+
+/// <summary>Readies an engine and opens the scene the command line asks for, in a window or headless.</summary>
+internal static class StartScene
+{
+    public static void Open(Engine engine, string scene)
+    {
+        StandardClips.RegisterAll(engine.Resources);
+        switch (scene)
+        {
+            case "demo":
+                DemoScenes.Register(engine);
+                engine.Scenes.LoadNow(DemoScenes.Street);
+                break;
+            case "stress":
+                DemoScenes.Register(engine);
+                engine.Scenes.LoadNow(DemoScenes.Stress);
+                break;
+            default:
+                GameBoot.Start(engine);
+                break;
+        }
+    }
+}
