@@ -22,7 +22,6 @@ public sealed class CarController : Behaviour
 {
     private CarPowertrain _powertrain = new();
     private List<ICarControllerExtension> _extensions = new();
-    private List<CarWheel> _wheels = new(4);
     private PhysicsBody? _body;
     private float _steer;
     private bool _engineRunning;
@@ -35,10 +34,13 @@ public sealed class CarController : Behaviour
 
     // ---- wheels ----
 
-    public CarWheel? FrontLeftWheel { get; set; }
-    public CarWheel? FrontRightWheel { get; set; }
-    public CarWheel? RearLeftWheel { get; set; }
-    public CarWheel? RearRightWheel { get; set; }
+    private CarWheel? _frontLeft, _frontRight, _rearLeft, _rearRight;
+    private CarWheel[] _wheelSet = Array.Empty<CarWheel>();
+
+    public CarWheel? FrontLeftWheel { get => _frontLeft; set { _frontLeft = value; CollectWheels(); } }
+    public CarWheel? FrontRightWheel { get => _frontRight; set { _frontRight = value; CollectWheels(); } }
+    public CarWheel? RearLeftWheel { get => _rearLeft; set { _rearLeft = value; CollectWheels(); } }
+    public CarWheel? RearRightWheel { get => _rearRight; set { _rearRight = value; CollectWheels(); } }
 
     public DriveType DriveType { get; set; } = DriveType.RearWheelDrive;
 
@@ -148,17 +150,18 @@ public sealed class CarController : Behaviour
     public PhysicsBody? Body => _body ??= GetComponent<PhysicsBody>();
 
     /// <summary>The wheels that are set, front left, front right, rear left, rear right.</summary>
-    public IReadOnlyList<CarWheel> Wheels
+    public IReadOnlyList<CarWheel> Wheels => _wheelSet;
+
+    private void CollectWheels()
     {
-        get
-        {
-            _wheels.Clear();
-            if (FrontLeftWheel is not null) _wheels.Add(FrontLeftWheel);
-            if (FrontRightWheel is not null) _wheels.Add(FrontRightWheel);
-            if (RearLeftWheel is not null) _wheels.Add(RearLeftWheel);
-            if (RearRightWheel is not null) _wheels.Add(RearRightWheel);
-            return _wheels;
-        }
+        int n = (_frontLeft is null ? 0 : 1) + (_frontRight is null ? 0 : 1) + (_rearLeft is null ? 0 : 1) + (_rearRight is null ? 0 : 1);
+        var set = new CarWheel[n];
+        int i = 0;
+        if (_frontLeft is not null) set[i++] = _frontLeft;
+        if (_frontRight is not null) set[i++] = _frontRight;
+        if (_rearLeft is not null) set[i++] = _rearLeft;
+        if (_rearRight is not null) set[i] = _rearRight;
+        _wheelSet = set;
     }
 
     public float EngineRpm => _powertrain.Rpm;
@@ -607,8 +610,7 @@ public sealed class CarController : Behaviour
     protected override void Copied()
     {
         _powertrain = new CarPowertrain();
-        _extensions = new List<ICarControllerExtension>(_extensions);
-        _wheels = new List<CarWheel>(4);
+        _extensions = new List<ICarControllerExtension>(_extensions); // the copier points wheel fields and the wheel set at the copies
         _body = null;
         ControllerEnabled = null;
         FullTankRequested = null;
