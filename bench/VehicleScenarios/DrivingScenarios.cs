@@ -116,7 +116,7 @@ internal static class DrivingScenarios
         var center = new Vector3(-radius, 0f, 0f); // a left-hand circle through the start, heading +Z
         var track = new ScenarioTrack();
         track.Run(1.0);
-        float minUp = 1f, maxRadiusError = 0f, speedSum = 0f, maxRoll = 0f;
+        float minUp = 1f, maxRadiusError = 0f, speedSum = 0f, maxRoll = 0f, maxSlip = 0f;
         int samples = 0, lifted = 0;
         track.Run(30.0, t =>
         {
@@ -130,6 +130,7 @@ internal static class DrivingScenarios
                 speedSum += t.Kmh;
                 samples++;
                 foreach (CarWheel w in t.Car.Wheels) if (!w.IsGrounded) { lifted++; break; }
+                maxSlip = MathF.Max(maxSlip, MathF.Abs(t.Car.RearRightSidewaysSlip));
                 float roll = MathF.Asin(Math.Clamp(Vector3.Dot(t.Car.Transform.Right, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
                 maxRoll = MathF.Max(maxRoll, MathF.Abs(roll));
             }
@@ -141,6 +142,7 @@ internal static class DrivingScenarios
             minUp > 0.9f && lifted == 0);
         yield return new ScenarioFigure("40 m turn at 60 km/h: holds the line", $"{F(speed, "km/h")}, off {F(maxRadiusError, "m", 2)}", "55-65 km/h, within 3 m",
             speed > 55f && speed < 65f && maxRadiusError < 3f);
+        yield return new ScenarioFigure("40 m turn at 60 km/h: no slide reported", $"rear right slip {maxSlip:F3}", "< 0.25", maxSlip < 0.25f);
     }
 
     /// <summary>Pure pursuit on a circle: aim at a point a little ahead on the circle.</summary>

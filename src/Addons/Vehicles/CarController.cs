@@ -22,7 +22,6 @@ public sealed class CarController : Behaviour
 {
     private CarPowertrain _powertrain = new();
     private List<ICarControllerExtension> _extensions = new();
-    private List<CarWheel> _wheels = new(4);
     private PhysicsBody? _body;
     private float _steer;
     private bool _engineRunning;
@@ -35,10 +34,13 @@ public sealed class CarController : Behaviour
 
     // ---- wheels ----
 
-    public CarWheel? FrontLeftWheel { get; set; }
-    public CarWheel? FrontRightWheel { get; set; }
-    public CarWheel? RearLeftWheel { get; set; }
-    public CarWheel? RearRightWheel { get; set; }
+    private CarWheel? _frontLeft, _frontRight, _rearLeft, _rearRight;
+    private CarWheel[] _wheelSet = Array.Empty<CarWheel>();
+
+    public CarWheel? FrontLeftWheel { get => _frontLeft; set { _frontLeft = value; CollectWheels(); } }
+    public CarWheel? FrontRightWheel { get => _frontRight; set { _frontRight = value; CollectWheels(); } }
+    public CarWheel? RearLeftWheel { get => _rearLeft; set { _rearLeft = value; CollectWheels(); } }
+    public CarWheel? RearRightWheel { get => _rearRight; set { _rearRight = value; CollectWheels(); } }
 
     public DriveType DriveType { get; set; } = DriveType.RearWheelDrive;
 
@@ -148,17 +150,18 @@ public sealed class CarController : Behaviour
     public PhysicsBody? Body => _body ??= GetComponent<PhysicsBody>();
 
     /// <summary>The wheels that are set, front left, front right, rear left, rear right.</summary>
-    public IReadOnlyList<CarWheel> Wheels
+    public IReadOnlyList<CarWheel> Wheels => _wheelSet;
+
+    private void CollectWheels()
     {
-        get
-        {
-            _wheels.Clear();
-            if (FrontLeftWheel is not null) _wheels.Add(FrontLeftWheel);
-            if (FrontRightWheel is not null) _wheels.Add(FrontRightWheel);
-            if (RearLeftWheel is not null) _wheels.Add(RearLeftWheel);
-            if (RearRightWheel is not null) _wheels.Add(RearRightWheel);
-            return _wheels;
-        }
+        int n = (_frontLeft is null ? 0 : 1) + (_frontRight is null ? 0 : 1) + (_rearLeft is null ? 0 : 1) + (_rearRight is null ? 0 : 1);
+        var set = new CarWheel[n];
+        int i = 0;
+        if (_frontLeft is not null) set[i++] = _frontLeft;
+        if (_frontRight is not null) set[i++] = _frontRight;
+        if (_rearLeft is not null) set[i++] = _rearLeft;
+        if (_rearRight is not null) set[i] = _rearRight;
+        _wheelSet = set;
     }
 
     public float EngineRpm => _powertrain.Rpm;
@@ -171,10 +174,10 @@ public sealed class CarController : Behaviour
     public bool EngineStarting => _engineStarting;
 
     /// <summary>Speed along the car's heading in m/s, negative backwards.</summary>
-    public float ForwardSpeed { get; private set; }
+    public float ForwardSpeed => Body is { } b ? Vector3.Dot(b.Velocity, Transform.Forward) : 0f;
 
     /// <summary>Speed in km/h (absolute, any direction).</summary>
-    public float Speed { get; private set; }
+    public float Speed => Body is { } b ? b.Velocity.Length() * 3.6f : 0f;
 
     /// <summary>Current steering angle of the front wheels, degrees.</summary>
     public float CurrentSteerAngle { get; private set; }
@@ -420,9 +423,7 @@ public sealed class CarController : Behaviour
 
         Transform t = Transform;
         Vector3 velocity = body.Velocity;
-        Vector3 forward = t.Forward;
-        ForwardSpeed = Vector3.Dot(velocity, forward);
-        Speed = velocity.Length() * 3.6f;
+        float forwardSpeed = Vector3.Dot(velocity, t.Forward);
 
         if (_engineStarting)
         {
@@ -438,14 +439,14 @@ public sealed class CarController : Behaviour
 
         // Steering: the lock eases with speed; the assist turns the front wheels into a slide.
         _steer = MoveTowards(_steer, steerInput, MathF.Max(SteeringSpeed, 0.1f) * dt);
-        float kmh = MathF.Abs(ForwardSpeed) * 3.6f;
+        float kmh = MathF.Abs(forwardSpeed) * 3.6f;
         float ease = HighSpeedSteerAngleAtSpeed > 0f ? Math.Clamp(kmh / HighSpeedSteerAngleAtSpeed, 0f, 1f) : 1f;
         float lockAngle = SteerAngle + (HighSpeedSteerAngle - SteerAngle) * ease;
         float angle = _steer * lockAngle;
-        if (UseCounterSteering && ForwardSpeed > 3f)
+        if (UseCounterSteering && forwardSpeed > 3f)
         {
             float lateral = Vector3.Dot(velocity, t.Right);
-            float slip = MathF.Atan2(lateral, ForwardSpeed) * (180f / MathF.PI);
+            float slip = MathF.Atan2(lateral, forwardSpeed) * (180f / MathF.PI);
             angle += slip * CounterSteeringFactor;
         }
         angle = Math.Clamp(angle, -SteerAngle, SteerAngle);
@@ -460,7 +461,7 @@ public sealed class CarController : Behaviour
         {
             if (throttle > 0.05f)
             {
-                if (ForwardSpeed < -1f) { braking = throttle; drive = 0f; }
+                if (forwardSpeed < -1f) { braking = throttle; drive = 0f; }
                 else _powertrain.SelectForward();
             }
             else
@@ -470,19 +471,19 @@ public sealed class CarController : Behaviour
         }
         else if (brake > 0.05f)
         {
-            if (ForwardSpeed > 1f || throttle > 0.05f) braking = brake;
+            if (forwardSpeed > 1f || throttle > 0.05f) braking = brake;
             else
             {
                 _powertrain.SelectReverse();
                 drive = brake;
             }
         }
-        if (_powertrain.Gear > 0 && ForwardSpeed < -1f && throttle > 0.05f) braking = MathF.Max(braking, throttle);
+        if (_powertrain.Gear > 0 && forwardSpeed < -1f && throttle > 0.05f) braking = MathF.Max(braking, throttle);
         // At rest with no pedal the brakes hold the car, so it neither creeps nor rolls off a slope.
-        if (drive < 0.05f && braking < 0.05f && MathF.Abs(ForwardSpeed) < 0.5f) braking = 0.3f;
+        if (drive < 0.05f && braking < 0.05f && MathF.Abs(forwardSpeed) < 0.5f) braking = 0.3f;
 
         float wheelRpm = DrivenWheelRpm();
-        float torque = _powertrain.Step(this, _engineRunning, wheelRpm, drive, MathF.Abs(ForwardSpeed) * 3.6f, dt);
+        float torque = _powertrain.Step(this, _engineRunning, wheelRpm, drive, MathF.Abs(forwardSpeed) * 3.6f, dt);
         DistributeTorque(torque);
 
         float frontBrake = braking * MathF.Max(BrakeTorque, 0f);
@@ -609,8 +610,7 @@ public sealed class CarController : Behaviour
     protected override void Copied()
     {
         _powertrain = new CarPowertrain();
-        _extensions = new List<ICarControllerExtension>(_extensions);
-        _wheels = new List<CarWheel>(4);
+        _extensions = new List<ICarControllerExtension>(_extensions); // the copier points wheel fields and the wheel set at the copies
         _body = null;
         ControllerEnabled = null;
         FullTankRequested = null;

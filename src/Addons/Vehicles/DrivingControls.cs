@@ -131,14 +131,13 @@ public sealed class DrivingControls : Behaviour
         if (digital == 0f) step *= 2f; // letting go centres faster
         _keySteer = MathF.Abs(digital - _keySteer) <= step ? digital : _keySteer + MathF.Sign(digital - _keySteer) * step;
 
-        float analog = bindings.Value(input, InputBindings.Steer);
-        analog += Mode switch
+        // In tilt mode the tilt is the pad's stick, so the stick is not counted twice.
+        float analog = Mode switch
         {
-            SteeringMode.SteeringWheel => float.IsFinite(SteeringWheelInput) ? SteeringWheelInput : 0f,
+            SteeringMode.SteeringWheel => bindings.Value(input, InputBindings.Steer) + (float.IsFinite(SteeringWheelInput) ? SteeringWheelInput : 0f),
             SteeringMode.Tilt => input.Tilt,
-            _ => 0f,
+            _ => bindings.Value(input, InputBindings.Steer),
         };
-        if (Mode == SteeringMode.Tilt) analog = Math.Clamp(analog, -1f, 1f);
         float steer = Math.Clamp(_keySteer + analog, -1f, 1f);
 
         bool nitro = nitroKey || NitroButton is { Pressed: true };

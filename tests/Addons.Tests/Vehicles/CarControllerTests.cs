@@ -268,3 +268,28 @@ public class CarControllerTests
         Assert.InRange(profile, 100f, 122f);
     }
 }
+
+public class CarTemplateTests
+{
+    [Fact]
+    public void CopiesOfACarTemplate_DriveIndependently()
+    {
+        var track = new TestTrack();
+        CarController template = CarBuilder.Build("Saloon");
+        template.TopSpeed = 90f;
+        var left = track.Engine.Instantiate(template.SceneObject, new System.Numerics.Vector3(-5, 0, 0), System.Numerics.Quaternion.Identity).GetComponent<CarController>()!;
+        var right = track.Engine.Instantiate(template.SceneObject, new System.Numerics.Vector3(5, 0, 0), System.Numerics.Quaternion.Identity).GetComponent<CarController>()!;
+
+        Assert.NotSame(left.RearRightWheel, right.RearRightWheel);
+        Assert.Same(left.SceneObject, left.RearRightWheel!.SceneObject.Parent);
+        Assert.Equal(90f, right.TopSpeed);
+
+        track.Seconds(1);
+        left.ThrottleInput = 1f;
+        track.Seconds(4);
+        Assert.True(left.Transform.Position.Z > 15f);
+        Assert.True(MathF.Abs(right.Transform.Position.Z) < 0.05f);
+        Assert.Equal(1, right.CurrentGear);
+        Assert.True(left.CurrentGear > 1);
+    }
+}
