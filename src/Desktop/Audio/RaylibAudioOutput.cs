@@ -26,7 +26,10 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         _mixer = AudioMixer.Of(engine);
         try
         {
-            Raylib.InitAudioDevice();
+            // raylib and ALSA would each report a missing device in their own words; say it once, below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            AlsaQuiet.While(Raylib.InitAudioDevice);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
                 engine.Log.Warn("no audio device: the game runs silent");

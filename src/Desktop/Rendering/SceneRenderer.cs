@@ -24,9 +24,6 @@ namespace Tarnwell.Desktop.Rendering;
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int MaxPointLights = 4;
-    private const int MaxSuns = 2;
-
     /// <summary>Renderers covering fewer pixels across than this are not drawn.</summary>
     private const float MinPixels = 1.5f;
 
@@ -53,7 +50,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture _shadowTexture = TextureFactory.SoftDisc("BlobShadow");
     private Vector3 _shadowDirection = -Vector3.UnitY;
     private readonly Mesh _shadowMesh = Primitives.Get(PrimitiveType.Plane);
-    private readonly PointLight?[] _points = new PointLight?[MaxPointLights];
+    private readonly SceneShader _scene = new();
+    private readonly SkyPass _sky = new();
     private readonly Dictionary<Mesh, (Mesh Medium, Mesh Coarse)> _lowDetail = new(ReferenceEqualityComparer.Instance)
     {
         [Primitives.Get(PrimitiveType.Sphere)] = (Primitives.Sphere(10, 6), Primitives.Sphere(6, 4)),
@@ -64,19 +62,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _transparentCount;
     private float[] _stream = new float[InstanceLayout.Floats * 1024];
 
-    private Shader _sceneShader;
-    private Shader _skyShader;
-    private uint _skyVao, _skyVbo;
     private bool _ready;
     private bool _failed;
-    private Locations _loc;
-
-    private struct Locations
-    {
-        public int ViewProj, Texture, Textured, SunDirection, SunColor, SunCount, AmbientSky, AmbientEquator, AmbientGround,
-            PointPosition, PointColor, PointCount, CameraPosition, Fog, FogColor;
-        public int SkyInverse, SkyTop, SkyHorizon, SkyGround, SkyFog;
-    }
 
     private struct Transparent
     {
@@ -168,7 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparentCount = 0;
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         int mask = camera.CullingMask;
-        _shadowDirection = SunDirection(world);
+        _shadowDirection = SceneShader.ShadowDirection(world);
         // Pixels per metre of object size at one metre away (perspective) or anywhere (orthographic).
         float viewportPixels = camera.Viewport.Height * screen.Y;
         bool ortho = camera.OrthographicSize > 0;
@@ -216,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int b = 0; b < _opaque.Count; b++) instances += _opaque[b].Count;
         if (instances == 0)
         {
-            if (camera.ClearToSky) DrawSky(settings, viewProj, camera.OrthographicSize <= 0);
+            if (camera.ClearToSky) _sky.Draw(settings, viewProj, camera.OrthographicSize <= 0);
             return;
         }
         EnsureStream(instances);
@@ -238,8 +225,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fixed (float* p = _stream) Rlgl.UpdateVertexBuffer(vbo, p, cursor * InstanceLayout.Stride, 0);
 
         // 4. draw: opaque, shadows, transparent back to front
-        Rlgl.EnableShader(_sceneShader.Id);
-        SetCameraUniforms(world, camera, viewProj, eye);
+        _scene.Use();
+        _scene.SetCamera(world, camera, viewProj, eye);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -267,8 +254,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (camera.ClearToSky)
         {
-            DrawSky(settings, viewProj, camera.OrthographicSize <= 0);
-            Rlgl.EnableShader(_sceneShader.Id);
+            _sky.Draw(settings, viewProj, camera.OrthographicSize <= 0);
+            _scene.Use();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
         }
@@ -298,7 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void BindTexture(Texture? texture, long frame)
     {
         Rlgl.EnableTexture(_cache.Texture(texture, frame));
-        SetInt(_loc.Textured, texture is null ? 0 : 1);
+        _scene.SetTextured(texture is not null);
     }
 
     private void AddShadow(RenderWorld world, MeshRenderer renderer, Mesh mesh, in Bounds box, ref RenderStats stats)
@@ -410,182 +397,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return _streamVbos[slot];
     }
 
-    private void SetCameraUniforms(RenderWorld world, Camera camera, in Matrix4x4 viewProj, Vector3 eye)
-    {
-        RenderSettings s = world.Settings;
-        float* m = stackalloc float[16];
-        ClipSpace.Write(new Span<float>(m, 16), viewProj);
-        Rlgl.SetUniform(_loc.ViewProj, m, (int)ShaderUniformDataType.Vec4, 4);
-        SetVec3(_loc.CameraPosition, eye);
-
-        s.ResolveAmbient(out Color sky, out Color equator, out Color ground);
-        SetColor(_loc.AmbientSky, sky);
-        SetColor(_loc.AmbientEquator, equator);
-        SetColor(_loc.AmbientGround, ground);
-
-        // suns: the chosen sun first, then other directional lights
-        float* dir = stackalloc float[3 * MaxSuns];
-        float* col = stackalloc float[3 * MaxSuns];
-        int suns = 0;
-        IReadOnlyList<Light> lights = world.Lights;
-        DirectionalLight? sun = s.Sun is { IsActiveAndEnabled: true } chosen ? chosen : null;
-        if (sun is not null) AddSun(sun, dir, col, ref suns);
-        for (int i = 0; i < lights.Count && suns < MaxSuns; i++)
-        {
-            if (lights[i] is DirectionalLight d && !ReferenceEquals(d, sun)) AddSun(d, dir, col, ref suns);
-        }
-        Rlgl.SetUniform(_loc.SunDirection, dir, (int)ShaderUniformDataType.Vec3, MaxSuns);
-        Rlgl.SetUniform(_loc.SunColor, col, (int)ShaderUniformDataType.Vec3, MaxSuns);
-        SetInt(_loc.SunCount, suns);
-
-        // point lights: the few nearest the camera, measured from the edge of their reach
-        int count = 0;
-        Array.Clear(_points);
-        for (int i = 0; i < lights.Count; i++)
-        {
-            if (lights[i] is not PointLight p || !(p.Intensity > 0) || !(p.Range > 0)) continue;
-            float score = Vector3.Distance(p.Transform.Position, eye) - p.Range;
-            if (count < MaxPointLights)
-            {
-                _points[count++] = p;
-                continue;
-            }
-            int worst = 0;
-            float worstScore = float.MinValue;
-            for (int k = 0; k < MaxPointLights; k++)
-            {
-                float ks = Vector3.Distance(_points[k]!.Transform.Position, eye) - _points[k]!.Range;
-                if (ks > worstScore) { worstScore = ks; worst = k; }
-            }
-            if (score < worstScore) _points[worst] = p;
-        }
-        float* pp = stackalloc float[4 * MaxPointLights];
-        float* pc = stackalloc float[3 * MaxPointLights];
-        for (int k = 0; k < count; k++)
-        {
-            PointLight p = _points[k]!;
-            Vector3 at = p.Transform.Position;
-            pp[4 * k] = at.X; pp[4 * k + 1] = at.Y; pp[4 * k + 2] = at.Z; pp[4 * k + 3] = p.Range;
-            pc[3 * k] = p.Color.R * p.Intensity; pc[3 * k + 1] = p.Color.G * p.Intensity; pc[3 * k + 2] = p.Color.B * p.Intensity;
-        }
-        Rlgl.SetUniform(_loc.PointPosition, pp, (int)ShaderUniformDataType.Vec4, MaxPointLights);
-        Rlgl.SetUniform(_loc.PointColor, pc, (int)ShaderUniformDataType.Vec3, MaxPointLights);
-        SetInt(_loc.PointCount, count);
-
-        // fog: none for top-down map cameras, which look at the city from far above
-        float* fog = stackalloc float[4];
-        fog[0] = !s.Fog || camera.OrthographicSize > 0 ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        fog[1] = s.FogStartDistance;
-        fog[2] = s.FogEndDistance;
-        fog[3] = s.FogDensity;
-        Rlgl.SetUniform(_loc.Fog, fog, (int)ShaderUniformDataType.Vec4, 1);
-        SetColor(_loc.FogColor, s.FogColor);
-    }
-
-    private static Vector3 SunDirection(RenderWorld world)
-    {
-        if (world.Settings.Sun is { IsActiveAndEnabled: true } sun) return sun.Direction;
-        IReadOnlyList<Light> lights = world.Lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            if (lights[i] is DirectionalLight d) return d.Direction;
-        }
-        return -Vector3.UnitY;
-    }
-
-    private static void AddSun(DirectionalLight light, float* dir, float* col, ref int suns)
-    {
-        Vector3 d = light.Direction;
-        dir[3 * suns] = d.X; dir[3 * suns + 1] = d.Y; dir[3 * suns + 2] = d.Z;
-        float k = float.IsFinite(light.Intensity) ? Math.Max(0f, light.Intensity) : 0f;
-        col[3 * suns] = light.Color.R * k; col[3 * suns + 1] = light.Color.G * k; col[3 * suns + 2] = light.Color.B * k;
-        suns++;
-    }
-
-    private void DrawSky(RenderSettings settings, in Matrix4x4 viewProj, bool fogHorizon)
-    {
-        if (!Matrix4x4.Invert(viewProj, out Matrix4x4 inverse)) return;
-        Rlgl.EnableShader(_skyShader.Id);
-        float* m = stackalloc float[16];
-        ClipSpace.Write(new Span<float>(m, 16), inverse);
-        Rlgl.SetUniform(_loc.SkyInverse, m, (int)ShaderUniformDataType.Vec4, 4);
-        SkyGradient sky = settings.Sky;
-        SetColor(_loc.SkyTop, sky.Top);
-        SetColor(_loc.SkyHorizon, sky.Horizon);
-        SetColor(_loc.SkyGround, sky.Ground);
-        float* fog = stackalloc float[4];
-        Color fc = settings.FogColor;
-        fog[0] = fc.R; fog[1] = fc.G; fog[2] = fc.B; fog[3] = settings.Fog && fogHorizon ? 0.85f : 0f;
-        Rlgl.SetUniform(_loc.SkyFog, fog, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        Rlgl.EnableVertexArray(_skyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
-        Rlgl.EnableDepthMask();
-    }
-
     private bool EnsureReady()
     {
         if (_ready) return true;
         if (_failed) return false;
-        _sceneShader = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
-        _skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        uint fallback = Rlgl.GetShaderIdDefault();
-        if (_sceneShader.Id == 0 || _sceneShader.Id == fallback || _skyShader.Id == 0 || _skyShader.Id == fallback)
+        if (!_scene.Load() || !_sky.Load())
         {
             _failed = true;
             _log.Error("the scene shaders did not compile (OpenGL 3.3 is needed); the 3D view stays empty");
             return false;
         }
-        _loc.ViewProj = Loc(_sceneShader, "uViewProj");
-        _loc.Texture = Loc(_sceneShader, "uTexture");
-        _loc.Textured = Loc(_sceneShader, "uTextured");
-        _loc.SunDirection = Loc(_sceneShader, "uSunDirection");
-        _loc.SunColor = Loc(_sceneShader, "uSunColor");
-        _loc.SunCount = Loc(_sceneShader, "uSunCount");
-        _loc.AmbientSky = Loc(_sceneShader, "uAmbientSky");
-        _loc.AmbientEquator = Loc(_sceneShader, "uAmbientEquator");
-        _loc.AmbientGround = Loc(_sceneShader, "uAmbientGround");
-        _loc.PointPosition = Loc(_sceneShader, "uPointPosition");
-        _loc.PointColor = Loc(_sceneShader, "uPointColor");
-        _loc.PointCount = Loc(_sceneShader, "uPointCount");
-        _loc.CameraPosition = Loc(_sceneShader, "uCameraPosition");
-        _loc.Fog = Loc(_sceneShader, "uFog");
-        _loc.FogColor = Loc(_sceneShader, "uFogColor");
-        _loc.SkyInverse = Loc(_skyShader, "uInverseViewProj");
-        _loc.SkyTop = Loc(_skyShader, "uTop");
-        _loc.SkyHorizon = Loc(_skyShader, "uHorizon");
-        _loc.SkyGround = Loc(_skyShader, "uGround");
-        _loc.SkyFog = Loc(_skyShader, "uFogColor");
-        Rlgl.EnableShader(_sceneShader.Id);
-        SetInt(_loc.Texture, 0);
-        Rlgl.DisableShader();
-
-        float* tri = stackalloc float[] { -1f, -1f, 3f, -1f, -1f, 3f };
-        _skyVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_skyVao);
-        _skyVbo = Rlgl.LoadVertexBuffer(tri, 6 * sizeof(float), false);
-        Rlgl.SetVertexAttribute(0, 2, Gl.Float, false, 2 * sizeof(float), 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.DisableVertexArray();
         _ready = true;
         return true;
     }
-
-    private static int Loc(Shader shader, string name) => Raylib.GetShaderLocation(shader, name);
-
-    private static void SetVec3(int loc, Vector3 v)
-    {
-        float* f = stackalloc float[3] { v.X, v.Y, v.Z };
-        Rlgl.SetUniform(loc, f, (int)ShaderUniformDataType.Vec3, 1);
-    }
-
-    private static void SetColor(int loc, Color c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
-
-    private static void SetInt(int loc, int value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
 
     public void Dispose()
     {
@@ -595,14 +419,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
         }
         _streamVbos.Clear();
-        if (_ready)
-        {
-            Rlgl.UnloadVertexArray(_skyVao);
-            Rlgl.UnloadVertexBuffer(_skyVbo);
-            Raylib.UnloadShader(_sceneShader);
-            Raylib.UnloadShader(_skyShader);
-            _ready = false;
-        }
+        _scene.Dispose();
+        _sky.Dispose();
+        _ready = false;
     }
 
     private sealed class NearestFirst : IComparer<InstanceBatch>
