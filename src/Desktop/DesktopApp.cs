@@ -79,6 +79,8 @@ internal sealed class DesktopApp
         var audio = new RaylibAudioOutput(Engine);
         string scene = _options.Scene ?? "demo";
         StartScene.Open(Engine, scene);
+        // The UI goes first among the overlays, so the frame-time readout stays on top.
+        _overlays.Insert(0, new Ui.UiPainter(Engine));
 
         long frame = 0;
         int? limit = _options.Frames;
@@ -115,6 +117,7 @@ internal sealed class DesktopApp
 
         Engine.Shutdown();
         audio.Dispose();
+        foreach (IOverlayPainter overlay in _overlays) (overlay as IDisposable)?.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
         if (_options.ShowFps) PrintReport(scene);

@@ -1,23 +1,29 @@
+using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Platform;
+using Tarnwell.Platform.Prefs;
 
 namespace Tarnwell.Game.Boot;
 
-/// <summary>Registers the game's scenes and services on an engine and loads the first scene.</summary>
+/// <summary>Registers the game's scenes and services on an engine and opens the first scene.</summary>
 public static class GameBoot
 {
-    /// <summary>The scene the program opens with.</summary>
-    public const string FirstScene = "Boot";
+    /// <summary>The scene the program opens with until the menu exists.</summary>
+    public const string FirstScene = GameplayScene.Name;
 
     public static void Register(Engine engine)
     {
-        if (!engine.Scenes.IsRegistered(FirstScene))
-        {
-            engine.Scenes.Register(FirstScene, scene => scene.CreateObject("Boot"));
-        }
+        if (!engine.Scenes.IsRegistered(GameplayScene.Name)) GameplayScene.Register(engine);
     }
 
-    public static void Start(Engine engine)
+    /// <summary>
+    /// Opens the saved progress (in <paramref name="dataDirectory"/>, or in memory when null),
+    /// registers the scenes and loads the first one.
+    /// </summary>
+    public static void Start(Engine engine, string? dataDirectory = null)
     {
+        PrefsStore store = dataDirectory is null ? PrefsStore.InMemory(engine.Log) : PrefsStore.Open(dataDirectory, engine.Log);
+        PlayerPrefs.Store = store;
+        store.AttachTo(engine);
         Register(engine);
         engine.Scenes.LoadNow(FirstScene);
     }

@@ -28,6 +28,14 @@ public abstract class TW_AdsCall : Behaviour
     /// <summary>The live ad service in the loaded scenes, or null.</summary>
     public static TW_AdsCall? Find(Platform.Engine? engine) => engine?.FindObjectOfType<TW_AdsCall>();
 
+    public abstract bool checkSmallFirstBannerAD();
+    public abstract void loadBanner1();
+    public abstract void showBanner1();
+    public abstract void hideBanner1();
+    public abstract bool checkSmallSecondBannedAD();
+    public abstract void loadBanner2();
+    public abstract void showBanner2();
+    public abstract void hideBanner2();
     public abstract bool checkInterstitialAD();
     public abstract void showInterstitialAD(string Placement);
     public abstract void loadInterstitialAD();
@@ -37,6 +45,11 @@ public abstract class TW_AdsCall : Behaviour
     public abstract bool checkRewardIntAD();
     public abstract void loadRewardInt();
     public abstract void showRewardInt(RewardUserDelegate _delegate);
+    public abstract bool checkBigBannerAD();
+    public abstract void loadBigBannerAD();
+    public abstract void showBigBannerAD(BannerPosition pos);
+    public abstract void hideBigBanner();
+    public abstract void showAppOpenAD();
 
     /// <summary>Alternates between rewarded video and rewarded interstitial, then names the reward for analytics.</summary>
     public void showRewardADsBoth(RewardUserDelegate _delegate)

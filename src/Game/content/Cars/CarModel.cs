@@ -24,6 +24,9 @@ public sealed class CarModel
     /// <summary>The police light bar halves, if any.</summary>
     public MeshRenderer[] LightBar { get; init; } = Array.Empty<MeshRenderer>();
 
+    /// <summary>Still wheels shown while the car is parked (the spinning ones belong to the simulation).</summary>
+    public required SceneObject ParkedWheels { get; init; }
+
     /// <summary>Ground clearance of the body's underside in metres.</summary>
     public float Clearance { get; init; }
 }

@@ -18,8 +18,10 @@ public static class CarModelBuilder
     private static readonly Material s_headLight = Glow("Head light", new Color(1f, 0.97f, 0.85f));
     private static readonly Material s_chrome = new("Chrome", new Color(0.8f, 0.8f, 0.82f));
 
-    public static CarModel Build(SceneObject car, CarStyle style)
+    /// <summary>Dresses <paramref name="car"/>; <paramref name="wheels"/> are the four wheel objects, front left first.</summary>
+    public static CarModel Build(SceneObject car, CarStyle style, SceneObject[] wheels)
     {
+        if (wheels.Length != 4) throw new ArgumentException("a car has four wheels", nameof(wheels));
         var paint = new Material(style.Label + " paint", style.Paint);
         var paintParts = new List<MeshRenderer>();
         SceneObject body = car.CreateChild("Body");
@@ -106,30 +108,20 @@ public static class CarModelBuilder
             lightBar.Add(Part(body, "Light bar blue", Glow("Siren blue", new Color(0.15f, 0.35f, 1f)), new Vector3(0.28f, bodyTop + cabinHeight + 0.08f, cabinCentre), new Vector3(0.5f, 0.12f, 0.22f)));
         }
 
-        // Wheels: mount at the hub; its first child spins; the tyre and rim are drawn under that.
-        float axle = L * (style.Shape is BodyShape.Truck or BodyShape.Van ? 0.36f : 0.33f);
-        float track = W * 0.5f - 0.12f;
+        // Wheels: the spinning tyre goes under each wheel's first child (moved and spun by the
+        // simulation); a still copy stands in the body for when the car is parked.
         var mounts = new SceneObject[4];
         var visuals = new SceneObject[4];
-        (string name, float x, float z)[] places = { ("Wheel FL", -track, axle), ("Wheel FR", track, axle), ("Wheel RL", -track, -axle), ("Wheel RR", track, -axle) };
+        SceneObject parked = body.CreateChild("Parked wheels");
         for (int i = 0; i < 4; i++)
         {
-            SceneObject mount = car.CreateChild(places[i].name);
-            mount.Transform.LocalPosition = new Vector3(places[i].x, r, places[i].z);
-            SceneObject spin = mount.CreateChild("Wheel visual");
-            SceneObject tyre = spin.CreateChild("Tyre");
-            tyre.Transform.LocalRotation = Transform.FromEuler(0f, 0f, 90f);
-            tyre.Transform.LocalScale = new Vector3(r * 2f, 0.26f, r * 2f);
-            tyre.AddComponent(new MeshRenderer(PrimitiveType.Cylinder, s_tyre));
-            SceneObject rim = spin.CreateChild("Rim");
-            rim.Transform.LocalRotation = Transform.FromEuler(0f, 0f, 90f);
-            rim.Transform.LocalPosition = new Vector3(places[i].x < 0 ? -0.07f : 0.07f, 0, 0);
-            rim.Transform.LocalScale = new Vector3(r * 1.25f, 0.14f, r * 1.25f);
-            rim.AddComponent(new MeshRenderer(PrimitiveType.Cylinder, s_rim));
-            // Spokes make the spin visible.
-            SceneObject spoke = rim.CreateChild("Spoke");
-            spoke.Transform.LocalScale = new Vector3(0.9f, 1.02f, 0.16f);
-            spoke.AddComponent(new MeshRenderer(PrimitiveType.Box, s_chrome));
+            SceneObject mount = wheels[i];
+            SceneObject spin = mount.ChildCount > 0 ? mount.GetChild(0) : mount.CreateChild("Wheel visual");
+            bool left = mount.Transform.LocalPosition.X < 0f;
+            AddTyre(spin, r, left);
+            SceneObject still = parked.CreateChild(mount.Name + " parked");
+            still.Transform.LocalPosition = new Vector3(mount.Transform.LocalPosition.X, r, mount.Transform.LocalPosition.Z);
+            AddTyre(still, r, left);
             mounts[i] = mount;
             visuals[i] = spin;
         }
@@ -147,7 +139,25 @@ public static class CarModelBuilder
             Paint = paintParts.ToArray(),
             LightBar = lightBar.ToArray(),
             Clearance = clearance,
+            ParkedWheels = parked,
         };
+    }
+
+    private static void AddTyre(SceneObject parent, float r, bool left)
+    {
+        SceneObject tyre = parent.CreateChild("Tyre");
+        tyre.Transform.LocalRotation = Transform.FromEuler(0f, 0f, 90f);
+        tyre.Transform.LocalScale = new Vector3(r * 2f, 0.26f, r * 2f);
+        tyre.AddComponent(new MeshRenderer(PrimitiveType.Cylinder, s_tyre));
+        SceneObject rim = parent.CreateChild("Rim");
+        rim.Transform.LocalRotation = Transform.FromEuler(0f, 0f, 90f);
+        rim.Transform.LocalPosition = new Vector3(left ? -0.07f : 0.07f, 0, 0);
+        rim.Transform.LocalScale = new Vector3(r * 1.25f, 0.14f, r * 1.25f);
+        rim.AddComponent(new MeshRenderer(PrimitiveType.Cylinder, s_rim));
+        // A spoke makes the spin visible.
+        SceneObject spoke = rim.CreateChild("Spoke");
+        spoke.Transform.LocalScale = new Vector3(0.9f, 1.02f, 0.16f);
+        spoke.AddComponent(new MeshRenderer(PrimitiveType.Box, s_chrome));
     }
 
     private static MeshRenderer Part(SceneObject parent, string name, Material material, Vector3 centre, Vector3 size)

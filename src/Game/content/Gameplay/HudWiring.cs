@@ -1,0 +1,113 @@
+using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.content.Hud;
+using Tarnwell.Game.core;
+using Tarnwell.Game.hud;
+using Tarnwell.Game.persistence;
+using Tarnwell.Platform.Scenes;
+using Tarnwell.Platform.UI;
+
+namespace Tarnwell.Game.content.Gameplay;
+
+/// <summary>Puts the HUD manager on the built HUD, fills its widget fields and connects the buttons.</summary>
+public static class HudWiring
+{
+    public static UiManagerObject_TW Wire(Scene scene, GameplayHud w, GameManager game)
+    {
+        var hud = new UiManagerObject_TW
+        {
+            ObjectivePannel = w.ObjectivePannel,
+            Pause = w.Pause,
+            Fail = w.Fail,
+            Complete = w.Complete,
+            TpsControle = w.TpsControle,
+            OutOfFuel = w.OutOfFuel,
+            controls = w.controls,
+            ObjectiveText = w.ObjectiveText,
+            NosCountText = w.NosCountText,
+            gooltext = w.gooltext,
+            fuelBar = w.fuelBar,
+            FadeImage = w.FadeImage,
+            Checkpointtext = w.Checkpointtext,
+            NosFiller = w.NosFiller,
+            NosButton = w.NosButton,
+            coinbar = w.coinbar,
+            blankimage = w.blankimage,
+            CashEffect = w.CashEffect,
+            getInVehicle = w.getInVehicle,
+            Getoutvehicle = w.Getoutvehicle,
+            Damgeui = new damgePart
+            {
+                repaiirebutton = w.Damgeui.repaiirebutton,
+                repairepenel = w.Damgeui.repairepenel,
+                nocashpanel = w.Damgeui.nocashpanel,
+                healthText = w.Damgeui.healthText,
+                Repairetext = w.Damgeui.Repairetext,
+                baseImage = w.Damgeui.baseImage,
+                Carimage = w.Damgeui.Carimage,
+            },
+            RateUsPanel = w.RateUsPanel,
+            ObjectiveImage = w.ObjectiveImage,
+            RacingLvlIcon = w.RacingLvlIcon,
+            CheckpointLvlIcon = w.CheckpointLvlIcon,
+            ObjectiveTitle = w.ObjectiveTitle,
+            LevelReward = w.LevelReward,
+            TimerTextForMissions = w.TimerTextForMissions,
+            PointCounterBar = w.PointCounterBar,
+            PointCountertext = w.PointCountertext,
+            Plus1Anim = w.Plus1Anim,
+            CallManager = w.CallManager,
+            FakeLoadingForMission = w.FakeLoadingForMission,
+            OpCompleted = w.OpCompleted,
+            OpWasted = w.OpWasted,
+            CheckpointEffect = w.CheckpointEffect,
+            CountDownPanel = w.CountDownPanel,
+            RacingLvlTaxt = "RACING MISSION",
+            CheckpointLvlTaxt = "CHECKPOINT HUNT",
+        };
+        w.HudCanvas.SceneObject.AddComponent(hud);
+        w.DriftGroup.AddComponent<DriftCanvasManager>();
+        w.HudCanvas.SceneObject.AddComponent<HudKeys>();
+        w.SelectSteering(PrefsManager.GetControlls());
+
+        WireDrivingControls(w);
+        Connect(w.GetInButton, game.GetInVehicle);
+        Connect(w.GetOutButton, game.GetOutVehicle);
+        Connect(w.ObjectiveStartButton, hud.HideObjectivePannel);
+        Connect(w.PauseButton, hud.ShowPause);
+        Connect(w.ResumeButton, hud.Resume);
+        for (int i = 0; i < w.WatchButtons.Length; i++)
+        {
+            int car = i;
+            w.WatchButtons[i].OnClick.AddListener(() => game.CarInstantiateNow(car));
+        }
+        foreach (Button close in w.OfferCloseButtons) Connect(close, game.CarPanelOff);
+        return hud;
+    }
+
+    // The on-screen pedals and arrows feed the car through the driving controls; keys and pad work too.
+    private static void WireDrivingControls(GameplayHud w)
+    {
+        DrivingButton Bind(HoldButton button, DrivingButtonRole role)
+        {
+            var driving = button.SceneObject.AddComponent(new DrivingButton { Role = role });
+            button.PressedDown.AddListener(driving.Press);
+            button.Released.AddListener(driving.Release);
+            return driving;
+        }
+        int mode = PrefsManager.GetControlls();
+        var controls = w.controls.SceneObject.AddComponent(new DrivingControls
+        {
+            ThrottleButton = Bind(w.Throttle, DrivingButtonRole.Throttle),
+            BrakeButton = Bind(w.Brake, DrivingButtonRole.Brake),
+            LeftButton = Bind(w.Left, DrivingButtonRole.Left),
+            RightButton = Bind(w.Right, DrivingButtonRole.Right),
+            NitroButton = Bind(w.Nitro, DrivingButtonRole.Nitro),
+            HandbrakeButton = Bind(w.Handbrake, DrivingButtonRole.Handbrake),
+            Mode = mode is >= 0 and <= 2 ? (SteeringMode)mode : SteeringMode.SteeringWheel,
+        });
+        w.SteeringWheel.SceneObject.AddComponent(new SteeringWheelDrag { Controls = controls });
+        w.SteeringWheel.RaycastTarget = true;
+    }
+
+    private static void Connect(Button? button, Action action) => button?.OnClick.AddListener(action);
+}

@@ -1,0 +1,294 @@
+using Tarnwell.Game.core;
+using Tarnwell.Game.missions;
+using Tarnwell.Game.persistence;
+using Tarnwell.Game.services;
+using Tarnwell.Platform.Rendering;
+using Tarnwell.Platform.Scenes;
+using Tarnwell.Platform.Services;
+using Tarnwell.Platform.UI;
+
+namespace Tarnwell.Game.hud;
+
+public delegate void PanelAppear();
+
+public delegate void HideObjective();
+
+/// <summary>
+/// The gameplay HUD: it switches between the driving and on-foot controls and the panels,
+/// freezes and restores game time, and requests interstitials at its placements.
+/// </summary>
+public sealed class UiManagerObject_TW : Behaviour
+{
+    public static event PanelAppear? OnPanelAppear;
+    public static event HideObjective? OnHideObjective;
+
+    public SceneObject? ObjectivePannel;
+    public SceneObject? Pause;
+    public SceneObject? Fail;
+    public SceneObject? Complete;
+    public SceneObject? TpsControle;
+    public SceneObject? OutOfFuel;
+    public CanvasGroup? controls;
+    public UiText? ObjectiveText;
+    public UiText? NosCountText;
+    public UiText? gooltext;
+    public static UiManagerObject_TW? instance;
+    public int TotalLevels;
+    public Image? fuelBar;
+    public SceneObject? FadeImage;
+    public SceneObject? Checkpointtext;
+    public Image? NosFiller;
+    public SceneObject? NosButton;
+    public SceneObject? coinbar;
+    public SceneObject? blankimage;
+    public SceneObject? CashEffect;
+    public SceneObject? getInVehicle;
+    public SceneObject? Getoutvehicle;
+    public damgePart Damgeui = new();
+    public SceneObject? RateUsPanel;
+    public bool offrewardedPanel;
+    public Image? ObjectiveImage;
+    public Image? RacingLvlIcon;
+    public Image? CheckpointLvlIcon;
+    public UiText? ObjectiveTitle;
+    public string RacingLvlTaxt = "";
+    public string CheckpointLvlTaxt = "";
+    public UiText? LevelReward;
+    public UiText? TimerTextForMissions;
+    public Image? PointCounterBar;
+    public UiText? PointCountertext;
+    public Animator? Plus1Anim;
+    public SceneObject? CallManager;
+    public SceneObject? FakeLoadingForMission;
+    public SceneObject? OpCompleted;
+    public SceneObject? OpWasted;
+    public SceneObject? CheckpointEffect;
+    public SceneObject? CountDownPanel;
+    public bool boolTrigger;
+    public float timer = 110f;
+    public DirectionalLight? DirectionalLight;
+    public Material? SnowSkybox;
+    public Material? CitySkybox;
+    public Material? ForestSkybox;
+    public Transform? MinimapCamera;
+
+    private LevelManager_TW? _levelManagerTw;
+    private OpenWorldManager? _openWorldManager;
+    private GameManager? _gameManager;
+    private bool IsAnyPannel;
+
+    protected override void Created()
+    {
+        instance = this;
+        Engine!.Time.TimeScale = 1f;
+        _levelManagerTw ??= Engine.FindObjectOfType<LevelManager_TW>();
+        _openWorldManager ??= Engine.FindObjectOfType<OpenWorldManager>();
+        _gameManager ??= Engine.FindObjectOfType<GameManager>();
+    }
+
+    protected override void OnEnabled()
+    {
+        TW_AdsCall? ads = TW_AdsCall.Find(Engine);
+        if (ads is null) return;
+        ads.showBanner1();
+        ads.showBanner2();
+        ads.hideBigBanner();
+        if (PrefsManager.GetInterInt() != 5) ads.loadInterstitialAD();
+    }
+
+    protected override void Started()
+    {
+        Engine!.Services.GetOrAdd<ProgressionAnalytics>()
+            .ProgressionEvent(ProgressionStatus.Start, PrefsManager.GetGameMode(), PrefsManager.GetCurrentLevel());
+        if (PrefsManager.GetRateUs() != 0) RateUsPanel?.SetActive(false);
+        else Invoke(nameof(ShowRatesPanel), 60f);
+        offrewardedPanel = false;
+    }
+
+    private GameManager? Game => _gameManager ??= GameManager.Instance;
+
+    private LevelManager_TW? Level => _levelManagerTw ??= LevelManager_TW.instace;
+
+    private OpenWorldManager? OpenWorld => _openWorldManager ??= OpenWorldManager.Instance;
+
+    public void OnAnyPannelAppear() => OnPanelAppear?.Invoke();
+
+    public void OnAnyHideObjective() => OnHideObjective?.Invoke();
+
+    public void ShowRatesPanel()
+    {
+        if (IsAnyPannel)
+        {
+            if (PrefsManager.GetRateUs() != 0) RateUsPanel?.SetActive(false);
+            else Invoke(nameof(ShowRatesPanel), 60f);
+            return;
+        }
+        RateUsPanel?.SetActive(true);
+        HideGamePlay();
+    }
+
+    public void ShowGamePlay()
+    {
+        Engine!.Time.TimeScale = 1f;
+        if (CutSceneIsPlaying()) return;
+        GameManager? game = Game;
+        LevelManager_TW? level = Level;
+        if (game is not null && game.TpsStatus == PlayerStatus.CarDriving)
+        {
+            SetControls(true);
+            TpsControle?.SetActive(false);
+            ShowMiniMap(game.CurrentCar?.Transform);
+        }
+        else
+        {
+            TpsControle?.SetActive(true);
+            SetControls(false);
+            ShowMiniMap(level?.TPSPlayer?.Transform);
+        }
+        level?.NavigationCanvas?.SetActive(true);
+        bool missionOrLevel = OpenWorld?.CurrentMissionProperties is not null || level?.currentTwLevelProperties is not null;
+        PointCounterBar?.SceneObject.SetActive(missionOrLevel);
+    }
+
+    /// <summary>Hides the HUD at once and the point counter a moment later.</summary>
+    public async void HideGamePlay()
+    {
+        try
+        {
+            SetControls(false);
+            TpsControle?.SetActive(false);
+            Level?.NavigationCanvas?.SetActive(false);
+            if (Level?.MiniMap is { } map) map.SceneObject.SetActive(false);
+            await Engine!.Delay(250);
+            if (IsDestroyed) return;
+            PointCounterBar?.SceneObject.SetActive(false);
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"HideGamePlay failed: {ex}");
+        }
+    }
+
+    public void ShowObjective(string statment)
+    {
+        offrewardedPanel = true;
+        if (ObjectiveText is not null) ObjectiveText.Text = statment;
+        ObjectivePannel?.SetActive(true);
+        Engine!.Time.TimeScale = 0f;
+        HideGamePlay();
+    }
+
+    public void HideObjectivePannel()
+    {
+        offrewardedPanel = false;
+        ObjectivePannel?.SetActive(false);
+        Engine!.Time.TimeScale = 1f;
+        ShowGamePlay();
+        OnHideObjective?.Invoke();
+    }
+
+    public void LoadInter()
+    {
+        if (PrefsManager.GetInterInt() != 5) TW_AdsCall.Find(Engine)?.loadInterstitialAD();
+    }
+
+    public void ShowInter(string Placement)
+    {
+        TW_AdsCall? ads = TW_AdsCall.Find(Engine);
+        if (ads is not null)
+        {
+            ads.showInterstitialAD(Placement);
+            PrefsManager.SetInterInt(1);
+        }
+        Invoke(nameof(LoadInter), 2f);
+    }
+
+    public void showInterAd(string place)
+    {
+        LoadInter();
+        ShowInter(place);
+    }
+
+    /// <summary>The pause button: pause, then the pause interstitial.</summary>
+    public void ShowPause()
+    {
+        ShowPauseNow();
+        showInterAd("Pause");
+    }
+
+    public async void ShowPauseNow()
+    {
+        try
+        {
+            offrewardedPanel = true;
+            boolTrigger = true;
+            IsAnyPannel = true;
+            Level?.SelectedPlayer?.SetActive(false);
+            Game?.CurrentCar?.SetActive(false);
+            Pause?.SetActive(true);
+            HideGamePlay();
+            await Engine!.Delay(1000);
+            if (IsDestroyed || !IsAnyPannel) return;
+            Engine.Time.TimeScale = 0f;
+            OpenWorld?.CurrentMissionProperties?.CloneAiCars?.SetActive(false);
+            Level?.currentTwLevelProperties?.CloneAiCars?.SetActive(false);
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"pause failed: {ex}");
+        }
+    }
+
+    public void Resume()
+    {
+        IsAnyPannel = false;
+        OpenWorldManager? world = OpenWorld;
+        if (world is null || !(world.IsRacingLvl || world.IsCheckPLvl || world.MissionOn))
+        {
+            offrewardedPanel = false;
+            boolTrigger = false;
+        }
+        Pause?.SetActive(false);
+        Engine!.Time.TimeScale = 1f;
+        ShowGamePlay();
+        Level?.SelectedPlayer?.SetActive(true);
+        Game?.CurrentCar?.SetActive(true);
+        LoadInter();
+        if (PrefsManager.GetGameMode() == "free") OpenWorld?.CurrentMissionProperties?.CloneAiCars?.SetActive(true);
+        else Level?.currentTwLevelProperties?.CloneAiCars?.SetActive(true);
+    }
+
+    public void SetTimeScale(float timescale) => Engine!.Time.TimeScale = timescale;
+
+    /// <summary>Fuel gauge; an empty tank slows the game and offers a refill.</summary>
+    public void FillFuelbar(float fillAmount)
+    {
+        if (fuelBar is not null) fuelBar.FillAmount = fillAmount;
+        if (fillAmount <= 0f)
+        {
+            Engine!.Time.TimeScale = 0.1f;
+            OutOfFuel?.SetActive(true);
+        }
+    }
+
+    private bool CutSceneIsPlaying()
+    {
+        if (OpenWorld?.CurrentMissionProperties?.CutSceneObject is { ActiveSelf: true }) return true;
+        return Level?.currentTwLevelProperties?.CutSceneObject is { ActiveInHierarchy: true };
+    }
+
+    private void SetControls(bool visible)
+    {
+        if (controls is null) return;
+        controls.Alpha = visible ? 1f : 0f;
+        controls.Interactable = visible;
+        controls.BlocksRaycasts = visible;
+    }
+
+    private void ShowMiniMap(Transform? target)
+    {
+        if (Level?.MiniMap is not { } map) return;
+        map.SceneObject.SetActive(true);
+        map.SetTarget(target);
+    }
+}

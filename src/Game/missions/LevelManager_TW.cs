@@ -1,0 +1,220 @@
+using System.Numerics;
+using Tarnwell.Addons.Character;
+using Tarnwell.Addons.Navigation;
+using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.cameras;
+using Tarnwell.Game.core;
+using Tarnwell.Game.hud;
+using Tarnwell.Game.persistence;
+using Tarnwell.Game.vehicle;
+using Tarnwell.Platform.Audio;
+using Tarnwell.Platform.Physics;
+using Tarnwell.Platform.Rendering;
+using Tarnwell.Platform.Scenes;
+using Tarnwell.Platform.UI;
+
+namespace Tarnwell.Game.missions;
+
+/// <summary>
+/// Starts play in the gameplay scene (free roam on foot beside the selected car) and holds the
+/// scene-wide references that missions need: cameras, walker, minimap and navigation.
+/// </summary>
+public sealed class LevelManager_TW : Behaviour
+{
+    public string[] LevelNames = Array.Empty<string>();
+    public SceneObject[] Players = Array.Empty<SceneObject>();
+    public SceneObject[] AICARS = Array.Empty<SceneObject>();
+    public int numberOfCars = 5;
+    public AiCarController[] ALLAiCarClones = Array.Empty<AiCarController>();
+    public int[] Reward = Array.Empty<int>();
+    public SceneObject[] StuntEffect = Array.Empty<SceneObject>();
+    public TW_LevelProperties? currentTwLevelProperties;
+    public OpenWorldManager? OpenWorldManager;
+    public VehicleCamera? vehicleCamera;
+    public TW_PlayerCamera? Tpscamera;
+    public Camera? TpscameraComponent;
+    public SceneObject? SelectedPlayer;
+    public SceneObject? FreeMode;
+    public SceneObject? coinBar;
+    public static LevelManager_TW? instace;
+    public EnemyDetail CurrentChase = new();
+    public int coinsCounter;
+    public ThirdPersonCharacter? TPSPlayer;
+    public Canvas? DashboardCanvas;
+    public NavigationSystem? System;
+    public SceneObject? NavigationCanvas;
+    public MiniMapController? MiniMap;
+    public Transform? MiniMapCamera;
+    public SoundSource? collect;
+    public AudioClip? collectsound;
+    public Vector3 LastPosition;
+    public Quaternion LasRotation = Quaternion.Identity;
+    private GameManager? gameManager;
+    public float multiplaxer;
+    private float offset;
+    public Material? CarEffect;
+    public Material? checkpoint;
+
+    protected override void Created()
+    {
+        instace = this;
+        gameManager ??= Engine!.FindObjectOfType<GameManager>();
+        StartOfPlay();
+    }
+
+    protected override void Started()
+    {
+        if (collect is not null) collect.Clip = collectsound;
+    }
+
+    private async void StartOfPlay()
+    {
+        try
+        {
+            if (PrefsManager.GetGameMode() != "free")
+            {
+                // Career levels are loaded by the career branch; until then the player stays on foot.
+                Engine!.Log.Info("career start is not available in this build; staying in free roam");
+            }
+            else
+            {
+                Engine!.Time.TimeScale = 1f;
+                OpenWorldManager?.SceneObject.SetActive(true);
+                SelectedPlayer = SelectedCar();
+                if (SelectedPlayer is not null)
+                {
+                    SelectedPlayer.SetActive(true);
+                    TW_VehicleProperties? properties = SelectedPlayer.GetComponent<TW_VehicleProperties>();
+                    properties?.ConeEffect?.SetActive(false);
+                    if (SelectedPlayer.GetComponent<PhysicsBody>() is { } body) body.IsKinematic = false;
+                    if (SelectedPlayer.GetComponent<CarShadow>() is { } shadow)
+                    {
+                        shadow.Enabled = true;
+                        shadow.ombrePlane?.SetActive(true);
+                    }
+                    if (SelectedPlayer.GetComponent<CarId>() is { } id)
+                    {
+                        id.SelectedPlayer = true;
+                        id.FirstView = false;
+                        id.City = false;
+                    }
+                }
+                if (System is not null)
+                {
+                    System.PlayerObject = TPSPlayer?.SceneObject;
+                    System.PlayerCamera = Tpscamera?.GetComponent<Camera>() ?? TpscameraComponent;
+                }
+                await Engine.Delay(100);
+                if (IsDestroyed) return;
+                OpenWorldManager? world = OpenWorldManager ?? missions.OpenWorldManager.Instance;
+                SetTransform(world?.TpsPosition, world?.CarPosition);
+            }
+            MiniMap?.SetTarget(TPSPlayer?.Transform);
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"start of play failed: {ex}");
+        }
+    }
+
+    private SceneObject? SelectedCar()
+    {
+        int index = PrefsManager.GetSelectedPlayerValue();
+        if ((uint)index < (uint)Players.Length) return Players[index];
+        Engine!.Log.Warn($"stored selected car {index} is not in this scene; using the first car");
+        return Players.Length > 0 ? Players[0] : null;
+    }
+
+    protected override void Frame()
+    {
+        offset += Engine!.Time.FrameDeltaTime * multiplaxer;
+        var scroll = new Vector2(0f, offset);
+        if (CarEffect is not null) CarEffect.MainTextureOffset = scroll;
+        if (checkpoint is not null) checkpoint.MainTextureOffset = scroll;
+    }
+
+    /// <summary>Moves the driven car, or the walker and the selected car, to a level's start points.</summary>
+    public void SetTransform(SceneObject? TpsPosition, SceneObject? PlayerPosition)
+    {
+        GameManager? game = gameManager ?? GameManager.Instance;
+        if (game is not null && game.TpsStatus == PlayerStatus.CarDriving)
+        {
+            CarStop();
+            SceneObject? car = game.CurrentCar;
+            if (car is not null && PlayerPosition is not null)
+            {
+                car.SetActive(false);
+                car.Transform.SetPositionAndRotation(PlayerPosition.Transform.Position, PlayerPosition.Transform.Rotation);
+                car.SetActive(true);
+            }
+            Invoke(nameof(CarReset), 3f);
+            return;
+        }
+        if (TpsPosition is not null)
+        {
+            Vector3 p = TpsPosition.Transform.Position;
+            Quaternion r = TpsPosition.Transform.Rotation;
+            TPSPlayer?.Transform.SetPositionAndRotation(p, r);
+            Tpscamera?.Transform.SetPositionAndRotation(p, r);
+        }
+        if (SelectedPlayer is not null && PlayerPosition is not null)
+        {
+            SelectedPlayer.SetActive(false);
+            SelectedPlayer.Transform.SetPositionAndRotation(PlayerPosition.Transform.Position, PlayerPosition.Transform.Rotation);
+            SelectedPlayer.SetActive(true);
+        }
+    }
+
+    /// <summary>Holds the driven car in place.</summary>
+    public void CarStop()
+    {
+        if (DrivenBody() is not { } body) return;
+        body.Drag = 20f;
+        body.Constraints = BodyConstraints.FreezePositionX | BodyConstraints.FreezePositionZ
+            | BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
+    }
+
+    /// <summary>Releases the driven car.</summary>
+    public void CarReset()
+    {
+        if (DrivenBody() is not { } body) return;
+        body.Constraints = BodyConstraints.None;
+        body.Drag = 0f;
+        body.IsKinematic = false;
+    }
+
+    private PhysicsBody? DrivenBody()
+    {
+        GameManager? game = gameManager ?? GameManager.Instance;
+        if (game is null || game.TpsStatus != PlayerStatus.CarDriving) return null;
+        return game.CurrentCarRB ?? game.CurrentCar?.GetComponent<PhysicsBody>();
+    }
+
+    public void HideControlAndStopPlayer()
+    {
+        if (UiManagerObject_TW.instance?.controls is not { } group) return;
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+    }
+
+    public void ShowRandomEffects()
+    {
+        if (StuntEffect.Length == 0) return;
+        foreach (SceneObject effect in StuntEffect) effect.SetActive(false);
+        StuntEffect[Engine!.Random.Next(0, StuntEffect.Length)].SetActive(true);
+    }
+
+    public void StuntEffectOff()
+    {
+        if (StuntEffect.Length == 0) return;
+        StuntEffect[Engine!.Random.Next(0, StuntEffect.Length)].SetActive(false);
+    }
+
+    /// <summary>Puts the driven car back on its wheels.</summary>
+    public void Respawn()
+    {
+        GameManager? game = gameManager ?? GameManager.Instance;
+        game?.CurrentCar?.GetComponent<CarController>()?.ResetCarNow();
+    }
+}

@@ -1,0 +1,299 @@
+using System.Globalization;
+using System.Numerics;
+using Tarnwell.Addons.Traffic;
+using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.core;
+using Tarnwell.Game.hud;
+using Tarnwell.Game.missions;
+using Tarnwell.Game.persistence;
+using Tarnwell.Platform.Physics;
+using Tarnwell.Platform.Scenes;
+using Tarnwell.Platform.Timing;
+using Tarnwell.Platform.UI;
+
+namespace Tarnwell.Game.vehicle;
+
+/// <summary>
+/// Switches one car between parked (engine off, wheels and controller off, sounds muted, marker
+/// shown, braked and at last frozen) and ready to drive (everything on, engine started after a
+/// staged delay). While driven it collects the pickups it drives through.
+/// </summary>
+public sealed class TW_VehicleProperties : Behaviour
+{
+    public SceneObject? TpsPosition;
+    public CarNames CurrentcarName;
+    public SceneObject? ConeEffect;
+    public SceneObject? ArrowEffect;
+    public PhysicsBody? Rb;
+    public CarController? controller;
+    public BrakeEmissionController? brakeEmissionController;
+    public bool NotShowAdForSit;
+    public SceneObject? DefaultCarPostion;
+    public SceneObject? AllAudioSource;
+    public bool TrafficVehicle;
+    public bool Grounded;
+    public float groundCheckDistance = 1.1f;
+    private RaycastHit _groundHit;
+    public int LayerMask = Layers.All;
+
+    private RoutineHandle _groundWait;
+
+    private const string AudioContainerName = "All Audio Sources";
+
+    protected override void Created() => CreationSequence();
+
+    private async void CreationSequence()
+    {
+        try
+        {
+            Rb ??= GetComponent<PhysicsBody>();
+            await Engine!.Delay(200);
+            if (IsDestroyed) return;
+            AllAudioSource = SceneObject.Find(AudioContainerName);
+            AllAudioSource?.SetActive(false);
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"{Name}: vehicle set-up failed: {ex}");
+        }
+    }
+
+    protected override void Frame()
+    {
+        Vector3 down = -Transform.Up;
+        Grounded = PhysicsWorld.Of(Engine!).Raycast(Transform.Position, down, groundCheckDistance, LayerMask, out _groundHit);
+    }
+
+    // ---- readiness ----
+
+    public void VehicleReadyForDrive() => ReadinessSequence();
+
+    private async void ReadinessSequence()
+    {
+        try
+        {
+            controller ??= GetComponent<CarController>();
+            AllAudioSource ??= SceneObject.Find(AudioContainerName);
+            AllAudioSource?.SetActive(true);
+            Engine!.Time.TimeScale = 1f;
+            if (_groundWait.IsRunning) StopRoutine(_groundWait);
+            _groundWait = default;
+            if (!TrafficVehicle) ShadowPlaneOfCurrentCar()?.SetActive(true);
+            ConeEffect?.SetActive(false);
+            ArrowEffect?.SetActive(false);
+
+            CarController car = controller ?? throw new InvalidOperationException("the car has no car controller");
+            car.Enabled = true;
+            if (brakeEmissionController is not null) brakeEmissionController.Enabled = true;
+            if (Rb is not null)
+            {
+                Rb.Drag = 0.05f;
+                Rb.Constraints = BodyConstraints.None;
+                Rb.IsKinematic = false;
+                Rb.UseGravity = true;
+            }
+            VehicleCameraConfig cameraSettings = GetComponent<VehicleCameraConfig>()
+                ?? throw new InvalidOperationException("the car has no camera configuration");
+            cameraSettings.Enabled = true;
+            if (GetComponent<SimpleCarDriver>() is { } driver)
+            {
+                driver.Enabled = false;
+                if (GetComponent<TrafficAI>() is { } ai) ai.Enabled = false;
+                if (GetComponent<AntiRollBar>() is { } bar) bar.Enabled = false;
+                GetComponent<ChangeWheelTrafficToPlayer>()?.ChangeToPlayer();
+            }
+            cameraSettings.ApplySettings();
+            if (GetComponent<CarShadow>() is { } shadow) shadow.Enabled = true;
+
+            CarWheel[] wheels = Wheels(car);
+            foreach (CarWheel w in wheels) w.Enabled = true;
+            foreach (CarWheel w in wheels) w.RegenerateParticles();
+
+            await Engine.Delay(100);
+            if (IsDestroyed) return;
+            foreach (CarWheel w in wheels) FirstChild(w)?.SetActive(true);
+
+            await Engine.Delay(500);
+            if (IsDestroyed) return;
+            car.StartEngine();
+
+            await Engine.Delay(1500);
+            if (IsDestroyed) return;
+            AllAudioSource?.SetActive(true);
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"{Name}: readiness failed: {ex.Message}");
+        }
+    }
+
+    // ---- parking ----
+
+    public void GetOutVehicle() => ParkingSequence();
+
+    private async void ParkingSequence()
+    {
+        try
+        {
+            Engine!.Time.TimeScale = 1f;
+            if (brakeEmissionController is not null) brakeEmissionController.Enabled = false;
+            AllAudioSource ??= SceneObject.Find(AudioContainerName);
+            AllAudioSource?.SetActive(false);
+            HighForceBrake();
+            ConeEffect?.SetActive(true);
+
+            controller ??= GetComponent<CarController>();
+            CarController car = controller ?? throw new InvalidOperationException("the car has no car controller");
+            car.KillOrStartEngine();
+            car.Enabled = false;
+            CarWheel[] wheels = Wheels(car);
+            foreach (CarWheel w in wheels) FirstChild(w)?.SetActive(false);
+            foreach (CarWheel w in wheels) w.Enabled = false;
+            VehicleCameraConfig cameraSettings = GetComponent<VehicleCameraConfig>()
+                ?? throw new InvalidOperationException("the car has no camera configuration");
+            cameraSettings.Enabled = false;
+            if (GetComponent<CarShadow>() is { } shadow) shadow.Enabled = false;
+
+            if (GetComponent<SimpleCarDriver>() is { } driver)
+            {
+                driver.Enabled = true;
+                if (GetComponent<TrafficAI>() is { } ai) ai.Enabled = true;
+                if (GetComponent<AntiRollBar>() is { } bar) bar.Enabled = true;
+                GetComponent<ChangeWheelTrafficToPlayer>()?.ChangeToAI();
+                Enabled = false;
+                return;
+            }
+            if (TrafficVehicle) return;
+
+            ShadowPlaneOfCurrentCar()?.SetActive(false);
+            if (Grounded)
+            {
+                if (Rb is not null)
+                {
+                    Rb.AngularDrag = 0f;
+                    Rb.Drag = 50f;
+                }
+                Enabled = false;
+                return;
+            }
+            if (Rb is not null) Rb.IsKinematic = true;
+            await Engine.Delay(500);
+            if (IsDestroyed) return;
+            if (Rb is not null) Rb.IsKinematic = false;
+            Vector3 e = Transform.EulerAngles;
+            Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
+            if (Rb is not null)
+            {
+                Rb.AngularDrag = 0.05f;
+                Rb.Drag = 5f;
+            }
+            if (SceneObject.ActiveInHierarchy) _groundWait = StartRoutine(CheckisGrounded());
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"{Name}: parking failed: {ex.Message}");
+        }
+    }
+
+    /// <summary>One hard-brake pulse.</summary>
+    public void HighForceBrake()
+    {
+        if (Rb is null) return;
+        Rb.Velocity *= 0.999f;
+        Rb.AngularVelocity *= 0.999f;
+    }
+
+    /// <summary>The ground-wait: once the car rests on the ground, freeze it as a fixed obstacle.</summary>
+    public IEnumerator<Wait> CheckisGrounded()
+    {
+        yield return Wait.Until(() => Grounded);
+        yield return Wait.Seconds(1);
+        if (Rb is not null) Rb.IsKinematic = true;
+        Enabled = false;
+    }
+
+    /// <summary>True while a ground-wait from an earlier parking is pending.</summary>
+    public bool IsWaitingForGround => _groundWait.IsRunning;
+
+    // ---- pickups ----
+
+    protected override void TriggerEnter(Collider other)
+    {
+        string tag = other.SceneObject.Tag;
+        bool driven = controller?.Enabled ?? GetComponent<CarController>()?.Enabled ?? false;
+        if (tag == GameConstant.Tag_Check && driven)
+        {
+            if (DashboardSpeed() < 80f) return;
+            PlayEffect();
+            CheckpointFeedback();
+            AddCoins(10);
+        }
+        else if (tag == GameConstant.Tag_got && driven)
+        {
+            CheckpointFeedback();
+        }
+        else if (tag == GameConstant.Tag_Coin)
+        {
+            AddCoins(10);
+            other.SceneObject.SetActive(false);
+            other.SceneObject.SetActive(true);
+        }
+    }
+
+    protected override void CollisionStay(Collision collision)
+    {
+        if (collision.Tag != GameConstant.Tag_AiCar) return;
+        if (controller is not { Enabled: true }) return;
+        DamagManager? damage = collision.SceneObject.GetComponentInParent<DamagManager>(includeInactive: true);
+        damage?.TakeDamage(Engine!.Time.TimeScale / 1.2f);
+    }
+
+    public void PlayEffect()
+    {
+        Engine!.Time.TimeScale = 1f;
+        UiManagerObject_TW.instance?.CashEffect?.SetActive(true);
+        Invoke(nameof(OffEffect), 3f);
+    }
+
+    public void OffEffect() => UiManagerObject_TW.instance?.CashEffect?.SetActive(false);
+
+    public void offcheckpointtext() => UiManagerObject_TW.instance?.Checkpointtext?.SetActive(false);
+
+    private void CheckpointFeedback()
+    {
+        UiManagerObject_TW.instance?.Checkpointtext?.SetActive(true);
+        LevelManager_TW.instace?.collect?.Play();
+        Invoke(nameof(offcheckpointtext), 2f);
+    }
+
+    private void AddCoins(int amount)
+    {
+        PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + amount);
+        RefreshCoinDisplay();
+    }
+
+    private static void RefreshCoinDisplay()
+    {
+        UiText? text = LevelManager_TW.instace?.coinBar?.GetComponentInChildren<UiText>(includeInactive: true);
+        if (text is not null) text.Text = PrefsManager.GetCoinsValue().ToString(CultureInfo.InvariantCulture);
+    }
+
+    private float DashboardSpeed()
+    {
+        Dashboard? dashboard = LevelManager_TW.instace?.DashboardCanvas?.GetComponentInChildren<Dashboard>(includeInactive: true);
+        return dashboard?.KMH ?? 0f;
+    }
+
+    private static SceneObject? ShadowPlaneOfCurrentCar() =>
+        GameManager.Instance?.CurrentCar?.GetComponent<CarShadow>()?.ombrePlane;
+
+    private static CarWheel[] Wheels(CarController car) => new[]
+    {
+        car.FrontLeftWheel ?? throw new InvalidOperationException("the car has no front left wheel"),
+        car.FrontRightWheel ?? throw new InvalidOperationException("the car has no front right wheel"),
+        car.RearLeftWheel ?? throw new InvalidOperationException("the car has no rear left wheel"),
+        car.RearRightWheel ?? throw new InvalidOperationException("the car has no rear right wheel"),
+    };
+
+    private static SceneObject? FirstChild(CarWheel wheel) => wheel.SceneObject.ChildCount > 0 ? wheel.SceneObject.GetChild(0) : null;
+}

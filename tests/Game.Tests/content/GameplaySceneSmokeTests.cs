@@ -1,0 +1,42 @@
+using Tarnwell.Addons.Traffic;
+using Tarnwell.Game.Boot;
+using Tarnwell.Game.content.Gameplay;
+using Tarnwell.Game.core;
+using Tarnwell.Game.missions;
+using Tarnwell.Platform;
+using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Rendering;
+
+namespace Tarnwell.Game.Tests.content;
+
+[Collection(PrefsCollection.Name)]
+public sealed class GameplaySceneSmokeTests
+{
+    [Fact]
+    public void The_gameplay_scene_starts_on_foot_beside_the_selected_car_with_traffic_moving()
+    {
+        var errors = new List<string>();
+        var engine = new Engine(3, new Log((level, line) => { if (level == LogLevel.Error) errors.Add(line); }));
+        GameBoot.Start(engine);
+        Assert.Equal(GameplayScene.Name, engine.Scenes.ActiveScene.Name);
+
+        engine.RunFrames(120);
+
+        GameManager game = GameManager.Instance!;
+        Assert.Equal(PlayerStatus.ThirdPerson, game.TpsStatus);
+        LevelManager_TW level = LevelManager_TW.instace!;
+        Assert.NotNull(level.SelectedPlayer);
+        Assert.True(level.SelectedPlayer!.ActiveInHierarchy);
+        float gap = System.Numerics.Vector3.Distance(level.SelectedPlayer.Transform.Position, game.TPSPlayer!.Transform.Position);
+        Assert.InRange(gap, 1f, 20f);
+
+        var traffic = engine.FindObjectsOfType<SimpleCarDriver>();
+        Assert.True(traffic.Count >= 30, $"only {traffic.Count} traffic cars");
+        var start = traffic.Select(t => t.Transform.Position).ToArray();
+        engine.RunFrames(300);
+        int moved = traffic.Where((t, i) => System.Numerics.Vector3.Distance(t.Transform.Position, start[i]) > 5f).Count();
+        Assert.True(moved > traffic.Count / 2, $"only {moved} of {traffic.Count} traffic cars moved");
+        Assert.Empty(errors);
+        Assert.True(RenderWorld.Of(engine).Renderers.Count > 100);
+    }
+}
