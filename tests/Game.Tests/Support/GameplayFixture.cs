@@ -44,6 +44,10 @@ public sealed class GameplayFixture
 
     public GameplayFixture(bool withAds = true, string gameMode = "free", Action<PrefsStore>? prefs = null, int seed = 11)
     {
+        // The game's sequences are async and resume on the engine's frames. Started from the test
+        // thread under the test framework's context, the framework would wait for sequences that
+        // only finish in frames the test never runs; the engine's own frames carry them instead.
+        SynchronizationContext.SetSynchronizationContext(null);
         Engine = new Engine(seed, new Log((level, line) => { if (level == LogLevel.Error) Errors.Add(line); }));
         var store = PrefsStore.InMemory(Engine.Log);
         store.SetString("GameMode", gameMode);
@@ -51,6 +55,8 @@ public sealed class GameplayFixture
         PlayerPrefs.Store = store;
         Engine.Scenes.Register("Test", scene => Build(scene, withAds));
         Engine.Scenes.LoadNow("Test");
+        // Let the start of play finish (it places the walker and the selected car after 100 ms).
+        Run(0.25);
     }
 
     private void Build(Scene scene, bool withAds)

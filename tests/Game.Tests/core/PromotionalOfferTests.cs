@@ -32,6 +32,7 @@ public sealed class PromotionalOfferTests
     public void While_the_hud_refuses_the_offer_it_retries_at_the_same_interval()
     {
         var f = new GameplayFixture();
+        f.Frames(1); // the HUD clears the flag when it starts
         f.Hud.offrewardedPanel = true;
         f.Run(AdSettings.SpecialOfferTime + 1);
         Assert.False(f.Game.CarPanelBase!.ActiveSelf);
