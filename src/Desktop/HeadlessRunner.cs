@@ -11,7 +11,18 @@ internal static class HeadlessRunner
     {
         var engine = new Engine(options.Seed);
         if (options.ScreenshotPath is not null) engine.Log.Warn("--screenshot needs a window; ignored with --headless");
-        StartScene.Open(engine, options.Scene ?? "game");
+        // Headless runs keep progress in memory unless a data folder is named.
+        string? dataFolder = null;
+        if (options.DataDir is not null)
+        {
+            dataFolder = DataFolder.Prepare(options.DataDir, out string? error);
+            if (dataFolder is null)
+            {
+                Console.Error.WriteLine($"error: {error}");
+                return 2;
+            }
+        }
+        StartScene.Open(engine, options.Scene ?? "game", dataFolder);
         int frames = options.Frames ?? 600;
         for (int i = 0; i < frames; i++) engine.Frame(FrameSeconds);
         engine.Shutdown();

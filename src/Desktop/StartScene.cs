@@ -8,7 +8,8 @@ namespace Tarnwell.Desktop;
 /// <summary>Readies an engine and opens the scene the command line asks for, in a window or headless.</summary>
 internal static class StartScene
 {
-    public static void Open(Engine engine, string scene)
+    /// <param name="dataFolder">Where saved progress lives; null keeps it in memory for this run.</param>
+    public static void Open(Engine engine, string scene, string? dataFolder = null)
     {
         StandardClips.RegisterAll(engine.Resources);
         switch (scene)
@@ -22,7 +23,7 @@ internal static class StartScene
                 engine.Scenes.LoadNow(DemoScenes.Stress);
                 break;
             default:
-                GameBoot.Start(engine);
+                GameBoot.Start(engine, dataFolder);
                 break;
         }
     }

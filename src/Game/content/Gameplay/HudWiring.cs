@@ -1,3 +1,4 @@
+using Tarnwell.Addons.Joystick;
 using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.core;
@@ -70,6 +71,8 @@ public static class HudWiring
         w.SelectSteering(PrefsManager.GetControlls());
 
         WireDrivingControls(w);
+        // On foot: the stick in the bottom-left corner walks; dragging elsewhere turns the camera.
+        w.TpsControle.AddComponent(new VirtualStick { Area = new ScreenRect(0f, 0.55f, 0.3f, 0.45f), Radius = 70f });
         Connect(w.GetInButton, game.GetInVehicle);
         Connect(w.GetOutButton, game.GetOutVehicle);
         Connect(w.ObjectiveStartButton, hud.HideObjectivePannel);
