@@ -72,7 +72,7 @@ public static class HudWiring
 
         WireDrivingControls(w);
         // On foot: the stick in the bottom-left corner walks; dragging elsewhere turns the camera.
-        w.TpsControle.AddComponent(new VirtualStick { Area = new ScreenRect(0f, 0.55f, 0.3f, 0.45f), Radius = 70f });
+        w.TpsControle.AddComponent(new VirtualStick { Area = new Tarnwell.Addons.Joystick.ScreenRect(0f, 0.55f, 0.3f, 0.45f), Radius = 70f });
         Connect(w.GetInButton, game.GetInVehicle);
         Connect(w.GetOutButton, game.GetOutVehicle);
         Connect(w.ObjectiveStartButton, hud.HideObjectivePannel);
