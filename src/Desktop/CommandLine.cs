@@ -15,6 +15,10 @@ internal sealed class CommandLine
 
     /// <summary>The scene to open: "demo", "stress" or "game"; null for the default (demo in a window, game headless).</summary>
     public string? Scene { get; private set; }
+    public string? ScriptPath { get; private set; }
+
+    /// <summary>Feed the clock 1/60 s per frame whatever the wall clock says (repeatable runs).</summary>
+    public bool FixedStep { get; private set; }
 
     public bool VSync { get; private set; } = true;
 
@@ -48,6 +52,11 @@ internal sealed class CommandLine
                 case "--headless": options.Headless = true; break;
                 case "--fps": options.ShowFps = true; break;
                 case "--no-vsync": options.VSync = false; break;
+                case "--fixed-step": options.FixedStep = true; break;
+                case "--script":
+                    if (!TryText(args, ref i, out string? script)) { error = "--script needs a file name"; return null; }
+                    options.ScriptPath = script;
+                    break;
                 case "--scene":
                     if (!TryText(args, ref i, out string? scene) || Array.IndexOf(SceneNames, scene) < 0)
                     {

@@ -5,6 +5,7 @@ using Tarnwell.Desktop.Audio;
 using Tarnwell.Desktop.Input;
 using Tarnwell.Desktop.Rendering;
 using Tarnwell.Platform;
+using Tarnwell.Platform.Input;
 using Key = Tarnwell.Platform.Input.Key;
 
 namespace Tarnwell.Desktop;
@@ -82,6 +83,7 @@ internal sealed class DesktopApp
         // The UI goes first among the overlays, so the frame-time readout stays on top.
         _overlays.Insert(0, new Ui.UiPainter(Engine));
 
+        InputScript? script = _options.ScriptPath is null ? null : InputScript.Load(_options.ScriptPath, Engine.Log);
         long frame = 0;
         int? limit = _options.Frames;
         var clock = Stopwatch.StartNew();
@@ -98,8 +100,13 @@ internal sealed class DesktopApp
             if (frame > 0) _frameTimes.Add((float)(seconds * 1000.0));
 
             input.Poll(Engine.Input);
+            if (script is not null)
+            {
+                script.Apply(Engine.Input, Engine.Time.RealTime);
+                if (script.QuitRequested) lastFrame = true;
+            }
             HandleProgramKeys();
-            Engine.Frame(Math.Min(seconds, MaxFrameSeconds));
+            Engine.Frame(_options.FixedStep ? 1.0 / 60.0 : Math.Min(seconds, MaxFrameSeconds));
             audio.Update();
 
             Raylib.BeginDrawing();
@@ -109,6 +116,10 @@ internal sealed class DesktopApp
             DrawOverlay(_frameTimeOverlay, w, h);
             if (Engine.Input.WentDown(Key.F12)) SaveScreenshotToDataFolder();
             if (lastFrame && _options.ScreenshotPath is not null) Screenshot.Save(_options.ScreenshotPath, Engine.Log);
+            if (script is not null)
+            {
+                foreach (string shot in script.PendingScreenshots) Screenshot.Save(Path.Combine(ScriptShotFolder(), shot), Engine.Log);
+            }
             Raylib.EndDrawing();
 
             frame++;
@@ -122,6 +133,13 @@ internal sealed class DesktopApp
         Raylib.CloseWindow();
         if (_options.ShowFps) PrintReport(scene);
         return 0;
+    }
+
+    // Scripted shots go beside --screenshot's file, else into the data folder, else the working folder.
+    private string ScriptShotFolder()
+    {
+        if (_options.ScreenshotPath is { } path && Path.GetDirectoryName(Path.GetFullPath(path)) is { } dir) return dir;
+        return _dataFolder ?? Directory.GetCurrentDirectory();
     }
 
     private void HandleProgramKeys()

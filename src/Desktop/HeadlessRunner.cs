@@ -1,4 +1,5 @@
 using Tarnwell.Platform;
+using Tarnwell.Platform.Input;
 
 namespace Tarnwell.Desktop;
 
@@ -23,8 +24,21 @@ internal static class HeadlessRunner
             }
         }
         StartScene.Open(engine, options.Scene ?? "game", dataFolder);
-        int frames = options.Frames ?? 600;
-        for (int i = 0; i < frames; i++) engine.Frame(FrameSeconds);
+        InputScript? script = options.ScriptPath is null ? null : InputScript.Load(options.ScriptPath, engine.Log);
+        int frames = options.Frames ?? (script is null ? 600 : (int)Math.Ceiling((script.Length + 1.0) * 60.0));
+        for (int i = 0; i < frames; i++)
+        {
+            // No devices headless: only the script holds keys down.
+            engine.Input.BeginFrame();
+            engine.Input.Clear();
+            if (script is not null)
+            {
+                script.Apply(engine.Input, engine.Time.RealTime);
+                if (script.PendingScreenshots.Count > 0) engine.Log.WarnOnce("headless-shots", "scripted screenshots need a window; skipped headless");
+            }
+            engine.Frame(FrameSeconds);
+            if (script is { QuitRequested: true }) break;
+        }
         engine.Shutdown();
         engine.Log.Info($"ran {frames} frames headless");
         return 0;
