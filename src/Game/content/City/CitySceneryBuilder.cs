@@ -47,9 +47,10 @@ public static class CitySceneryBuilder
         AddWaterfront(ground, foliage, city, palette);
         AddSurroundings(ground, buildings, city, palette);
 
-        ground.Emit(root, "Ground");
-        buildings.Emit(root, "Buildings");
-        foliage.Emit(root, "Trees");
+        // Layers matter to the minimap camera, which draws only ground, buildings and its icons.
+        ground.Emit(root, "Ground", GameLayers.Ground);
+        buildings.Emit(root, "Buildings", GameLayers.Buildings);
+        foliage.Emit(root, "Trees", GameLayers.Props);
         AddRamps(root, city, palette);
         return root;
     }
@@ -206,6 +207,7 @@ public static class CitySceneryBuilder
             {
                 SceneObject ramp = root.CreateChild($"Ramp {n++}");
                 ramp.Transform.SetPositionAndRotation(position + new Vector3(0, KerbHeight, 0), Transform.FromEuler(0f, yaw, 0f));
+                ramp.Layer = GameLayers.Ramps;
                 ramp.AddComponent(new MeshRenderer(MeshGenerators.Ramp(size.X, size.Z, size.Y), rampMaterial));
                 ramp.Tag = "DriftOK";
             }

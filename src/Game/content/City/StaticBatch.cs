@@ -56,13 +56,14 @@ public sealed class StaticBatch
     }
 
     /// <summary>Creates one object per area and material under <paramref name="parent"/>.</summary>
-    public int Emit(SceneObject parent, string name, bool castsShadow = false)
+    public int Emit(SceneObject parent, string name, int layer, bool castsShadow = false)
     {
         int count = 0;
         foreach (var ((cx, cz, material), builder) in _builders)
         {
             if (builder.VertexCount == 0) continue;
             SceneObject o = parent.CreateChild($"{name} {cx},{cz} {material.Name}");
+            o.Layer = layer;
             o.AddComponent(new MeshRenderer(builder.ToMesh(o.Name), material) { CastsBlobShadow = castsShadow });
             count++;
         }

@@ -68,6 +68,9 @@ public static class HudWiring
         w.HudCanvas.SceneObject.AddComponent(hud);
         w.DriftGroup.AddComponent<DriftCanvasManager>();
         w.HudCanvas.SceneObject.AddComponent<HudKeys>();
+        // The dashboard sits on the HUD canvas, where speed checkpoints read it.
+        var dashboard = w.HudCanvas.SceneObject.AddComponent(new Dashboard());
+        w.HudCanvas.SceneObject.AddComponent(new SpeedReadout { Dashboard = dashboard, SpeedText = w.SpeedText, SpeedGauge = w.SpeedGauge });
         w.SelectSteering(PrefsManager.GetControlls());
 
         WireDrivingControls(w);
