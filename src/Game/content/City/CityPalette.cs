@@ -5,7 +5,14 @@ namespace Tarnwell.Game.content.City;
 /// <summary>The city's shared materials and colours; scenery is tinted per vertex so it batches.</summary>
 public sealed class CityPalette
 {
-    public Material Asphalt { get; } = new("Asphalt", new Color(0.22f, 0.23f, 0.25f));
+    public Material Asphalt { get; } = Textured("Asphalt", TextureFactory.Checker("Asphalt grain", 64, 16, new Color(0.23f, 0.24f, 0.26f), new Color(0.21f, 0.22f, 0.24f)));
+
+    /// <summary>Paving slabs of the pavements and plazas (ground quads are mapped 10 m per repeat).</summary>
+    public Material Paving { get; } = Textured("Paving", TextureFactory.Checker("Paving slabs", 64, 16, new Color(0.74f, 0.73f, 0.70f), new Color(0.68f, 0.67f, 0.64f)));
+
+    public Material Lot { get; } = Textured("Car park", TextureFactory.Checker("Car park", 64, 32, new Color(0.21f, 0.22f, 0.24f), new Color(0.195f, 0.205f, 0.225f)));
+
+    public Material Lawn { get; } = Textured("Lawn", TextureFactory.Checker("Lawn", 64, 32, new Color(0.34f, 0.56f, 0.27f), new Color(0.31f, 0.52f, 0.25f)));
     public Material Marking { get; } = new("Marking", Color.White);
     public Material Pavement { get; } = new("Pavement", Color.White);
     public Material Building { get; } = new("Building", Color.White);
@@ -38,6 +45,8 @@ public sealed class CityPalette
         new(0.82f, 0.78f, 0.70f), new(0.70f, 0.52f, 0.42f), new(0.60f, 0.66f, 0.72f), new(0.88f, 0.86f, 0.82f),
         new(0.55f, 0.58f, 0.55f), new(0.78f, 0.64f, 0.48f), new(0.46f, 0.52f, 0.62f), new(0.90f, 0.80f, 0.62f),
     };
+
+    private static Material Textured(string name, Texture texture) => new(name, Color.White) { MainTexture = texture };
 
     private static Material MakeGlow(string name, Color color)
     {

@@ -29,15 +29,15 @@ public static class CitySceneryBuilder
             ground.AddBox(centre, new Vector3(size.X, KerbHeight, size.Y), 0f, palette.Pavement, CityPalette.Kerb);
             Vector2 inner0 = block.Min + new Vector2(CityLayout.PavementWidth, CityLayout.PavementWidth);
             Vector2 inner1 = block.Max - new Vector2(CityLayout.PavementWidth, CityLayout.PavementWidth);
-            ground.AddGroundQuad(block.Min, block.Max, KerbHeight + 0.002f, palette.Pavement, CityPalette.PavementTop);
-            Color top = block.Kind switch
+            ground.AddGroundQuad(block.Min, block.Max, KerbHeight + 0.002f, palette.Paving, Color.White);
+            (Material surface, Color tint) = block.Kind switch
             {
-                BlockKind.Park => CityPalette.Grass,
-                BlockKind.Parking => CityPalette.ParkingTop,
-                BlockKind.StuntPark => CityPalette.Plaza,
-                _ => CityPalette.Plaza,
+                BlockKind.Park => (palette.Lawn, Color.White),
+                BlockKind.Parking => (palette.Lot, Color.White),
+                BlockKind.StuntPark => (palette.Paving, new Color(1f, 0.93f, 0.82f)),
+                _ => (palette.Paving, new Color(0.97f, 0.95f, 0.90f)),
             };
-            ground.AddGroundQuad(inner0, inner1, KerbHeight + 0.004f, palette.Pavement, top);
+            ground.AddGroundQuad(inner0, inner1, KerbHeight + 0.004f, surface, tint);
             if (block.Kind == BlockKind.Parking) AddParkingLines(ground, block, palette);
 
             foreach (CityBuilding b in block.Buildings) AddBuilding(buildings, b, palette);
@@ -160,7 +160,7 @@ public static class CitySceneryBuilder
         float z0 = city.WaterEdgeZ, z1 = city.PromenadeZ;
         // Promenade slab, a strip of beach, the sea surface and the sea floor.
         ground.AddBox(new Vector3(0, 0, (z0 + z1) * 0.5f), new Vector3(city.Width + 200f, KerbHeight, z1 - z0), 0f, palette.Pavement, CityPalette.Plaza);
-        ground.AddGroundQuad(new Vector2(-halfW - 100f, z0), new Vector2(halfW + 100f, z1), KerbHeight + 0.004f, palette.Pavement, CityPalette.Plaza);
+        ground.AddGroundQuad(new Vector2(-halfW - 100f, z0), new Vector2(halfW + 100f, z1), KerbHeight + 0.004f, palette.Paving, new Color(1f, 0.95f, 0.86f));
         ground.AddGroundQuad(new Vector2(-halfW - 100f, z0 - 12f), new Vector2(halfW + 100f, z0), -0.6f, palette.Pavement, CityPalette.Sand);
         ground.AddGroundQuad(new Vector2(-halfW - 600f, z0 - 700f), new Vector2(halfW + 600f, z0 - 12f), -4f, palette.Pavement, CityPalette.Sand * 0.6f);
         ground.AddGroundQuad(new Vector2(-halfW - 600f, z0 - 700f), new Vector2(halfW + 600f, z0 - 4f), -0.9f, palette.Water, Color.White);
@@ -183,9 +183,9 @@ public static class CitySceneryBuilder
     {
         float halfW = city.Width * 0.5f, halfD = city.Depth * 0.5f;
         // Fields beyond the grid on the three land sides, and low hills on the horizon.
-        ground.AddGroundQuad(new Vector2(-halfW - 600f, halfD), new Vector2(halfW + 600f, halfD + 600f), -0.02f, palette.Pavement, CityPalette.Grass * 0.9f);
-        ground.AddGroundQuad(new Vector2(-halfW - 600f, city.PromenadeZ), new Vector2(-halfW, halfD), -0.02f, palette.Pavement, CityPalette.Grass * 0.9f);
-        ground.AddGroundQuad(new Vector2(halfW, city.PromenadeZ), new Vector2(halfW + 600f, halfD), -0.02f, palette.Pavement, CityPalette.Grass * 0.9f);
+        ground.AddGroundQuad(new Vector2(-halfW - 600f, halfD), new Vector2(halfW + 600f, halfD + 600f), -0.02f, palette.Lawn, new Color(0.9f, 0.9f, 0.9f));
+        ground.AddGroundQuad(new Vector2(-halfW - 600f, city.PromenadeZ), new Vector2(-halfW, halfD), -0.02f, palette.Lawn, new Color(0.9f, 0.9f, 0.9f));
+        ground.AddGroundQuad(new Vector2(halfW, city.PromenadeZ), new Vector2(halfW + 600f, halfD), -0.02f, palette.Lawn, new Color(0.9f, 0.9f, 0.9f));
         var random = new Random(city.Seed * 7919);
         for (int i = 0; i < 24; i++)
         {

@@ -97,7 +97,8 @@ public static class GameplayScene
         {
             target = walker.Transform,
             lineOfSightMask = (1 << GameLayers.Buildings) | (1 << GameLayers.Ground),
-            targetOffset = new Vector3(0.35f, 1.55f, 0f),
+            targetOffset = new Vector3(0.35f, 1.6f, 0f),
+            cameraDistance = 3.8f,
         });
         character.CameraTransform = tpsCameraObject.Transform;
 
