@@ -56,7 +56,8 @@ public static class GameplayScene
         // Traffic.
         SceneObject trafficRoot = scene.CreateObject("TrafficCars");
         LaneNetwork lanes = CityLanes.Build(city, engine.Seed);
-        var trafficSystem = trafficRoot.AddComponent(new TrafficSystem { Network = lanes });
+        var lookAhead = new TrafficLookAhead(PhysicsWorld.Of(engine));
+        var trafficSystem = trafficRoot.AddComponent(new TrafficSystem { Network = lanes, ObstacleProbe = lookAhead.FreeDistance });
         SpawnTraffic(trafficRoot, lanes, engine.Seed, palette);
 
         // Parked cars: the player's own in the central lot, city cars in the other lots, one in first view.
