@@ -13,7 +13,7 @@ internal sealed class CommandLine
     public bool ShowFps { get; private set; }
     public bool Help { get; private set; }
 
-    /// <summary>The scene to open: "demo", "stress" or "game"; null for the default (demo in a window, game headless).</summary>
+    /// <summary>The scene to open: "game" (the default), "demo" or "stress".</summary>
     public string? Scene { get; private set; }
     public string? ScriptPath { get; private set; }
 
@@ -34,7 +34,7 @@ internal sealed class CommandLine
         "  --seed N           seed for the city and traffic\n" +
         "  --fps              show the frame-time readout (F3 toggles it) and print\n" +
         "                     the median and 99th-percentile frame time at exit\n" +
-        "  --scene NAME       demo (default in a window), stress (2,000 lit shapes) or game\n" +
+        "  --scene NAME       game (the default), demo (a street of the renderer) or stress (2,000 lit shapes)\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
         "  --help             show this text\n" +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";

@@ -29,7 +29,7 @@ public class WindowSmokeTest
                 RedirectStandardError = true,
                 WorkingDirectory = dir,
             };
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program,
+            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program, "--scene", "demo",
                          "--frames", "300", "--fps", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
                 start.ArgumentList.Add(a);
             using Process p = Process.Start(start)!;
