@@ -76,4 +76,15 @@ public sealed class HandoverPiecesTests
         change.Enabled = true;
         Assert.Equal("TPSTrigger", o.Tag);
     }
+
+    [Fact]
+    public void Change_canvas_draws_through_the_camera_only_while_enabled()
+    {
+        var (_, scene) = NewScene();
+        var canvas = scene.CreateObject("Canvas").AddComponent(new Tarnwell.Platform.UI.Canvas());
+        var change = scene.CreateObject("Switch").AddComponent(new ChangeCanvas { CanvasMode = canvas });
+        Assert.Equal(Tarnwell.Platform.UI.CanvasRenderMode.CameraSpace, canvas.RenderMode);
+        change.Enabled = false;
+        Assert.Equal(Tarnwell.Platform.UI.CanvasRenderMode.Overlay, canvas.RenderMode);
+    }
 }
