@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Scenes;
 
 namespace Tarnwell.Addons.Traffic;
@@ -49,6 +50,13 @@ public sealed class SimpleCarDriver : Behaviour
             return;
         }
         _system.Register(this);
+        // On its lane the car follows the path exactly: its body must not fall or be pushed.
+        if (GetComponent<PhysicsBody>() is { } body)
+        {
+            body.IsKinematic = true;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
         // A car handed back (after the player drove it) rejoins the nearest lane.
         if (CurrentLane is null || Vector3.DistanceSquared(CurrentLane.PointAt(Distance), Transform.Position) > 4f)
         {
