@@ -54,7 +54,7 @@ public sealed class GameManager : Behaviour
     protected override void Created()
     {
         Instance = this;
-        Invoke(nameof(ShowCarPanelFirstTime), AdSettings.SpecialOfferTime);
+        Invoke(nameof(ShowCarPanelFirstTime), Tarnwell_Admob.SpecialOfferTime);
     }
 
     protected override void Frame()
@@ -159,7 +159,7 @@ public sealed class GameManager : Behaviour
             if (!release)
             {
                 GetOutCurrentCount++;
-                if (AdSettings.GetOutCountvalue(Engine) <= GetOutCurrentCount)
+                if (Tarnwell_Admob.Settings(Engine).GetOutCountvalue <= GetOutCurrentCount)
                 {
                     GetOutCurrentCount = 0;
                     ShowInter("GetOutCar");
@@ -284,7 +284,7 @@ public sealed class GameManager : Behaviour
         UiManagerObject_TW? hud = UiManagerObject_TW.instance;
         if (hud is not null && (hud.offrewardedPanel || hud.OutOfFuel is { ActiveSelf: true }))
         {
-            Invoke(nameof(ShowCarPanelFirstTime), AdSettings.SpecialOfferTime);
+            Invoke(nameof(ShowCarPanelFirstTime), Tarnwell_Admob.SpecialOfferTime);
             return;
         }
         hud?.OnAnyPannelAppear();
@@ -294,7 +294,7 @@ public sealed class GameManager : Behaviour
         CarPanel = Engine!.Random.Next(0, AllCarsPanels.Length);
         SceneObject shown = AllCarsPanels[CarPanel];
         shown.SetActive(true);
-        if (AdSettings.IsRewardedCloseAd(Engine) && shown.ChildCount > 0 && shown.GetChild(0).ChildCount > 0)
+        if (Tarnwell_Admob.Settings(Engine).IsRewardedCloseAd && shown.ChildCount > 0 && shown.GetChild(0).ChildCount > 0)
         {
             shown.GetChild(0).GetChild(0).SetActive(true);
         }
@@ -302,10 +302,10 @@ public sealed class GameManager : Behaviour
 
     public void CarPanelOff()
     {
-        if (AdSettings.IsRewardedCloseAd(Engine)) ShowInter("PromoPannelOff");
+        if (Tarnwell_Admob.Settings(Engine).IsRewardedCloseAd) ShowInter("PromoPannelOff");
         CarPanelBase?.SetActive(false);
         foreach (SceneObject page in AllCarsPanels) page.SetActive(false);
-        Invoke(nameof(ShowCarPanelFirstTime), AdSettings.SpecialOfferTime);
+        Invoke(nameof(ShowCarPanelFirstTime), Tarnwell_Admob.SpecialOfferTime);
         Invoke(nameof(LoadInter), 2f);
         Engine!.Time.TimeScale = 1f;
     }

@@ -11,12 +11,8 @@ using Tarnwell.Platform.Services;
 namespace Tarnwell.Game.Tests.core;
 
 [Collection(PrefsCollection.Name)]
-public sealed class GameManagerTests : IDisposable
+public sealed class GameManagerTests
 {
-    private readonly float _savedThreshold = AdSettings.GetOutCount;
-
-    public void Dispose() => AdSettings.GetOutCount = _savedThreshold;
-
     [Fact]
     public void Getting_in_switches_to_the_car_after_50_ms_and_getting_out_walks_again()
     {
@@ -62,8 +58,8 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(1f, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
     public void The_exit_advert_comes_every_nth_exit(float threshold, int[] advertExits)
     {
-        AdSettings.GetOutCount = threshold;
         var f = new GameplayFixture();
+        f.Engine.Scenes.ActiveScene.CreateObject("Mediation").AddComponent(new Tarnwell_Admob { GetOutCountvalue = threshold });
         var shownAt = new List<int>();
         for (int exit = 1; exit <= 9; exit++)
         {

@@ -15,7 +15,7 @@ public sealed class PromotionalOfferTests
     public void The_offer_shows_after_the_special_offer_interval_and_returns_after_being_closed()
     {
         var f = new GameplayFixture();
-        f.Run(AdSettings.SpecialOfferTime - 1);
+        f.Run(Tarnwell_Admob.SpecialOfferTime - 1);
         Assert.False(f.Game.CarPanelBase!.ActiveSelf);
         f.Run(1.5);
         Assert.True(f.Game.CarPanelBase.ActiveSelf);
@@ -24,7 +24,7 @@ public sealed class PromotionalOfferTests
         f.Game.CarPanelOff();
         Assert.Contains("PromoPannelOff", f.Ads!.Interstitials);
         Assert.False(f.Game.CarPanelBase.ActiveSelf);
-        f.Run(AdSettings.SpecialOfferTime + 0.5);
+        f.Run(Tarnwell_Admob.SpecialOfferTime + 0.5);
         Assert.True(f.Game.CarPanelBase.ActiveSelf);
     }
 
@@ -34,10 +34,10 @@ public sealed class PromotionalOfferTests
         var f = new GameplayFixture();
         f.Frames(1); // the HUD clears the flag when it starts
         f.Hud.offrewardedPanel = true;
-        f.Run(AdSettings.SpecialOfferTime + 1);
+        f.Run(Tarnwell_Admob.SpecialOfferTime + 1);
         Assert.False(f.Game.CarPanelBase!.ActiveSelf);
         f.Hud.offrewardedPanel = false;
-        f.Run(AdSettings.SpecialOfferTime);
+        f.Run(Tarnwell_Admob.SpecialOfferTime);
         Assert.True(f.Game.CarPanelBase.ActiveSelf);
     }
 
