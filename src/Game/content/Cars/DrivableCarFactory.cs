@@ -78,7 +78,8 @@ public static class DrivableCarFactory
         if (traffic) cone.SetActive(false);
 
         SceneObject sounds = car.CreateChild("All Audio Sources");
-        sounds.AddComponent(new SoundSource { Clip = s_engineHum ??= StandardClips.MakeEngineHum(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
+        var hum = sounds.AddComponent(new SoundSource { Clip = s_engineHum ??= StandardClips.MakeEngineHum(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
+        sounds.AddComponent(new EngineSound { Car = controller, Source = hum });
 
         SceneObject shadowPlane = car.CreateChild("Shadow plane");
         shadowPlane.Transform.LocalScale = new Vector3(style.Width * 1.1f, 1f, style.Length * 1.05f);
