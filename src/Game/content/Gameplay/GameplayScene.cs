@@ -115,6 +115,7 @@ public static class GameplayScene
         CarCatalog.Entry[] promoted = { CarCatalog.PlayerCars[1], CarCatalog.PlayerCars[5], CarCatalog.PlayerCars[3] };
         GameplayHud hudWidgets = GameplayHudBuilder.Build(scene, promoted.Select(p => p.Style.Label).ToArray());
         UiManagerObject_TW hud = HudWiring.Wire(scene, hudWidgets, game);
+        hudWidgets.TpsControle.AddComponent(new RunButton { Button = hudWidgets.Run, Walker = character });
 
         // Minimap in the HUD's frame.
         SceneObject mapObject = scene.CreateObject("MiniMap");
