@@ -17,6 +17,15 @@ public sealed class SpeedReadout : Behaviour
     /// <summary>Speed at which the dial is full, in km/h.</summary>
     public float FullScale = 240f;
 
+    // The readout changes many times a second while driving: keep one string per speed.
+    private static readonly string[] s_numbers = new string[1000];
+
+    private static string Number(int value)
+    {
+        if ((uint)value >= (uint)s_numbers.Length) return value.ToString(CultureInfo.InvariantCulture);
+        return s_numbers[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
     protected override void Frame()
     {
         if (Dashboard is null) return;
@@ -24,7 +33,7 @@ public sealed class SpeedReadout : Behaviour
         int rounded = (int)MathF.Round(kmh);
         if (rounded == _shown) return;
         _shown = rounded;
-        if (SpeedText is not null) SpeedText.Text = rounded.ToString(CultureInfo.InvariantCulture);
+        if (SpeedText is not null) SpeedText.Text = Number(rounded);
         if (SpeedGauge is not null) SpeedGauge.FillAmount = kmh / FullScale;
     }
 }
