@@ -108,6 +108,7 @@ internal sealed class DesktopApp
             HandleProgramKeys();
             Engine.Frame(_options.FixedStep ? 1.0 / 60.0 : Math.Min(seconds, MaxFrameSeconds));
             audio.Update();
+            ApplyCursor();
 
             Raylib.BeginDrawing();
             _renderer.Render(Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -133,6 +134,18 @@ internal sealed class DesktopApp
         Raylib.CloseWindow();
         if (_options.ShowFps) PrintReport(scene);
         return 0;
+    }
+
+    private bool _cursorShown = true;
+
+    // The game asks for the pointer to be shown or hidden; the window follows on change only.
+    private void ApplyCursor()
+    {
+        bool visible = Engine.Services.Get<CursorState>()?.Visible ?? true;
+        if (visible == _cursorShown) return;
+        _cursorShown = visible;
+        if (visible) Raylib.ShowCursor();
+        else Raylib.HideCursor();
     }
 
     // Scripted shots go beside --screenshot's file, else into the data folder, else the working folder.
