@@ -27,7 +27,7 @@ public sealed class CarCollisionManager : Behaviour
 
     protected override void CollisionBegin(Collision collision)
     {
-        if (!DriftPhysics.HasTag(collision, GameConstant.Tag_Player)) return;
+        if (!Contacts.HasTag(collision, GameConstant.Tag_Player)) return;
         if (GameManager.Instance is not { TpsStatus: PlayerStatus.CarDriving }) return;
         LevelManager_TW? level = LevelManager_TW.instace;
         if (!isCarhit || level is null || level.numberOfCars != 0 || Poliecar is null) return;

@@ -210,8 +210,8 @@ public sealed class DriftPhysics : Behaviour
         // Contacts reach disabled components too; only the car being driven scores, so a bump to
         // a parked or AI car must not flash the player's display.
         if (!IsActiveAndEnabled) return;
-        bool rigidKine = HasTag(collision, TagRigidKine);
-        if (rigidKine || HasTag(collision, TagTrafficCar))
+        bool rigidKine = Contacts.HasTag(collision, TagRigidKine);
+        if (rigidKine || Contacts.HasTag(collision, TagTrafficCar))
         {
             if (collision.Body is { } other) other.IsKinematic = false;
             PhysicsBody? body = _body ??= GetComponent<PhysicsBody>();
@@ -221,10 +221,6 @@ public sealed class DriftPhysics : Behaviour
                 body.AngularVelocity = _lastAngularVelocity;
             }
         }
-        if (waitDriftFailed <= 0f && !rigidKine && !HasTag(collision, TagDriftOK)) DriftEnd(false);
+        if (waitDriftFailed <= 0f && !rigidKine && !Contacts.HasTag(collision, TagDriftOK) && !Contacts.IsFromBelow(collision)) DriftEnd(false);
     }
-
-    /// <summary>The other side of a contact carries <paramref name="tag"/> on its collider's object or its body's object.</summary>
-    internal static bool HasTag(Collision collision, string tag) =>
-        collision.Tag == tag || (collision.Collider is { } c && c.SceneObject.Tag == tag);
 }

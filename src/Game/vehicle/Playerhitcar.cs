@@ -66,7 +66,7 @@ public sealed class Playerhitcar : Behaviour
 
     protected override void CollisionBegin(Collision collision)
     {
-        if (!IsActiveAndEnabled || !IsDriven || collision.SceneObject is not { IsDestroyed: false }) return;
+        if (!IsActiveAndEnabled || !IsDriven || collision.SceneObject is not { IsDestroyed: false } || Contacts.IsFromBelow(collision)) return;
         TakeDamage(HitDamage);
     }
 

@@ -44,9 +44,11 @@ public sealed class TW_VehicleProperties : Behaviour
     private RoutineHandle _groundWait;
     private int _sequence;
 
-    // A car has several colliders (chassis, door zone), so one pickup is entered by each; it pays once.
-    private Collider? _lastPickup;
-    private long _lastPickupStep = -1;
+    // A car has several colliders (chassis, door zone), each of which enters a pickup: the pickup
+    // counts once, when the first of them reaches it, until the last has left it.
+    private const int TouchSlots = 8;
+    private readonly Collider?[] _touching = new Collider?[TouchSlots];
+    private readonly int[] _touchCount = new int[TouchSlots];
     // A coin switched off and on again at once is entered afresh while the car still touches it.
     private SceneObject? _coinInContact;
     private long _coinSeenStep = -10;
@@ -157,7 +159,9 @@ public sealed class TW_VehicleProperties : Behaviour
 
             controller ??= GetComponent<CarController>();
             CarController car = controller ?? throw new InvalidOperationException("the car has no car controller");
-            car.KillOrStartEngine();
+            // The toggle stops a running engine; left before its engine started, the car must not
+            // have it started by the toggle instead.
+            if (car.EngineRunning || car.EngineStarting) car.KillOrStartEngine();
             car.Enabled = false;
             CarWheel[] wheels = Wheels(car);
             foreach (CarWheel w in wheels) FirstChild(w)?.SetActive(false);
@@ -232,10 +236,8 @@ public sealed class TW_VehicleProperties : Behaviour
 
     protected override void TriggerEnter(Collider other)
     {
+        if (!Touch(other)) return;
         long step = PhysicsWorld.Of(Engine!).StepCount;
-        if (ReferenceEquals(other, _lastPickup) && step == _lastPickupStep) return;
-        _lastPickup = other;
-        _lastPickupStep = step;
 
         SceneObject pickup = other.SceneObject;
         string tag = pickup.Tag;
@@ -271,9 +273,40 @@ public sealed class TW_VehicleProperties : Behaviour
         if (ReferenceEquals(other.SceneObject, _coinInContact)) _coinSeenStep = PhysicsWorld.Of(Engine!).StepCount;
     }
 
+    protected override void TriggerExit(Collider other)
+    {
+        for (int i = 0; i < TouchSlots; i++)
+        {
+            if (!ReferenceEquals(_touching[i], other)) continue;
+            if (--_touchCount[i] <= 0) _touching[i] = null;
+            return;
+        }
+    }
+
+    /// <summary>Counts one more of this car's colliders in <paramref name="other"/>; true when it is the first.</summary>
+    private bool Touch(Collider other)
+    {
+        int free = -1;
+        for (int i = 0; i < TouchSlots; i++)
+        {
+            if (ReferenceEquals(_touching[i], other))
+            {
+                _touchCount[i]++;
+                return false;
+            }
+            if (free < 0 && _touching[i] is null) free = i;
+        }
+        if (free >= 0)
+        {
+            _touching[free] = other;
+            _touchCount[free] = 1;
+        }
+        return true;
+    }
+
     protected override void CollisionStay(Collision collision)
     {
-        if (!DriftPhysics.HasTag(collision, GameConstant.Tag_AiCar)) return;
+        if (!Contacts.HasTag(collision, GameConstant.Tag_AiCar)) return;
         if (controller is not { Enabled: true }) return;
         DamagManager? damage = collision.SceneObject.GetComponentInParent<DamagManager>(includeInactive: true)
             ?? collision.Collider?.SceneObject.GetComponentInParent<DamagManager>(includeInactive: true);

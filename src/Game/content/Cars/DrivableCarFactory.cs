@@ -52,6 +52,8 @@ public static class DrivableCarFactory
         controller.FuelTankCapacity = FuelTankCapacity;
         controller.FuelConsumptionRate = FuelConsumptionRate(style);
         controller.NitroConsumptionRate = 25f;
+        // The engine starts when the player gets in, not when the car first wakes.
+        controller.RunEngineAtStart = false;
         controller.Enabled = false;
         SceneObject[] wheelObjects = new[] { controller.FrontLeftWheel!, controller.FrontRightWheel!, controller.RearLeftWheel!, controller.RearRightWheel! }
             .Select(w => w.SceneObject).ToArray();
