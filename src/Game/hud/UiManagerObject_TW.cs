@@ -1,7 +1,10 @@
+using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.core;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.persistence;
 using Tarnwell.Game.services;
+using Tarnwell.Game.vehicle;
+using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.Services;
@@ -269,6 +272,94 @@ public sealed class UiManagerObject_TW : Behaviour
             Engine!.Time.TimeScale = 0.1f;
             OutOfFuel?.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// The fuel reward: the interstitial placement "FillFuelTank", a full tank for the car the
+    /// player drives (the selected car when on foot), the offer closed and play at full speed.
+    /// </summary>
+    public void FullTankWithVideo()
+    {
+        ShowInter("FillFuelTank");
+        // The tank that ran dry is the driven car's, which need not be the selected one.
+        GameManager? game = Game;
+        SceneObject? car = game is { TpsStatus: PlayerStatus.CarDriving } ? game.CurrentCar : null;
+        car ??= Level?.SelectedPlayer;
+        car?.GetComponent<CarController>()?.FillFullTank();
+        OutOfFuel?.SetActive(false);
+        Engine!.Time.TimeScale = 1f;
+    }
+
+    /// <summary>The career level-complete sequence: pays the level's reward and shows the banner, then the result panel 4 s later.</summary>
+    public async void ShowComplete()
+    {
+        try
+        {
+            if (IsAnyPannel) return;
+            IsAnyPannel = true;
+            LoadInter();
+            HideGamePlay();
+            Level?.NavigationCanvas?.SetActive(false);
+            GameManager? game = Game;
+            if (game is { TpsStatus: PlayerStatus.CarDriving })
+            {
+                if (Level?.vehicleCamera is { } camera) camera.Enabled = false;
+                if ((game.CurrentCarRB ?? game.CurrentCar?.GetComponent<PhysicsBody>()) is { } body) body.Drag = 3f;
+            }
+            PointCounterBar?.SceneObject.SetActive(false);
+            OnAnyPannelAppear();
+            TW_LevelProperties? level = Level?.currentTwLevelProperties;
+            PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + (level?.LevelReward ?? 0));
+            OpCompleted?.SetActive(true);
+            AnalyticsManager.Instance?.MissionEvent(level?.SceneObject.Name ?? "", "", "MissionComplete", "");
+            await Engine!.Delay(4000);
+            if (IsDestroyed) return;
+            LevelCompleteNow();
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"level complete failed: {ex}");
+        }
+    }
+
+    /// <summary>The level-complete panel; in career play the next level of the mode is unlocked when this one was the last unlocked.</summary>
+    public void LevelCompleteNow()
+    {
+        TW_LevelProperties? level = Level?.currentTwLevelProperties;
+        level?.CloneAiCars?.SetActive(false);
+        offrewardedPanel = true;
+        ShowInter("Complete");
+        OpCompleted?.SetActive(false);
+        Complete?.SetActive(true);
+        GameManager? game = Game;
+        if (game is { TpsStatus: PlayerStatus.CarDriving } && game.CurrentCar is { } car)
+        {
+            car.SetActive(false);
+            (game.CurrentCarvVehicleProperties ?? car.GetComponent<TW_VehicleProperties>())?.AllAudioSource?.SetActive(false);
+        }
+        HideGamePlay();
+        if (PrefsManager.GetGameMode() == "free") return;
+        int current = PrefsManager.GetCurrentLevel();
+        switch (PrefsManager.GetLevelMode())
+        {
+            case 0:
+                UnlockNext("FirstMode", current, PrefsManager.GetLevelLocking, PrefsManager.SetLevelLocking);
+                break;
+            case 1:
+                UnlockNext("SnowMode", current, PrefsManager.GetSnowLevelLocking, PrefsManager.SetSnowLevelLocking);
+                break;
+            case 2:
+                if (current >= PrefsManager.GetChaseLevelLocking()) PrefsManager.SetChasLevelLocking(PrefsManager.GetChaseLevelLocking() + 1);
+                Engine!.Services.GetOrAdd<ProgressionAnalytics>().ProgressionEvent(ProgressionStatus.Complete, PrefsManager.GetGameMode(), current);
+                break;
+        }
+    }
+
+    private void UnlockNext(string mode, int current, Func<int> get, Action<int> set)
+    {
+        Engine!.Log.Info(mode + current.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + get().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (current >= get()) set(get() + 1);
+        Engine.Log.Info(mode + current.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + get().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private bool CutSceneIsPlaying()

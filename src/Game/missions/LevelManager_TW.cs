@@ -190,6 +190,45 @@ public sealed class LevelManager_TW : Behaviour
         return game.CurrentCarRB ?? game.CurrentCar?.GetComponent<PhysicsBody>();
     }
 
+    public const int RepairPrice = 1200;
+
+    /// <summary>The repair reward: full health for the car last driven, the repair offer closed.</summary>
+    public void RepairNow()
+    {
+        GameManager? game = gameManager ?? GameManager.Instance;
+        game?.CurrentCar?.GetComponent<Playerhitcar>()?.ResetHealth();
+        UiManagerObject_TW.instance?.Damgeui.repairepenel?.SetActive(false);
+    }
+
+    /// <summary>Buys a repair for 1200 coins; with 1200 or fewer the not-enough-coins note shows for 3 s and nothing is paid.</summary>
+    public void RepairNowcoin() => RepairForCoinsSequence();
+
+    private async void RepairForCoinsSequence()
+    {
+        try
+        {
+            damgePart? ui = UiManagerObject_TW.instance?.Damgeui;
+            if (PrefsManager.GetCoinsValue() > RepairPrice)
+            {
+                PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() - RepairPrice);
+                GameManager? game = gameManager ?? GameManager.Instance;
+                game?.CurrentCar?.GetComponent<Playerhitcar>()?.ResetHealth();
+                ui?.repairepenel?.SetActive(false);
+                return;
+            }
+            ui?.Repairetext?.SceneObject.SetActive(false);
+            ui?.nocashpanel?.SetActive(true);
+            await Engine!.Delay(3000);
+            if (IsDestroyed) return;
+            ui?.nocashpanel?.SetActive(false);
+            ui?.Repairetext?.SceneObject.SetActive(true);
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"repair for coins failed: {ex}");
+        }
+    }
+
     public void HideControlAndStopPlayer()
     {
         if (UiManagerObject_TW.instance?.controls is not { } group) return;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarnwell.Addons.Traffic;
 using Tarnwell.Addons.Vehicles;
@@ -16,8 +15,14 @@ namespace Tarnwell.Game.vehicle;
 /// <summary>
 /// Switches one car between parked (engine off, wheels and controller off, sounds muted, marker
 /// shown, braked and at last frozen) and ready to drive (everything on, engine started after a
-/// staged delay). While driven it collects the pickups it drives through.
+/// staged delay). While driven it collects the pickups it drives through and wears down the AI
+/// cars it keeps pushing.
 /// </summary>
+/// <remarks>
+/// Getting in and getting out each start a sequence of task delays; a newer one ends the rest of
+/// an older one, so a car left before its engine started stays off, and a car taken again while
+/// its parking still waits is never frozen by it.
+/// </remarks>
 public sealed class TW_VehicleProperties : Behaviour
 {
     public SceneObject? TpsPosition;
@@ -37,6 +42,16 @@ public sealed class TW_VehicleProperties : Behaviour
     public int LayerMask = Layers.All;
 
     private RoutineHandle _groundWait;
+    private int _sequence;
+
+    // A car has several colliders (chassis, door zone), each of which enters a pickup: the pickup
+    // counts once, when the first of them reaches it, until the last has left it.
+    private const int TouchSlots = 8;
+    private readonly Collider?[] _touching = new Collider?[TouchSlots];
+    private readonly int[] _touchCount = new int[TouchSlots];
+    // A coin switched off and on again at once is entered afresh while the car still touches it.
+    private SceneObject? _coinInContact;
+    private long _coinSeenStep = -10;
 
     private const string AudioContainerName = "All Audio Sources";
 
@@ -66,9 +81,9 @@ public sealed class TW_VehicleProperties : Behaviour
 
     // ---- readiness ----
 
-    public void VehicleReadyForDrive() => ReadinessSequence();
+    public void VehicleReadyForDrive() => ReadinessSequence(++_sequence);
 
-    private async void ReadinessSequence()
+    private async void ReadinessSequence(int run)
     {
         try
         {
@@ -110,15 +125,15 @@ public sealed class TW_VehicleProperties : Behaviour
             foreach (CarWheel w in wheels) w.RegenerateParticles();
 
             await Engine.Delay(100);
-            if (IsDestroyed) return;
+            if (IsDestroyed || run != _sequence) return;
             foreach (CarWheel w in wheels) FirstChild(w)?.SetActive(true);
 
             await Engine.Delay(500);
-            if (IsDestroyed) return;
+            if (IsDestroyed || run != _sequence) return;
             car.StartEngine();
 
             await Engine.Delay(1500);
-            if (IsDestroyed) return;
+            if (IsDestroyed || run != _sequence) return;
             AllAudioSource?.SetActive(true);
         }
         catch (Exception ex)
@@ -129,9 +144,9 @@ public sealed class TW_VehicleProperties : Behaviour
 
     // ---- parking ----
 
-    public void GetOutVehicle() => ParkingSequence();
+    public void GetOutVehicle() => ParkingSequence(++_sequence);
 
-    private async void ParkingSequence()
+    private async void ParkingSequence(int run)
     {
         try
         {
@@ -144,7 +159,9 @@ public sealed class TW_VehicleProperties : Behaviour
 
             controller ??= GetComponent<CarController>();
             CarController car = controller ?? throw new InvalidOperationException("the car has no car controller");
-            car.KillOrStartEngine();
+            // The toggle stops a running engine; left before its engine started, the car must not
+            // have it started by the toggle instead.
+            if (car.EngineRunning || car.EngineStarting) car.KillOrStartEngine();
             car.Enabled = false;
             CarWheel[] wheels = Wheels(car);
             foreach (CarWheel w in wheels) FirstChild(w)?.SetActive(false);
@@ -178,7 +195,7 @@ public sealed class TW_VehicleProperties : Behaviour
             }
             if (Rb is not null) Rb.IsKinematic = true;
             await Engine.Delay(500);
-            if (IsDestroyed) return;
+            if (IsDestroyed || run != _sequence) return;
             if (Rb is not null) Rb.IsKinematic = false;
             Vector3 e = Transform.EulerAngles;
             Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
@@ -219,8 +236,12 @@ public sealed class TW_VehicleProperties : Behaviour
 
     protected override void TriggerEnter(Collider other)
     {
-        string tag = other.SceneObject.Tag;
-        bool driven = controller?.Enabled ?? GetComponent<CarController>()?.Enabled ?? false;
+        if (!Touch(other)) return;
+        long step = PhysicsWorld.Of(Engine!).StepCount;
+
+        SceneObject pickup = other.SceneObject;
+        string tag = pickup.Tag;
+        bool driven = (controller ?? GetComponent<CarController>())?.Enabled ?? false;
         if (tag == GameConstant.Tag_Check && driven)
         {
             if (DashboardSpeed() < 80f) return;
@@ -234,18 +255,62 @@ public sealed class TW_VehicleProperties : Behaviour
         }
         else if (tag == GameConstant.Tag_Coin)
         {
+            if (ReferenceEquals(pickup, _coinInContact) && _coinSeenStep >= step - 1)
+            {
+                _coinSeenStep = step;
+                return;
+            }
+            _coinInContact = pickup;
+            _coinSeenStep = step;
             AddCoins(10);
-            other.SceneObject.SetActive(false);
-            other.SceneObject.SetActive(true);
+            pickup.SetActive(false);
+            pickup.SetActive(true);
         }
+    }
+
+    protected override void TriggerStay(Collider other)
+    {
+        if (ReferenceEquals(other.SceneObject, _coinInContact)) _coinSeenStep = PhysicsWorld.Of(Engine!).StepCount;
+    }
+
+    protected override void TriggerExit(Collider other)
+    {
+        for (int i = 0; i < TouchSlots; i++)
+        {
+            if (!ReferenceEquals(_touching[i], other)) continue;
+            if (--_touchCount[i] <= 0) _touching[i] = null;
+            return;
+        }
+    }
+
+    /// <summary>Counts one more of this car's colliders in <paramref name="other"/>; true when it is the first.</summary>
+    private bool Touch(Collider other)
+    {
+        int free = -1;
+        for (int i = 0; i < TouchSlots; i++)
+        {
+            if (ReferenceEquals(_touching[i], other))
+            {
+                _touchCount[i]++;
+                return false;
+            }
+            if (free < 0 && _touching[i] is null) free = i;
+        }
+        if (free >= 0)
+        {
+            _touching[free] = other;
+            _touchCount[free] = 1;
+        }
+        return true;
     }
 
     protected override void CollisionStay(Collision collision)
     {
-        if (collision.Tag != GameConstant.Tag_AiCar) return;
+        if (!Contacts.HasTag(collision, GameConstant.Tag_AiCar)) return;
         if (controller is not { Enabled: true }) return;
-        DamagManager? damage = collision.SceneObject.GetComponentInParent<DamagManager>(includeInactive: true);
-        damage?.TakeDamage(Engine!.Time.TimeScale / 1.2f);
+        DamagManager? damage = collision.SceneObject.GetComponentInParent<DamagManager>(includeInactive: true)
+            ?? collision.Collider?.SceneObject.GetComponentInParent<DamagManager>(includeInactive: true);
+        damage?.Damage(Engine!.Time.TimeScale / 1.2f);
     }
 
     public void PlayEffect()
@@ -275,7 +340,8 @@ public sealed class TW_VehicleProperties : Behaviour
     private static void RefreshCoinDisplay()
     {
         UiText? text = LevelManager_TW.instace?.coinBar?.GetComponentInChildren<UiText>(includeInactive: true);
-        if (text is not null) text.Text = PrefsManager.GetCoinsValue().ToString(CultureInfo.InvariantCulture);
+        // The coin bar is the drift display's total too: both write it the same way.
+        if (text is not null) text.Text = HudNumbers.Coins(PrefsManager.GetCoinsValue());
     }
 
     private float DashboardSpeed()

@@ -40,10 +40,18 @@ public sealed class GameplayFixture
     public SceneObject FirstViewCar { get; private set; } = null!;
     public SceneObject TrafficCar { get; private set; } = null!;
     public FakeAds? Ads { get; private set; }
+    public SceneObject BoostEffect { get; private set; } = null!;
+    public Camera VehicleLens { get; private set; } = null!;
+    public DriftCanvasManager Drift => Game.DriftCanvasManager!;
     public List<string> Errors { get; } = new();
 
-    public GameplayFixture(bool withAds = true, string gameMode = "free", Action<PrefsStore>? prefs = null, int seed = 11)
+    private readonly Action<Scene, GameplayFixture>? extraScene;
+
+    /// <param name="scene">Adds objects to the scene while it is built (after the managers, HUD and cars).</param>
+    public GameplayFixture(bool withAds = true, string gameMode = "free", Action<PrefsStore>? prefs = null, int seed = 11,
+        Action<Scene, GameplayFixture>? scene = null)
     {
+        extraScene = scene;
         // The game's sequences are async and resume on the engine's frames. Started from the test
         // thread under the test framework's context, the framework would wait for sequences that
         // only finish in frames the test never runs; the engine's own frames carry them instead.
@@ -97,7 +105,8 @@ public sealed class GameplayFixture
         var orbit = tpsCameraObject.AddComponent(new TW_PlayerCamera { target = Walker.Transform });
         SceneObject vehicleCameraObject = scene.CreateObject("VehicleCamera");
         var vehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera());
-        vehicleCameraObject.CreateChild("Camera").AddComponent(new Camera());
+        BoostEffect = BoostEffectBuilder.Build(vehicleCameraObject);
+        VehicleLens = vehicleCameraObject.CreateChild("Camera").AddComponent(new Camera { FieldOfView = 60f });
         vehicleCameraObject.SetActive(false);
 
         Widgets = GameplayHudBuilder.Build(scene, new[] { "A", "B" });
@@ -126,6 +135,7 @@ public sealed class GameplayFixture
         Game.AllShadow = new[] { shadows.CreateChild("S0"), shadows.CreateChild("S1") };
         foreach (SceneObject s in Game.AllShadow) s.SetActive(false);
         Game.DefaultCarPositionInTps = tpsDrop.Transform;
+        Game.DriftCanvasManager = Hud.SceneObject.GetComponentInChildren<DriftCanvasManager>(includeInactive: true);
 
         Level = scene.CreateObject("Level").AddComponent(new LevelManager_TW
         {
@@ -140,6 +150,7 @@ public sealed class GameplayFixture
             DashboardCanvas = Widgets.HudCanvas,
             coinBar = Widgets.coinbar,
         });
+        extraScene?.Invoke(scene, this);
     }
 
     public void Run(double seconds)

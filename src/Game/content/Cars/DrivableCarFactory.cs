@@ -49,8 +49,11 @@ public static class DrivableCarFactory
         controller.EngineTorque = style.EngineTorque;
         controller.TopSpeed = style.TopSpeedKmh;
         controller.UseNitro = style.Nitro;
-        controller.FuelTankCapacity = 100f;
-        controller.FuelConsumptionRate = style.LitresPerKm;
+        controller.FuelTankCapacity = FuelTankCapacity;
+        controller.FuelConsumptionRate = FuelConsumptionRate(style);
+        controller.NitroConsumptionRate = 25f;
+        // The engine starts when the player gets in, not when the car first wakes.
+        controller.RunEngineAtStart = false;
         controller.Enabled = false;
         SceneObject[] wheelObjects = new[] { controller.FrontLeftWheel!, controller.FrontRightWheel!, controller.RearLeftWheel!, controller.RearRightWheel! }
             .Select(w => w.SceneObject).ToArray();
@@ -80,6 +83,7 @@ public static class DrivableCarFactory
         SceneObject sounds = car.CreateChild("All Audio Sources");
         var hum = sounds.AddComponent(new SoundSource { Clip = s_engineHum ??= StandardClips.MakeEngineHum(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
         sounds.AddComponent(new EngineSound { Car = controller, Source = hum });
+        SoundSource nitroSound = sounds.CreateChild("Nitro").AddComponent(new SoundSource { Clip = CarSounds.Nitro, Loop = true, Volume = 0.6f });
 
         SceneObject shadowPlane = car.CreateChild("Shadow plane");
         shadowPlane.Transform.LocalScale = new Vector3(style.Width * 1.1f, 1f, style.Length * 1.05f);
@@ -94,11 +98,15 @@ public static class DrivableCarFactory
             TrafficCar = traffic,
             RewardedCar = role == CarRole.Rewarded,
         });
-        var brake = car.AddComponent(new BrakeEmissionController());
+        var brake = car.AddComponent(new BrakeEmissionController { Controller = controller, emissionMaterial = ShareBrakeLights(model) });
         brake.Enabled = false;
-        car.AddComponent(new DamagManager());
         var drift = car.AddComponent(new DriftPhysics());
         drift.Enabled = false;
+        car.AddComponent(new SlidingReport());
+        car.AddComponent(new NitroBoost { nitroSound = nitroSound, blowOffSounds = CarSounds.BlowOffs });
+        car.AddComponent(new FuelTank());
+        AddDamage(car, style, model);
+        if (style.Police) AddLightBar(car, model, sounds, running: false);
         var shadow = car.AddComponent(new CarShadow { ombrePlane = shadowPlane, Hight = 0.04f });
         shadow.Enabled = false;
         var cameraSettings = car.AddComponent(new VehicleCameraConfig { Distance = 5.2f + style.Length * 0.25f, Height = 1.6f + style.BodyHeight * 0.6f });
@@ -141,5 +149,131 @@ public static class DrivableCarFactory
             TrafficCarBody = model.ParkedWheels,
             PlayerCarCollider = chassis,
         });
+    }
+
+    /// <summary>Every car's tank holds 100 (the stored default is a full tank).</summary>
+    public const float FuelTankCapacity = 100f;
+
+    /// <summary>A typical engine speed in town, as the share of 10 000 rpm the fuel drain multiplies by.</summary>
+    private const float TypicalRpmShare = 0.45f;
+
+    /// <summary>
+    /// How fast a car drinks: a mid-size car (60 l, 0.09 l/km) runs dry after about six minutes of
+    /// driving; bigger tanks last longer, thirstier engines less.
+    /// </summary>
+    public static float FuelConsumptionRate(CarStyle style)
+    {
+        float seconds = 360f * (style.TankLitres / 60f) * (0.09f / MathF.Max(style.LitresPerKm, 0.01f));
+        return FuelTankCapacity / (TypicalRpmShare * seconds);
+    }
+
+    // Both brake lights glow together: one material for the pair.
+    private static Material ShareBrakeLights(CarModel model)
+    {
+        Material shared = model.BrakeLights[0].SharedMaterial!;
+        foreach (MeshRenderer light in model.BrakeLights) light.SharedMaterial = shared;
+        return shared;
+    }
+
+    // Health: a soot overlay over the body that darkens with damage, smoke from the bonnet at low
+    // health and a fire when wrecked.
+    private static void AddDamage(SceneObject car, CarStyle style, CarModel model)
+    {
+        float clearance = style.WheelRadius * 0.55f;
+        float bodyTop = clearance + style.BodyHeight;
+        var soot = new Material(style.Label + " damage", new Color(0.05f, 0.045f, 0.04f, 0f)) { RenderMode = MaterialRenderMode.Transparent };
+        SceneObject overlay = model.Body.CreateChild("Damage overlay");
+        overlay.Transform.LocalPosition = new Vector3(0f, clearance + style.BodyHeight * 0.5f, 0f);
+        overlay.Transform.LocalScale = new Vector3(style.Width * 1.012f, style.BodyHeight * 1.02f, style.Length * 1.008f);
+        overlay.AddComponent(new MeshRenderer(PrimitiveType.Box, soot));
+
+        SceneObject smoke = Puffs(car, "Smoke", new Vector3(0f, bodyTop, style.Length * 0.36f), new Color(0.45f, 0.45f, 0.47f), glow: false, count: 6);
+        SceneObject fire = Puffs(car, "Explosion", new Vector3(0f, bodyTop - 0.1f, style.Length * 0.1f), new Color(1f, 0.45f, 0.08f), glow: true, count: 8);
+        RisingPuffs flames = fire.GetComponent<RisingPuffs>()!;
+        flames.period = 0.8f;
+        flames.rise = 1.4f;
+        flames.startSize = 0.7f;
+        flames.endSize = 1.6f;
+        flames.maxAlpha = 0.85f;
+        car.AddComponent(new Playerhitcar { smokke = smoke, Expoled = fire, bodyMaterial = soot });
+    }
+
+    private static SceneObject Puffs(SceneObject car, string name, Vector3 at, Color color, bool glow, int count)
+    {
+        SceneObject root = car.CreateChild(name);
+        root.Transform.LocalPosition = at;
+        var material = new Material(name, color) { RenderMode = MaterialRenderMode.Transparent };
+        if (glow)
+        {
+            material.EmissionColor = color;
+            material.EnableKeyword(Material.EmissionKeyword);
+        }
+        var puffs = new MeshRenderer[count];
+        for (int i = 0; i < count; i++) puffs[i] = root.CreateChild(name + " puff").AddComponent(new MeshRenderer(PrimitiveType.Sphere, material));
+        root.AddComponent(new RisingPuffs { puffs = puffs });
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A police car's light bar: a red and a blue lamp and the siren, flashing twice a second while running.</summary>
+    private static PoliceSiren AddLightBar(SceneObject car, CarModel model, SceneObject sounds, bool running)
+    {
+        var lights = new List<Light>();
+        for (int i = 0; i < model.LightBar.Length; i++)
+        {
+            Transform half = model.LightBar[i].Transform;
+            SceneObject lamp = car.CreateChild(i == 0 ? "Lamp red" : "Lamp blue");
+            lamp.Transform.LocalPosition = car.Transform.InverseTransformPoint(half.Position) + new Vector3(0f, 0.4f, 0f);
+            lights.Add(lamp.AddComponent(new PointLight { Color = i == 0 ? new Color(1f, 0.15f, 0.1f) : new Color(0.2f, 0.35f, 1f), Range = 16f, Intensity = 0f }));
+        }
+        SoundSource siren = sounds.CreateChild("Siren").AddComponent(new SoundSource { Clip = s_siren ??= StandardClips.MakeSiren(), Loop = true, Volume = 0.55f });
+        var bar = car.AddComponent(new PoliceSiren { lights = lights, lightIntensity = 2.5f, lightSpeed = 0.5f, sirenAudio = siren });
+        // In traffic the bar stays dark and silent; a chasing car runs it.
+        bar.Enabled = running;
+        return bar;
+    }
+
+    private static AudioClip? s_siren;
+
+    /// <summary>
+    /// A police car that chases the player: driven by its AI from the start, siren on, tagged as an
+    /// AI car, and not one the player can get into. Built inactive, as the chase's template.
+    /// </summary>
+    public static SceneObject CreatePoliceChaser(CarCatalog.Entry entry, SceneObject? parent, Vector3 position, float yawDegrees)
+    {
+        CarStyle style = entry.Style;
+        var setup = new CarBuilder.Setup
+        {
+            Mass = style.Mass,
+            ChassisSize = new Vector3(style.Width * 0.96f, style.BodyHeight * 0.9f, style.Length * 0.96f),
+            GroundClearance = style.WheelRadius * 0.6f,
+            Wheelbase = style.Length * 0.6f,
+            Track = style.Width - 0.26f,
+            WheelRadius = style.WheelRadius,
+            CenterOfMassHeight = style.WheelRadius + style.BodyHeight * 0.25f,
+            Layer = GameLayers.Car,
+        };
+        CarController controller = CarBuilder.Build(style.Label + " chaser", setup, parent);
+        SceneObject car = controller.SceneObject;
+        car.SetActive(false);
+        car.Transform.SetPositionAndRotation(position, Transform.FromEuler(0f, yawDegrees, 0f));
+        car.Tag = GameConstant.Tag_AiCar;
+        if (car.Find("Chassis") is { } chassis) chassis.Tag = GameConstant.Tag_AiCar;
+        car.Find("DoorZone")?.SetActive(false);
+        controller.EngineTorque = style.EngineTorque;
+        controller.TopSpeed = style.TopSpeedKmh;
+        controller.UseNitro = false;
+        foreach (CarWheel wheel in controller.Wheels) wheel.GroundMask = GameLayers.Solid;
+        SceneObject[] wheelObjects = controller.Wheels.Select(w => w.SceneObject).ToArray();
+        CarModel model = CarModelBuilder.Build(car, style, wheelObjects);
+        model.ParkedWheels.SetActive(false);
+        SceneObject sounds = car.CreateChild("All Audio Sources");
+        sounds.AddComponent(new SoundSource { Clip = s_engineHum ??= StandardClips.MakeEngineHum(), Loop = true, PlayOnEnable = true, Volume = 0.35f });
+        AddLightBar(car, model, sounds, running: true);
+        car.AddComponent(new AiCarController { AiType = AiCarType.ChaseTarget, LimitSpeed = true, MaxSpeed = MathF.Min(style.TopSpeedKmh, 150f) });
+        SceneObject marker = car.CreateChild("Minimap marker");
+        var icon = MinimapIcons.Create(marker, "Icon", MinimapIcons.Disc, new Color(1f, 0.2f, 0.2f), 3.2f);
+        marker.AddComponent(new MinimapMarker { Icon = icon });
+        return car;
     }
 }

@@ -45,6 +45,7 @@ public static class GameplayScene
         SceneObject cityRoot = scene.CreateObject("City");
         CitySceneryBuilder.Build(cityRoot, city, palette);
         CityColliderBuilder.Build(cityRoot, city);
+        PropsBuilder.Build(cityRoot, city, engine.Seed);
 
         // Managers first, so their static instances exist before anything that looks them up.
         SceneObject managers = scene.CreateObject("Managers");
@@ -106,6 +107,7 @@ public static class GameplayScene
         // The vehicle camera, off until the player gets in.
         SceneObject vehicleCameraObject = scene.CreateObject("VehicleCamera");
         var vehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera { ObstacleMask = (1 << GameLayers.Buildings) | (1 << GameLayers.Ground) });
+        BoostEffectBuilder.Build(vehicleCameraObject); // first child: the nitro switches it
         SceneObject vehicleLens = vehicleCameraObject.CreateChild("Camera");
         vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = 900f, CullingMask = ~(1 << GameLayers.Minimap) });
         vehicleCameraObject.SetActive(false);
@@ -171,17 +173,22 @@ public static class GameplayScene
         game.AllShadow = shadows;
         game.TrafficSpawn = trafficSpawn.Transform;
         game.mapPath = mapPath;
-        game.DriftCanvasManager = hudWidgets.DriftGroup.GetComponent<DriftCanvasManager>();
+        game.DriftCanvasManager = hud.SceneObject.GetComponentInChildren<DriftCanvasManager>(includeInactive: true);
         game.TrafficCarsParentObject = trafficRoot.Transform;
         game.MissionEffectParent = scene.CreateObject("MissionEffects");
         game.City = cityRoot;
         game.AllCars = allCars;
+
+        SceneObject[] chasers = PoliceBuilder.Build(scene, city, startBlock);
 
         SceneObject levelObject = scene.CreateObject("LevelManager");
         var collect = levelObject.AddComponent(new SoundSource());
         levelObject.AddComponent(new LevelManager_TW
         {
             Players = players.ToArray(),
+            AICARS = chasers,
+            // Armed: ramming the police post starts a chase (a repair disarms it again).
+            numberOfCars = 0,
             OpenWorldManager = openWorld,
             vehicleCamera = vehicleCamera,
             Tpscamera = orbit,

@@ -3,7 +3,12 @@ using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
+using Tarnwell.Game.missions;
 using Tarnwell.Game.persistence;
+using Tarnwell.Game.services;
+using Tarnwell.Game.vehicle;
+using Tarnwell.Platform;
+using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
 
@@ -66,14 +71,17 @@ public static class HudWiring
             CheckpointLvlTaxt = "CHECKPOINT HUNT",
         };
         w.HudCanvas.SceneObject.AddComponent(hud);
-        w.DriftGroup.AddComponent<DriftCanvasManager>();
+        WireDriftDisplay(w);
         w.HudCanvas.SceneObject.AddComponent<HudKeys>();
-        // The dashboard sits on the HUD canvas, where speed checkpoints read it.
         var dashboard = w.HudCanvas.SceneObject.AddComponent(new Dashboard());
-        w.HudCanvas.SceneObject.AddComponent(new SpeedReadout { Dashboard = dashboard, SpeedText = w.SpeedText, SpeedGauge = w.SpeedGauge });
+        w.HudCanvas.SceneObject.AddComponent(new SpeedReadout { dashboard = dashboard, speedText = w.SpeedText, speedGauge = w.SpeedGauge });
         w.SelectSteering(PrefsManager.GetControlls());
 
-        WireDrivingControls(w);
+        DrivingControls controls = WireDrivingControls(w);
+        var nitro = controls.SceneObject.AddComponent(new NitroControls { nitroGauge = w.NosFiller });
+        controls.AddExtension(nitro);
+        w.Nitro.PressedDown.AddListener(() => nitro.NitroTrigger(true));
+        WireRepairAndRefills(scene.Engine, w);
         // On foot: the stick in the bottom-left corner walks; dragging elsewhere turns the camera.
         w.TpsControle.AddComponent(new VirtualStick { Area = new Tarnwell.Addons.Joystick.ScreenRect(0f, 0.55f, 0.3f, 0.45f), Radius = 70f });
         Connect(w.GetInButton, game.GetInVehicle);
@@ -90,8 +98,52 @@ public static class HudWiring
         return hud;
     }
 
+    // The drift display sits on its own object (the gauge group it shows and hides is one of its widgets).
+    private static void WireDriftDisplay(GameplayHud w)
+    {
+        SceneObject display = w.HudCanvas.SceneObject.CreateChild("DriftCanvasManager");
+        AudioClip coin = StandardClips.MakeCoin();
+        display.AddComponent(new SoundSource { Clip = coin, Pitch = 1.25f, Volume = 0.7f });
+        w.DriftResultText.SceneObject.AddComponent(new AutoDesactive { effect = w.DriftEffect });
+        display.AddComponent(new DriftCanvasManager
+        {
+            canvasWheelAll = w.DriftGroup,
+            imgWheel = w.DriftGauge,
+            textFactor = w.DriftMultiplierText,
+            textPoint = w.DriftScoreText,
+            textPointEnd = w.DriftResultText,
+            Effect = w.DriftEffect,
+            totalCoins = w.DriftTotalText,
+            audioCoin = display.CreateChild("Coin sound").AddComponent(new SoundSource { Clip = coin, Volume = 0.8f }),
+            audio4x = display.CreateChild("x4 sound").AddComponent(new SoundSource { Clip = coin, Pitch = 1.6f, Volume = 0.8f }),
+        });
+    }
+
+    // Repair and refill offers: the repair button opens the repair panel; the panel repairs for an
+    // advert or for coins; the empty-tank and nitro offers ask for their rewarded adverts.
+    private static void WireRepairAndRefills(Engine engine, GameplayHud w)
+    {
+        DamageWidgets d = w.Damgeui;
+        Connect(d.RepairButton, () => d.repairepenel.SetActive(true));
+        Connect(d.RepairCloseButton, () => d.repairepenel.SetActive(false));
+        Connect(d.RepairForCoinsButton, () => LevelManager_TW.instace?.RepairNowcoin());
+        Connect(d.RepairWithAdButton, () => RequestReward(engine, RewardCarRepaired));
+        Connect(w.FillTankButton, () => RequestReward(engine, RewardFuel));
+        Connect(w.NosRefillButton, () => RequestReward(engine, RewardNitro));
+    }
+
+    public const int RewardFuel = 4, RewardCarRepaired = 9, RewardNitro = 10;
+
+    /// <summary>Asks for a rewarded advert that pays reward <paramref name="id"/> through the reward dispatcher.</summary>
+    public static void RequestReward(Engine engine, int id)
+    {
+        Data_TW.AdType = id;
+        StaticVeriables.RewardNum = id;
+        TW_AdsCall.Find(engine)?.showRewardADsBoth(Data_TW.RewardedAdWatched);
+    }
+
     // The on-screen pedals and arrows feed the car through the driving controls; keys and pad work too.
-    private static void WireDrivingControls(GameplayHud w)
+    private static DrivingControls WireDrivingControls(GameplayHud w)
     {
         DrivingButton Bind(HoldButton button, DrivingButtonRole role)
         {
@@ -113,6 +165,7 @@ public static class HudWiring
         });
         w.SteeringWheel.SceneObject.AddComponent(new SteeringWheelDrag { Controls = controls });
         w.SteeringWheel.RaycastTarget = true;
+        return controls;
     }
 
     private static void Connect(Button? button, Action action) => button?.OnClick.AddListener(action);

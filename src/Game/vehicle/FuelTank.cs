@@ -1,0 +1,89 @@
+using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.hud;
+using Tarnwell.Game.persistence;
+using Tarnwell.Platform.Scenes;
+
+namespace Tarnwell.Game.vehicle;
+
+/// <summary>
+/// The car controller's fuel: the tank drains with engine speed while the player drives, is stored
+/// under the car's model name every physics step, drives the HUD gauge, and an empty tank kills
+/// the engine and opens the refuel offer. A refill (<see cref="CarController.FillFullTank"/>) fills it.
+/// </summary>
+/// <remarks>
+/// Tank capacity and consumption rate are the controller's settings. Only the car that takes the
+/// player's input uses fuel: AI cars carry the same parts but must not drive the player's gauge.
+/// </remarks>
+public sealed class FuelTank : Component, ICarControllerExtension
+{
+    /// <summary>The text of the car's model name; cars of one name share their stored fuel.</summary>
+    public string carName = "";
+    public float fuel;
+    /// <summary>Fuel drains only while on; off once the tank ran dry, on again by a refill.</summary>
+    public bool consumption = true;
+    public bool outOfFuel;
+
+    private CarController? _car;
+    private bool _warnedCapacity;
+
+    /// <summary>After the sliding report and the nitro.</summary>
+    public int Order => 20;
+
+    protected override void Created()
+    {
+        _car = GetComponent<CarController>();
+        if (_car is not null) _car.FullTankRequested += FillFullTank;
+    }
+
+    void ICarControllerExtension.ControllerEnabled(CarController car)
+    {
+        carName = GetComponent<TW_VehicleProperties>() is { } properties ? CarNameText(properties.CurrentcarName) : "";
+        fuel = PrefsManager.GetFuel(carName);
+        if (!float.IsFinite(fuel))
+        {
+            Engine?.Log.Warn($"{Name}: stored fuel of '{carName}' is not a number; the tank is full");
+            fuel = car.FuelTankCapacity;
+        }
+        // A tank that was left empty is empty again: the next step brings the refuel offer back.
+        if (fuel <= 0f) consumption = true;
+    }
+
+    void ICarControllerExtension.PhysicsStep(CarController car)
+    {
+        if (!car.AcceptsPlayerInput) return;
+        if (outOfFuel && (car.EngineRunning || car.EngineStarting)) car.KillEngine();
+        if (!consumption) return;
+        float capacity = car.FuelTankCapacity;
+        if (!(capacity > 0f))
+        {
+            if (!_warnedCapacity) Engine?.Log.Warn($"{Name}: fuel tank capacity {capacity} is not positive; no fuel is used");
+            _warnedCapacity = true;
+            return;
+        }
+        const float dt = Platform.Timing.Clock.FixedDeltaTime;
+        fuel = Math.Clamp(fuel - car.EngineRpm / 10000f * car.FuelConsumptionRate * dt, 0f, capacity);
+        UiManagerObject_TW.instance?.FillFuelbar(fuel / capacity);
+        PrefsManager.SetFuel(carName, fuel);
+        if (fuel / capacity <= 0f)
+        {
+            outOfFuel = true;
+            consumption = false;
+            car.KillEngine();
+        }
+    }
+
+    /// <summary>Fills the tank to capacity, stores it and starts the engine with its usual delay.</summary>
+    public void FillFullTank(CarController car)
+    {
+        fuel = car.FuelTankCapacity;
+        UiManagerObject_TW.instance?.FillFuelbar(1f);
+        PrefsManager.SetFuel(carName, fuel);
+        consumption = true;
+        outOfFuel = false;
+        car.StartEngine();
+    }
+
+    private static readonly string[] s_names = Enum.GetNames<CarNames>();
+
+    private static string CarNameText(CarNames name) => (uint)name < (uint)s_names.Length ? s_names[(int)name] : name.ToString();
+}

@@ -1,0 +1,108 @@
+using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.hud;
+using Tarnwell.Game.persistence;
+using Tarnwell.Platform.Scenes;
+using Tarnwell.Platform.UI;
+
+namespace Tarnwell.Game.vehicle;
+
+/// <summary>
+/// The driving controls' nitro: a press of the nitro button (or its key) runs one charge to the
+/// end at full throttle; each finished charge uses one of the stored charges ("NosCounter"), and
+/// when they are spent the rewarded refill button shows.
+/// </summary>
+/// <remarks>
+/// Runs every frame after the controls fed the driven car. A charge ends when
+/// <see cref="nitroGauge"/> (the HUD's nitro gauge, which the car's nitro fills) is nearly empty.
+/// </remarks>
+public sealed class NitroControls : Component, IDrivingControlsExtension
+{
+    public const float BoostInput = 2.5f;
+    public const float SpentGauge = 0.05f;
+
+    /// <summary>Set by the nitro button, shared by all controls; a charge runs while it is set.</summary>
+    public static bool NitroTriggered;
+
+    /// <summary>The controls' nitro gauge: the same image as the HUD's nitro gauge.</summary>
+    public Image? nitroGauge;
+
+    private bool _nitroWasHeld;
+    private CarController? _lastCar;
+
+    public int Order => 0;
+
+    protected override void Created()
+    {
+        NitroTriggered = false;
+        if (UiManagerObject_TW.instance?.NosCountText is { } label) label.Text = HudNumbers.Whole(Math.Max(PrefsManager.GetNosCounter(), 0));
+    }
+
+    /// <summary>The nitro button: true starts a charge, false drops it.</summary>
+    public void NitroTrigger(bool on)
+    {
+        // While the charges are spent the refill offer stands in for the nitro button.
+        if (on && UiManagerObject_TW.instance?.NosButton is { ActiveSelf: true }) return;
+        NitroTriggered = on;
+    }
+
+    void IDrivingControlsExtension.AfterInputs(DrivingControls controls, CarController car)
+    {
+        // A charge belongs to the car it was started in, and cars without nitro have none to run:
+        // a left-over flag would otherwise hold the throttle open.
+        if (!ReferenceEquals(car, _lastCar))
+        {
+            _lastCar = car;
+            NitroTriggered = false;
+            nitroGauge?.SceneObject.Parent?.SetActive(car.UseNitro);
+        }
+        bool held = controls.NitroButton?.IsHeld ?? false;
+        if (!car.UseNitro)
+        {
+            NitroTriggered = false;
+            _nitroWasHeld = held;
+            car.BoostInput = 1f;
+            return;
+        }
+        if (held && !_nitroWasHeld) NitroTrigger(true);
+        _nitroWasHeld = held;
+
+        if (!NitroTriggered)
+        {
+            car.BoostInput = 1f;
+            return;
+        }
+        car.BoostInput = BoostInput;
+        car.ThrottleInput = 1f;
+        if (nitroGauge is null || nitroGauge.FillAmount > SpentGauge) return;
+
+        NitroTriggered = false;
+        car.ThrottleInput = 0f;
+        car.BoostInput = 1f;
+        if (car.GetComponent<NitroBoost>() is { } boost) boost.nitro = NitroBoost.Full;
+        UiManagerObject_TW? hud = UiManagerObject_TW.instance;
+        int charges = PrefsManager.GetNosCounter();
+        if (charges < 2)
+        {
+            if (hud?.NosCountText is { } label) label.Text = "";
+            hud?.NosButton?.SetActive(true);
+        }
+        else
+        {
+            PrefsManager.SetNosCounter(charges - 1);
+            if (hud?.NosCountText is { } label) label.Text = HudNumbers.Whole(charges - 1);
+        }
+    }
+
+    /// <summary>After the nitro reward stored fresh charges: the refill button goes, the count shows, the driven car's tank is full.</summary>
+    public void NitroRefill()
+    {
+        UiManagerObject_TW? hud = UiManagerObject_TW.instance;
+        hud?.NosButton?.SetActive(false);
+        if (hud?.NosCountText is { } label) label.Text = HudNumbers.Whole(Math.Max(PrefsManager.GetNosCounter(), 0));
+        if (Engine is { } engine && CarControllers.Of(engine).PlayerCar is { AcceptsPlayerInput: true } car &&
+            car.GetComponent<NitroBoost>() is { } boost)
+        {
+            boost.nitro = NitroBoost.Full;
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using Tarnwell.Game.hud;
+using Tarnwell.Game.Tests.Support;
+using Tarnwell.Platform.Audio;
+using Tarnwell.Platform.Prefs;
+
+namespace Tarnwell.Game.Tests.hud;
+
+[Collection(PrefsCollection.Name)]
+public sealed class DriftCanvasManagerTests
+{
+    private const string Plus = " <color=yellow><size=24>+";
+
+    [Theory]
+    [InlineData(259, 1000, "1 000" + Plus + "25</size></color>", "1 025")]
+    [InlineData(9, 1000, "1 000" + Plus + "0</size></color>", "1 000" + Plus + "0</size></color>")]
+    [InlineData(12345, 1234567, "1 234 567" + Plus + "1234</size></color>", "1 235 801")]
+    public void A_banked_drift_pays_a_coin_per_10_points_at_once_and_counts_the_total_up_after_1_3_s(int points, int balance, string shown, string counted)
+    {
+        var f = new GameplayFixture(prefs: s => s.SetInt("COINSEARNED", balance));
+        DriftCanvasManager d = f.Drift;
+
+        d.UpdatePointFreeFlight(points);
+        Assert.Equal(balance + points / 10, PlayerPrefs.GetInt("COINSEARNED"));
+        Assert.Equal(shown, f.Widgets.DriftTotalText.Text);
+
+        f.Run(1.25);
+        Assert.Equal(shown, f.Widgets.DriftTotalText.Text);
+        Assert.Equal(1, d.CoinStage);
+        f.Run(0.1);
+        Assert.Equal(2, d.CoinStage);
+        if (points >= 10)
+        {
+            f.Run(0.3);
+            Assert.NotEqual(counted, f.Widgets.DriftTotalText.Text); // still counting
+        }
+        f.Run(0.4);
+        Assert.Equal(counted, f.Widgets.DriftTotalText.Text);
+    }
+
+    [Fact]
+    public void The_total_is_written_with_spaces_between_thousands_from_the_start()
+    {
+        var f = new GameplayFixture(prefs: s => s.SetInt("COINSEARNED", 1250));
+        Assert.Equal("1 250", f.Widgets.DriftTotalText.Text);
+        Assert.Equal("1 234 567", HudNumbers.Coins(1234567));
+        Assert.Equal("0", HudNumbers.Coins(0));
+    }
+
+    [Theory]
+    [InlineData(3, 4, "x3.4")]
+    [InlineData(2, 10, "x2.10")]
+    [InlineData(0, 0, "")]
+    [InlineData(0, 7, "")]
+    public void The_multiplier_line_shows_x_factor_dot_progress_or_nothing_for_0(int factor, int progress, string text)
+    {
+        var f = new GameplayFixture();
+        f.Drift.UpdateFactor(5, 5);
+        f.Drift.UpdateFactor(factor, progress);
+        Assert.Equal(text, f.Widgets.DriftMultiplierText.Text);
+    }
+
+    [Theory]
+    [InlineData(0f, "")]
+    [InlineData(0.4f, "0")]
+    [InlineData(98.5f, "99")]
+    [InlineData(1234.2f, "1234")]
+    public void The_points_show_without_decimals_and_vanish_at_exactly_0(float points, string text)
+    {
+        var f = new GameplayFixture();
+        f.Drift.UpdatePoint(77f);
+        f.Drift.UpdatePoint(points);
+        Assert.Equal(text, f.Widgets.DriftScoreText.Text);
+    }
+
+    [Theory]
+    [InlineData(true, "PointGood", true)]
+    [InlineData(false, "PointBad", false)]
+    public void A_drift_result_repeats_the_last_points_with_its_animation_and_hides_3_s_later(bool ok, string state, bool sound)
+    {
+        var f = new GameplayFixture();
+        DriftCanvasManager d = f.Drift;
+        d.UpdatePoint(321f);
+        d.UpdatePointEnd(ok);
+
+        Assert.True(f.Widgets.DriftResultText.SceneObject.ActiveSelf);
+        Assert.True(f.Widgets.DriftEffect.ActiveSelf);
+        Assert.Equal("321", f.Widgets.DriftResultText.Text);
+        Assert.Equal(state, f.Widgets.DriftResultAnimator.CurrentStateName);
+        Assert.Equal(sound, d.GetComponent<SoundSource>()!.IsPlaying);
+
+        // A new result restarts the 3 s.
+        f.Run(2.0);
+        d.UpdatePointEnd(ok);
+        f.Run(2.0);
+        Assert.True(f.Widgets.DriftResultText.SceneObject.ActiveSelf);
+        f.Run(1.1);
+        Assert.False(f.Widgets.DriftResultText.SceneObject.ActiveSelf);
+        Assert.False(f.Widgets.DriftEffect.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_x4_sound_plays_once_as_the_multiplier_reaches_4()
+    {
+        var f = new GameplayFixture();
+        DriftCanvasManager d = f.Drift;
+        d.UpdateFactor(3, 9);
+        Assert.False(d.audio4x!.IsPlaying);
+        d.UpdateFactor(4, 0);
+        Assert.True(d.audio4x.IsPlaying);
+        f.Run(0.1);
+        float played = d.audio4x.Time;
+        d.UpdateFactor(4, 1);
+        Assert.True(d.audio4x.Time >= played, "not restarted while the multiplier stays 4");
+
+        d.UpdateFactor(0, 0);
+        d.audio4x.Stop();
+        d.UpdateFactor(4, 0);
+        Assert.True(d.audio4x.IsPlaying);
+    }
+}
