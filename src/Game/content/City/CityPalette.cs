@@ -5,12 +5,12 @@ namespace Tarnwell.Game.content.City;
 /// <summary>The city's shared materials and colours; scenery is tinted per vertex so it batches.</summary>
 public sealed class CityPalette
 {
-    public Material Asphalt { get; } = Textured("Asphalt", TextureFactory.Checker("Asphalt grain", 64, 16, new Color(0.23f, 0.24f, 0.26f), new Color(0.21f, 0.22f, 0.24f)));
+    public Material Asphalt { get; } = new("Asphalt", new Color(0.22f, 0.23f, 0.25f));
 
     /// <summary>Paving slabs of the pavements and plazas (ground quads are mapped 10 m per repeat).</summary>
     public Material Paving { get; } = Textured("Paving", TextureFactory.Checker("Paving slabs", 64, 16, new Color(0.74f, 0.73f, 0.70f), new Color(0.68f, 0.67f, 0.64f)));
 
-    public Material Lot { get; } = Textured("Car park", TextureFactory.Checker("Car park", 64, 32, new Color(0.21f, 0.22f, 0.24f), new Color(0.195f, 0.205f, 0.225f)));
+    public Material Lot { get; } = Textured("Car park", TextureFactory.Checker("Car park", 64, 32, new Color(0.205f, 0.215f, 0.235f), new Color(0.195f, 0.205f, 0.225f)));
 
     public Material Lawn { get; } = Textured("Lawn", TextureFactory.Checker("Lawn", 64, 32, new Color(0.34f, 0.56f, 0.27f), new Color(0.31f, 0.52f, 0.25f)));
     public Material Marking { get; } = new("Marking", Color.White);
