@@ -42,6 +42,14 @@ public sealed class GameplayFixture
     public FakeAds? Ads { get; private set; }
     public SceneObject BoostEffect { get; private set; } = null!;
     public Camera VehicleLens { get; private set; } = null!;
+    public Camera TpsCamera { get; private set; } = null!;
+
+    /// <summary>Stops the third-person camera following the walker and puts it at a pose of the test's choosing.</summary>
+    public void HoldTpsCamera(Vector3 position, float yaw)
+    {
+        if (TpsCamera.GetComponent<TW_PlayerCamera>() is { } follow) follow.Enabled = false;
+        TpsCamera.Transform.SetPositionAndRotation(position, Platform.Scenes.Transform.FromEuler(0f, yaw, 0f));
+    }
     public DriftCanvasManager Drift => Game.DriftCanvasManager!;
     public List<string> Errors { get; } = new();
 
@@ -102,6 +110,7 @@ public sealed class GameplayFixture
         Walker.SceneObject.Find(CharacterBuilder.DetectorName)?.AddComponent<TpsTriger>();
         SceneObject tpsCameraObject = scene.CreateObject("TpsCamera");
         var tpsCamera = tpsCameraObject.AddComponent(new Camera());
+        TpsCamera = tpsCamera;
         var orbit = tpsCameraObject.AddComponent(new TW_PlayerCamera { target = Walker.Transform });
         SceneObject vehicleCameraObject = scene.CreateObject("VehicleCamera");
         var vehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera());
@@ -113,7 +122,9 @@ public sealed class GameplayFixture
         Hud = HudWiring.Wire(scene, Widgets, Game);
 
         SceneObject mapObject = scene.CreateObject("MiniMap");
-        var miniMap = mapObject.AddComponent(new MiniMapController { MapCamera = mapObject.CreateChild("Lens").AddComponent(new Camera()) });
+        // The map camera draws the ground and buildings only, as in the real scene (not props or cars).
+        var mapLens = mapObject.CreateChild("Lens").AddComponent(new Camera { CullingMask = (1 << GameLayers.Ground) | (1 << GameLayers.Buildings) });
+        var miniMap = mapObject.AddComponent(new MiniMapController { MapCamera = mapLens });
         var navigation = scene.CreateObject("Navigation").AddComponent(new NavigationSystem());
         var world = scene.CreateObject("World").AddComponent(new OpenWorldManager { TpsPosition = tpsStart, CarPosition = carStart });
 
