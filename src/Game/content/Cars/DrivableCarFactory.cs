@@ -186,6 +186,15 @@ public static class DrivableCarFactory
         overlay.Transform.LocalPosition = new Vector3(0f, clearance + style.BodyHeight * 0.5f, 0f);
         overlay.Transform.LocalScale = new Vector3(style.Width * 1.012f, style.BodyHeight * 1.02f, style.Length * 1.008f);
         overlay.AddComponent(new MeshRenderer(PrimitiveType.Box, soot));
+        if (model.Body.Find("Glasshouse") is { } cabin)
+        {
+            // The cabin darkens with the body, up to and over the roof.
+            SceneObject cabinOverlay = model.Body.CreateChild("Damage overlay cabin");
+            cabinOverlay.Transform.LocalPosition = cabin.Transform.LocalPosition + new Vector3(0f, 0.03f, 0f);
+            Vector3 size = cabin.Transform.LocalScale;
+            cabinOverlay.Transform.LocalScale = new Vector3(size.X + 0.04f, size.Y + 0.1f, size.Z + 0.04f);
+            cabinOverlay.AddComponent(new MeshRenderer(PrimitiveType.Box, soot));
+        }
 
         SceneObject smoke = Puffs(car, "Smoke", new Vector3(0f, bodyTop, style.Length * 0.36f), new Color(0.45f, 0.45f, 0.47f), glow: false, count: 6);
         SceneObject fire = Puffs(car, "Explosion", new Vector3(0f, bodyTop - 0.1f, style.Length * 0.1f), new Color(1f, 0.45f, 0.08f), glow: true, count: 8);

@@ -116,6 +116,8 @@ public static class PropsBuilder
     {
         SceneObject prop = parent.CreateChild(name);
         prop.Layer = GameLayers.Props;
+        // Knocking a cone over mid-drift is part of the fun, not a crash that loses the drift.
+        prop.Tag = DriftPhysics.TagDriftOK;
         prop.Transform.SetPositionAndRotation(at, Transform.FromEuler(0f, yaw, 0f));
         return prop;
     }

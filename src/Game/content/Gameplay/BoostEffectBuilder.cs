@@ -16,7 +16,7 @@ public static class BoostEffectBuilder
     public static SceneObject Build(SceneObject vehicleCamera)
     {
         SceneObject effect = vehicleCamera.CreateChild("BoostEffect");
-        var material = new Material("Boost streak", new Color(0.55f, 0.9f, 1f, 0.35f)) { RenderMode = MaterialRenderMode.Transparent, EmissionColor = new Color(0.4f, 0.8f, 1f) };
+        var material = new Material("Boost streak", new Color(0.6f, 0.92f, 1f, 0.55f)) { RenderMode = MaterialRenderMode.Transparent, EmissionColor = new Color(0.4f, 0.8f, 1f) };
         material.EnableKeyword(Material.EmissionKeyword);
         var random = new Random(5);
         var streaks = new Transform[StreakCount];
