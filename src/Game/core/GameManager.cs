@@ -255,18 +255,13 @@ public sealed class GameManager : Behaviour
 
     public void ShowInter(string placement)
     {
-        TW_AdsCall? ads = TW_AdsCall.Find(Engine);
-        if (ads is not null)
-        {
-            ads.showInterstitialAD(placement);
-            PrefsManager.SetInterInt(1);
-        }
+        Interstitials.Show(Engine, placement);
         Invoke(nameof(LoadInter), 2f);
     }
 
     public void LoadInter()
     {
-        if (PrefsManager.GetInterInt() != 5) TW_AdsCall.Find(Engine)?.loadInterstitialAD();
+        Interstitials.Load(Engine);
     }
 
     public void offimage() => UiManagerObject_TW.instance?.blankimage?.SetActive(false);

@@ -96,7 +96,7 @@ public sealed class UiManagerObject_TW : Behaviour
         ads.showBanner1();
         ads.showBanner2();
         ads.hideBigBanner();
-        if (PrefsManager.GetInterInt() != 5) ads.loadInterstitialAD();
+        Interstitials.Load(Engine);
     }
 
     protected override void Started()
@@ -192,17 +192,12 @@ public sealed class UiManagerObject_TW : Behaviour
 
     public void LoadInter()
     {
-        if (PrefsManager.GetInterInt() != 5) TW_AdsCall.Find(Engine)?.loadInterstitialAD();
+        Interstitials.Load(Engine);
     }
 
     public void ShowInter(string Placement)
     {
-        TW_AdsCall? ads = TW_AdsCall.Find(Engine);
-        if (ads is not null)
-        {
-            ads.showInterstitialAD(Placement);
-            PrefsManager.SetInterInt(1);
-        }
+        Interstitials.Show(Engine, Placement);
         Invoke(nameof(LoadInter), 2f);
     }
 
