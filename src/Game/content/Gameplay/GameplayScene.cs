@@ -133,7 +133,7 @@ public static class GameplayScene
             CullingMask = (1 << GameLayers.Ground) | (1 << GameLayers.Buildings) | (1 << GameLayers.Minimap) | (1 << GameLayers.Ramps),
         });
         var miniMap = mapObject.AddComponent(new MiniMapController { MapCamera = mapCamera, Height = 120f });
-        SceneObject arrow = MinimapIcons.Create(mapObject, "Player arrow", MinimapIcons.Arrow, new Color(1f, 0.85f, 0.2f), 5f, 0f);
+        SceneObject arrow = MinimapIcons.Create(mapObject, "Player arrow", MinimapIcons.Arrow, new Color(1f, 0.85f, 0.2f), 9f, 0f);
         miniMap.PlayerArrow = arrow.Transform;
         miniMap.SetTarget(walker.Transform);
         SceneObject navigationCanvas = scene.CreateObject("NavigationCanvas");
