@@ -21,5 +21,17 @@ public sealed class ServiceRegistry
         return created;
     }
 
+    /// <summary>
+    /// The service of type T, made by <paramref name="create"/> from the engine on first use. Pass a
+    /// static lambda: the lookup runs on per-frame paths and must not allocate.
+    /// </summary>
+    public T GetOrAdd<T>(Engine engine, Func<Engine, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out object? s)) return (T)s;
+        T created = create(engine);
+        _services[typeof(T)] = created;
+        return created;
+    }
+
     public bool Remove<T>() where T : class => _services.Remove(typeof(T));
 }

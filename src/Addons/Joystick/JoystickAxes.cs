@@ -38,17 +38,8 @@ public sealed class JoystickAxes
     }
 
     /// <summary>The axes of <paramref name="engine"/>, created on first use.</summary>
-    public static JoystickAxes Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        JoystickAxes? axes = engine.Services.Get<JoystickAxes>();
-        if (axes is null)
-        {
-            axes = new JoystickAxes(engine);
-            engine.Services.Set(axes);
-        }
-        return axes;
-    }
+    public static JoystickAxes Of(Engine engine) =>
+        (engine ?? throw new ArgumentNullException(nameof(engine))).Services.GetOrAdd(engine, static e => new JoystickAxes(e));
 
     /// <summary>Axis value per pixel of pointer movement.</summary>
     public float PointerSensitivity { get; set; } = 0.05f;

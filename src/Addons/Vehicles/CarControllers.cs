@@ -8,17 +8,8 @@ public sealed class CarControllers
     private readonly List<CarController> _enabled = new();
 
     /// <summary>The registry of <paramref name="engine"/>, created on first use.</summary>
-    public static CarControllers Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        CarControllers? registry = engine.Services.Get<CarControllers>();
-        if (registry is null)
-        {
-            registry = new CarControllers();
-            engine.Services.Set(registry);
-        }
-        return registry;
-    }
+    public static CarControllers Of(Engine engine) =>
+        (engine ?? throw new ArgumentNullException(nameof(engine))).Services.GetOrAdd(engine, static _ => new CarControllers());
 
     public IReadOnlyList<CarController> Enabled => _enabled;
 

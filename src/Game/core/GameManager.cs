@@ -109,7 +109,7 @@ public sealed class GameManager : Behaviour
                 if (level.System is { } nav)
                 {
                     nav.PlayerObject = car;
-                    nav.PlayerCamera = level.vehicleCamera?.SceneObject.GetComponentInChildren<Camera>(includeInactive: true);
+                    nav.PlayerCamera = level.vehicleCamera?.Camera;
                 }
             }
             Invoke(nameof(LoadInter), 2f);

@@ -32,17 +32,8 @@ public sealed class AudioMixer
         engine.FrameEnded += OnFrameEnded;
     }
 
-    public static AudioMixer Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        AudioMixer? mixer = engine.Services.Get<AudioMixer>();
-        if (mixer is null)
-        {
-            mixer = new AudioMixer(engine);
-            engine.Services.Set(mixer);
-        }
-        return mixer;
-    }
+    public static AudioMixer Of(Engine engine) =>
+        (engine ?? throw new ArgumentNullException(nameof(engine))).Services.GetOrAdd(engine, static e => new AudioMixer(e));
 
     /// <summary>The listener's volume, 0..1.</summary>
     public float MasterVolume

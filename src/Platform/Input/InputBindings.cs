@@ -82,15 +82,6 @@ public sealed class InputBindings
     }
 
     /// <summary>The engine's bindings, created with the defaults on first use.</summary>
-    public static InputBindings Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        InputBindings? bindings = engine.Services.Get<InputBindings>();
-        if (bindings is null)
-        {
-            bindings = new InputBindings().AddDefaults();
-            engine.Services.Set(bindings);
-        }
-        return bindings;
-    }
+    public static InputBindings Of(Engine engine) =>
+        (engine ?? throw new ArgumentNullException(nameof(engine))).Services.GetOrAdd(engine, static _ => new InputBindings().AddDefaults());
 }

@@ -61,13 +61,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     }
 
     /// <summary>The physics world of <paramref name="engine"/>; created, attached and registered as a service on first use.</summary>
-    public static PhysicsWorld Of(Engine engine)
+    public static PhysicsWorld Of(Engine engine) =>
+        (engine ?? throw new ArgumentNullException(nameof(engine))).Services.GetOrAdd(engine, static e => PhysicsWorld.Attach(e));
+
+    // A new world steps with the engine and is released when the game shuts down.
+    private static PhysicsWorld Attach(Engine engine)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        PhysicsWorld? world = engine.Services.Get<PhysicsWorld>();
-        if (world is not null) return world;
-        world = new PhysicsWorld(engine);
-        engine.Services.Set(world);
+        var world = new PhysicsWorld(engine);
         engine.AttachPhysics(world);
         engine.ShuttingDown += world.Dispose;
         return world;

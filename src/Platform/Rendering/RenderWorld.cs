@@ -18,17 +18,8 @@ public sealed class RenderWorld
     private RenderWorld(Engine engine) => _engine = engine;
 
     /// <summary>The engine's render world, made on first use.</summary>
-    public static RenderWorld Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        RenderWorld? world = engine.Services.Get<RenderWorld>();
-        if (world is null)
-        {
-            world = new RenderWorld(engine);
-            engine.Services.Set(world);
-        }
-        return world;
-    }
+    public static RenderWorld Of(Engine engine) =>
+        (engine ?? throw new ArgumentNullException(nameof(engine))).Services.GetOrAdd(engine, static e => new RenderWorld(e));
 
     public RenderSettings Settings { get; } = new();
 

@@ -40,17 +40,8 @@ public sealed class UiSystem
     }
 
     /// <summary>The engine's UI system, made and attached on first use.</summary>
-    public static UiSystem Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        UiSystem? system = engine.Services.Get<UiSystem>();
-        if (system is null)
-        {
-            system = new UiSystem(engine);
-            engine.Services.Set(system);
-        }
-        return system;
-    }
+    public static UiSystem Of(Engine engine) =>
+        (engine ?? throw new ArgumentNullException(nameof(engine))).Services.GetOrAdd(engine, static e => new UiSystem(e));
 
     /// <summary>Enabled canvases in drawing order as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
