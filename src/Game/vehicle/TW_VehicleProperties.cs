@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarnwell.Addons.Traffic;
 using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.core;
-using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.persistence;
 using Tarnwell.Platform.Physics;
@@ -316,17 +315,19 @@ public sealed class TW_VehicleProperties : Behaviour
     public void PlayEffect()
     {
         Engine!.Time.TimeScale = 1f;
-        UiManagerObject_TW.instance?.CashEffect?.SetActive(true);
+        Events?.RaiseSpeedBonus(true);
         Invoke(nameof(OffEffect), 3f);
     }
 
-    public void OffEffect() => UiManagerObject_TW.instance?.CashEffect?.SetActive(false);
+    public void OffEffect() => Events?.RaiseSpeedBonus(false);
 
-    public void offcheckpointtext() => UiManagerObject_TW.instance?.Checkpointtext?.SetActive(false);
+    public void offcheckpointtext() => Events?.RaiseCheckpoint(false);
+
+    private VehicleEvents? Events => Engine is { } engine ? VehicleEvents.Of(engine) : null;
 
     private void CheckpointFeedback()
     {
-        UiManagerObject_TW.instance?.Checkpointtext?.SetActive(true);
+        Events?.RaiseCheckpoint(true);
         LevelManager_TW.instace?.collect?.Play();
         Invoke(nameof(offcheckpointtext), 2f);
     }
@@ -334,14 +335,7 @@ public sealed class TW_VehicleProperties : Behaviour
     private void AddCoins(int amount)
     {
         PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + amount);
-        RefreshCoinDisplay();
-    }
-
-    private static void RefreshCoinDisplay()
-    {
-        UiText? text = LevelManager_TW.instace?.coinBar?.GetComponentInChildren<UiText>(includeInactive: true);
-        // The coin bar is the drift display's total too: both write it the same way.
-        if (text is not null) text.Text = HudNumbers.Coins(PrefsManager.GetCoinsValue());
+        Events?.RaiseCoinsChanged(PrefsManager.GetCoinsValue());
     }
 
     private float DashboardSpeed()

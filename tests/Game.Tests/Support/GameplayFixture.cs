@@ -11,6 +11,7 @@ using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
+using Tarnwell.Game.persistence;
 using Tarnwell.Game.services;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Diagnostics;
@@ -87,6 +88,8 @@ public sealed class GameplayFixture
         SceneObject managers = scene.CreateObject("Managers");
         Game = managers.AddComponent(new GameManager());
         managers.AddComponent(new AnalyticsManager());
+        // As in the real scene: the reward dispatch pays through this engine, not one left by an earlier test.
+        managers.AddComponent(new Data_TW());
         if (withAds) Ads = scene.CreateObject("Ads").AddComponent(new FakeAds());
 
         SceneObject allCars = scene.CreateObject("AllCars");
