@@ -1,3 +1,5 @@
+using Tarnwell.Game.common;
+
 namespace Tarnwell.Game.core;
 
 /// <summary>Values that live for the whole run of the program, across scene loads.</summary>
@@ -10,5 +12,5 @@ public static class StaticVeriables
     public static string RewardedVariable = "Dafault";
 
     /// <summary>Number of the reward the next rewarded advert pays; set just before the request.</summary>
-    public static int RewardNum = 0;
+    public static RewardId RewardNum = RewardId.Coins500;
 }
