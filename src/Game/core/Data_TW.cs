@@ -1,4 +1,3 @@
-using Tarnwell.Game.common;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.persistence;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tarnwell.Addons.Navigation;
 using Tarnwell.Addons.Vehicles;
-using Tarnwell.Game.common;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.persistence;

@@ -1,4 +1,3 @@
-using Tarnwell.Game.common;
 using Tarnwell.Game.services;
 using Tarnwell.Platform.Scenes;
 

@@ -1,5 +1,3 @@
-using Tarnwell.Game.common;
-using Tarnwell.Game.core;
 using Tarnwell.Platform.Scenes;
 
 namespace Tarnwell.Game.services;

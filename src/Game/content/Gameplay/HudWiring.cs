@@ -1,6 +1,5 @@
 using Tarnwell.Addons.Joystick;
 using Tarnwell.Addons.Vehicles;
-using Tarnwell.Game.common;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
