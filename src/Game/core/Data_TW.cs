@@ -19,6 +19,9 @@ public sealed class Data_TW : Behaviour
 
     private static Data_TW? s_live;
 
+    // The game the last reward was requested in: its reward is the one the next callback pays.
+    private static Platform.Engine? s_requestedIn;
+
     protected override void Created() => s_live = this;
 
     protected override void Started()
@@ -40,6 +43,7 @@ public sealed class Data_TW : Behaviour
     {
         AdType = id;
         StaticVeriables.RewardNum = id;
+        if (engine is not null) s_requestedIn = engine;
         TW_AdsCall.Find(engine)?.showRewardADsBoth(onEarned ?? RewardedAdWatched);
     }
 
@@ -49,9 +53,9 @@ public sealed class Data_TW : Behaviour
     /// </summary>
     public static void RewardedAdWatched()
     {
-        UiManagerObject_TW? hud = UiManagerObject_TW.instance;
-        if (hud is { IsDestroyed: true }) hud = null;
-        Platform.Engine? engine = s_live?.Engine ?? hud?.Engine ?? GameManager.Instance?.Engine;
+        Platform.Engine? engine = s_requestedIn ?? s_live?.Engine ?? UiManagerObject_TW.instance?.Engine ?? GameManager.Instance?.Engine;
+        // The managers' static instances outlive their scenes: only a live one of this game counts.
+        UiManagerObject_TW? hud = Live(UiManagerObject_TW.instance, engine);
         engine?.Log.Info("Reward Received");
         RewardId id = AdType;
         switch (id)
@@ -99,8 +103,8 @@ public sealed class Data_TW : Behaviour
                 Find<INextLevel>(engine, id)?.Next();
                 break;
             case RewardId.CarRepaired:
-                LevelManager_TW? level = LevelManager_TW.instace;
-                if (level is { IsDestroyed: false }) level.RepairNow();
+                LevelManager_TW? level = Live(LevelManager_TW.instace, engine);
+                if (level is not null) level.RepairNow();
                 else Skip(engine, id, nameof(LevelManager_TW));
                 break;
             case RewardId.NitroRefill:
@@ -134,6 +138,9 @@ public sealed class Data_TW : Behaviour
                 break;
         }
     }
+
+    private static T? Live<T>(T? manager, Platform.Engine? engine) where T : Component =>
+        manager is { IsDestroyed: false } && ReferenceEquals(manager.Engine, engine) ? manager : null;
 
     private static void AddCoins(int amount) => PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + amount);
 

@@ -68,7 +68,7 @@ public sealed class RewardDispatchTests
     {
         var s = new Scene(withTargets: true);
         PrefsManager.SetCoinsValue(100);
-        Data_TW.AdType = id;
+        Data_TW.RequestReward(s.Engine, id);
 
         Data_TW.RewardedAdWatched();
 
@@ -88,7 +88,7 @@ public sealed class RewardDispatchTests
     public void A_reward_whose_target_is_not_in_the_scene_is_skipped_with_a_log_line(RewardId id)
     {
         var s = new Scene(withTargets: false);
-        Data_TW.AdType = id;
+        Data_TW.RequestReward(s.Engine, id);
 
         Data_TW.RewardedAdWatched();
 
@@ -101,7 +101,7 @@ public sealed class RewardDispatchTests
     {
         var s = new Scene(withTargets: true);
         PrefsManager.SetCoinsValue(7);
-        Data_TW.AdType = (RewardId)42;
+        Data_TW.RequestReward(s.Engine, (RewardId)42);
 
         Data_TW.RewardedAdWatched();
 
