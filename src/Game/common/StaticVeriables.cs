@@ -1,4 +1,4 @@
-namespace Tarnwell.Game.core;
+namespace Tarnwell.Game.common;
 
 /// <summary>Values that live for the whole run of the program, across scene loads.</summary>
 public static class StaticVeriables
