@@ -109,7 +109,7 @@ public sealed class VehicleReadouts : Behaviour
     private static void ShowCoins(int balance)
     {
         UiText? text = LevelManager_TW.instace?.coinBar?.GetComponentInChildren<UiText>(includeInactive: true);
-        // The coin bar is the drift display's total too: both write it the same way.
-        if (text is not null) text.Text = HudNumbers.Coins(balance);
+        // The bar shows the plain number ("1260"); the drift display's total has its own label.
+        if (text is not null) text.Text = HudNumbers.Whole(balance);
     }
 }

@@ -129,7 +129,8 @@ public sealed class TW_VehicleProperties : Behaviour
 
             await Engine.Delay(500);
             if (IsDestroyed || run != _sequence) return;
-            car.StartEngine();
+            // This sequence is the start delay; the controller's own would come on top of it.
+            car.StartEngine(instant: true);
 
             await Engine.Delay(1500);
             if (IsDestroyed || run != _sequence) return;
