@@ -307,6 +307,8 @@ public sealed class GameplaySceneBuilder
         SceneObject world = Scene.CreateObject("OpenWorldManager");
         OpenWorld = world.AddComponent(new OpenWorldManager { TpsPosition = TpsStart, CarPosition = CarStart });
         SceneObject trafficSpawn = Scene.CreateObject("TrafficSpawn");
+        // Far, unseen traffic is brought back round the player: the anchor follows the active camera.
+        TrafficRoot?.AddComponent(new TrafficRecycler { Focus = trafficSpawn.Transform });
         CarOffer();
 
         Game.TPSPlayer = Character?.SceneObject;
@@ -346,6 +348,15 @@ public sealed class GameplaySceneBuilder
             CarEffect = Palette.MarkerGlow,
             checkpoint = Palette.CheckpointGlow,
         });
+        if (HudManager is { } hud)
+        {
+            // The lighting presets of the levels switch between these.
+            RenderSettings settings = RenderWorld.Of(Engine).Settings;
+            hud.DirectionalLight = settings.Sun;
+            hud.CitySkybox = settings.Sky;
+            hud.SnowSkybox = Skies.Snow();
+            hud.ForestSkybox = Skies.Forest();
+        }
         return this;
     }
 
