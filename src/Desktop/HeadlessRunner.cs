@@ -23,7 +23,7 @@ internal static class HeadlessRunner
                 return 2;
             }
         }
-        StartScene.Open(engine, options.Scene ?? "game", dataFolder);
+        StartScene.Open(engine, options.Scene ?? "game", dataFolder, options);
         InputScript? script = options.ScriptPath is null ? null : InputScript.Load(options.ScriptPath, engine.Log);
         int frames = options.Frames ?? (script is null ? 600 : (int)Math.Ceiling((script.Length + 1.0) * 60.0));
         for (int i = 0; i < frames; i++)
