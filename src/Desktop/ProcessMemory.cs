@@ -15,7 +15,7 @@ internal static class ProcessMemory
             foreach (string line in File.ReadLines("/proc/self/status"))
             {
                 if (!line.StartsWith(field, StringComparison.Ordinal)) continue;
-                string[] parts = line[field.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                string[] parts = line[field.Length..].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length > 0 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double kib)) return kib;
             }
         }
