@@ -12,8 +12,6 @@ namespace Tarnwell.Game.content.Gameplay;
 public static class GameplayScene
 {
     public const string Name = "GamePlay_TW";
-    public const int TrafficCarCount = GameplaySceneBuilder.TrafficCarCount;
-
     public static void Register(Engine engine) => engine.Scenes.Register(Name, scene => Build(scene));
 
     public static void Build(Scene scene)

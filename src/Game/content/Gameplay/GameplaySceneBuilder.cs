@@ -31,12 +31,11 @@ namespace Tarnwell.Game.content.Gameplay;
 /// </remarks>
 public sealed class GameplaySceneBuilder
 {
-    public const int TrafficCarCount = 36;
-
     public GameplaySceneBuilder(Scene scene)
     {
         Scene = scene ?? throw new ArgumentNullException(nameof(scene));
         GameLayers.EnsureDefined();
+        (_trafficCars, _blocks, _drawDistance) = GameplaySettings.Of(Engine).Resolve(Engine);
     }
 
     public Scene Scene { get; }
@@ -74,6 +73,9 @@ public sealed class GameplaySceneBuilder
     public OpenWorldManager OpenWorld { get; private set; } = null!;
     public LevelManager_TW Level { get; private set; } = null!;
 
+    private readonly int _trafficCars;
+    private readonly int _blocks;
+    private readonly float _drawDistance;
     private SceneObject? _allCars;
     private CarCatalog.Entry[] _promoted = Array.Empty<CarCatalog.Entry>();
     private bool _police;
@@ -87,8 +89,9 @@ public sealed class GameplaySceneBuilder
         settings.Sky = SkyGradient.Day();
         settings.Fog = true;
         settings.FogMode = FogMode.Linear;
-        settings.FogStartDistance = 180f;
-        settings.FogEndDistance = 850f;
+        // Opaque at the draw distance, where the cameras clip: nothing is drawn that the fog hides.
+        settings.FogStartDistance = _drawDistance * (180f / GameplaySettings.DefaultDrawDistance);
+        settings.FogEndDistance = _drawDistance;
         SceneObject sun = Scene.CreateObject("Sun");
         sun.Transform.Rotation = Transform.FromEuler(48f, -35f, 0f);
         settings.Sun = sun.AddComponent(new DirectionalLight { Intensity = 1.1f, Color = new Color(1f, 0.97f, 0.9f) });
@@ -99,7 +102,7 @@ public sealed class GameplaySceneBuilder
     /// <summary>The city of the engine's seed: scenery, colliders and props.</summary>
     public GameplaySceneBuilder City()
     {
-        Layout = new CityLayout(Engine.Seed);
+        Layout = new CityLayout(Engine.Seed, _blocks, _blocks);
         StartBlock = Layout.Block(Layout.BlocksX / 2, Layout.BlocksZ / 2);
         CityRoot = Scene.CreateObject("City");
         CitySceneryBuilder.Build(CityRoot, Layout, Palette);
@@ -137,7 +140,7 @@ public sealed class GameplaySceneBuilder
         LaneNetwork lanes = CityLanes.Build(city, Engine.Seed);
         var lookAhead = new TrafficLookAhead(PhysicsWorld.Of(Engine));
         TrafficRoot.AddComponent(new TrafficSystem { Network = lanes, ObstacleProbe = lookAhead.FreeDistance });
-        SpawnTraffic(TrafficRoot, lanes, Engine.Seed, Palette);
+        SpawnTraffic(TrafficRoot, lanes, _trafficCars, Engine.Seed, Palette);
         return this;
     }
 
@@ -205,7 +208,7 @@ public sealed class GameplaySceneBuilder
         ThirdPersonCharacter character = Character ?? throw new InvalidOperationException("build the walker first");
         SceneObject walker = character.SceneObject;
         SceneObject tpsCameraObject = Scene.CreateObject("TpsCamera");
-        TpsCamera = tpsCameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 900f, CullingMask = ~(1 << GameLayers.Minimap) });
+        TpsCamera = tpsCameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = _drawDistance, CullingMask = ~(1 << GameLayers.Minimap) });
         tpsCameraObject.Transform.SetPositionAndRotation(walker.Transform.Position + new Vector3(0, 2, -3), Transform.FromEuler(15f, 0f, 0f));
         Orbit = tpsCameraObject.AddComponent(new TW_PlayerCamera
         {
@@ -220,7 +223,7 @@ public sealed class GameplaySceneBuilder
         VehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera { ObstacleMask = sightBlockers });
         BoostEffect = BoostEffectBuilder.Build(vehicleCameraObject); // first child: the nitro switches it
         SceneObject vehicleLens = vehicleCameraObject.CreateChild("Camera");
-        VehicleLens = vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = 900f, CullingMask = ~(1 << GameLayers.Minimap) });
+        VehicleLens = vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = _drawDistance, CullingMask = ~(1 << GameLayers.Minimap) });
         vehicleCameraObject.SetActive(false);
         foreach (VehicleCameraConfig config in Engine.FindObjectsOfType<VehicleCameraConfig>(includeInactive: true)) config.Camera = VehicleCamera;
         return this;
@@ -360,11 +363,11 @@ public sealed class GameplaySceneBuilder
         return this;
     }
 
-    private static void SpawnTraffic(SceneObject trafficRoot, LaneNetwork lanes, int seed, CityPalette palette)
+    private static void SpawnTraffic(SceneObject trafficRoot, LaneNetwork lanes, int count, int seed, CityPalette palette)
     {
         var random = new Random(seed ^ 0x5eed);
         var streetLanes = lanes.Lanes.Where(l => l.Junction < 0 && l.Length > 40f).ToList();
-        for (int i = 0; i < TrafficCarCount && streetLanes.Count > 0; i++)
+        for (int i = 0; i < count && streetLanes.Count > 0; i++)
         {
             Lane lane = streetLanes[random.Next(streetLanes.Count)];
             streetLanes.Remove(lane); // one car per lane at the start, so none overlap
