@@ -1,4 +1,5 @@
 using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.persistence;
@@ -83,10 +84,16 @@ public sealed class UiManagerObject_TW : Behaviour
     protected override void Created()
     {
         instance = this;
-        Engine!.Time.TimeScale = 1f;
-        _levelManagerTw ??= Engine.FindObjectOfType<LevelManager_TW>();
-        _openWorldManager ??= Engine.FindObjectOfType<OpenWorldManager>();
-        _gameManager ??= Engine.FindObjectOfType<GameManager>();
+        TimeScaleReason.BackToPlay(this);
+        _levelManagerTw ??= Engine!.FindObjectOfType<LevelManager_TW>();
+        _openWorldManager ??= Engine!.FindObjectOfType<OpenWorldManager>();
+        _gameManager ??= Engine!.FindObjectOfType<GameManager>();
+    }
+
+    // A reloaded scene's new HUD may already have taken the instance.
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void OnEnabled()
@@ -132,7 +139,9 @@ public sealed class UiManagerObject_TW : Behaviour
 
     public void ShowGamePlay()
     {
-        Engine!.Time.TimeScale = 1f;
+        // Back to full speed as far as the HUD goes: each screen that hid the game (objective card,
+        // pause) has released its own request before calling this; a slow-down still running
+        // behind them (a wreck, an empty tank) is not the HUD's to end.
         if (CutSceneIsPlaying()) return;
         GameManager? game = Game;
         LevelManager_TW? level = Level;
@@ -162,8 +171,7 @@ public sealed class UiManagerObject_TW : Behaviour
             TpsControle?.SetActive(false);
             Level?.NavigationCanvas?.SetActive(false);
             if (Level?.MiniMap is { } map) map.SceneObject.SetActive(false);
-            await Engine!.Delay(250);
-            if (IsDestroyed) return;
+            await Delay(250);
             PointCounterBar?.SceneObject.SetActive(false);
         }
         catch (Exception ex)
@@ -177,7 +185,7 @@ public sealed class UiManagerObject_TW : Behaviour
         offrewardedPanel = true;
         if (ObjectiveText is not null) ObjectiveText.Text = statment;
         ObjectivePannel?.SetActive(true);
-        Engine!.Time.TimeScale = 0f;
+        RequestTimeScale(TimeScaleReason.ObjectiveCard, 0f);
         HideGamePlay();
     }
 
@@ -185,7 +193,7 @@ public sealed class UiManagerObject_TW : Behaviour
     {
         offrewardedPanel = false;
         ObjectivePannel?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.ObjectiveCard);
         ShowGamePlay();
         OnHideObjective?.Invoke();
     }
@@ -225,9 +233,9 @@ public sealed class UiManagerObject_TW : Behaviour
             Game?.CurrentCar?.SetActive(false);
             Pause?.SetActive(true);
             HideGamePlay();
-            await Engine!.Delay(1000);
-            if (IsDestroyed || !IsAnyPannel) return;
-            Engine.Time.TimeScale = 0f;
+            await Delay(1000);
+            if (!IsAnyPannel) return; // resumed within the second
+            RequestTimeScale(TimeScaleReason.Pause, 0f);
             OpenWorld?.CurrentMissionProperties?.CloneAiCars?.SetActive(false);
             Level?.currentTwLevelProperties?.CloneAiCars?.SetActive(false);
         }
@@ -247,7 +255,7 @@ public sealed class UiManagerObject_TW : Behaviour
             boolTrigger = false;
         }
         Pause?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.Pause);
         ShowGamePlay();
         Level?.SelectedPlayer?.SetActive(true);
         Game?.CurrentCar?.SetActive(true);
@@ -256,7 +264,12 @@ public sealed class UiManagerObject_TW : Behaviour
         else Level?.currentTwLevelProperties?.CloneAiCars?.SetActive(true);
     }
 
-    public void SetTimeScale(float timescale) => Engine!.Time.TimeScale = timescale;
+    /// <summary>A panel button's own request: a scale of 1 withdraws it, any other holds it.</summary>
+    public void SetTimeScale(float timescale)
+    {
+        if (timescale == 1f) ReleaseTimeScale(TimeScaleReason.HudButton);
+        else RequestTimeScale(TimeScaleReason.HudButton, timescale);
+    }
 
     /// <summary>Fuel gauge; an empty tank slows the game and offers a refill.</summary>
     public void FillFuelbar(float fillAmount)
@@ -264,7 +277,7 @@ public sealed class UiManagerObject_TW : Behaviour
         if (fuelBar is not null) fuelBar.FillAmount = fillAmount;
         if (fillAmount <= 0f)
         {
-            Engine!.Time.TimeScale = 0.1f;
+            RequestTimeScale(TimeScaleReason.OutOfFuel, 0.1f);
             OutOfFuel?.SetActive(true);
         }
     }
@@ -282,7 +295,7 @@ public sealed class UiManagerObject_TW : Behaviour
         car ??= Level?.SelectedPlayer;
         car?.GetComponent<CarController>()?.FillFullTank();
         OutOfFuel?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.OutOfFuel);
     }
 
     /// <summary>The career level-complete sequence: pays the level's reward and shows the banner, then the result panel 4 s later.</summary>
@@ -307,8 +320,7 @@ public sealed class UiManagerObject_TW : Behaviour
             PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + (level?.LevelReward ?? 0));
             OpCompleted?.SetActive(true);
             AnalyticsManager.Instance?.MissionEvent(level?.SceneObject.Name ?? "", "", "MissionComplete", "");
-            await Engine!.Delay(4000);
-            if (IsDestroyed) return;
+            await Delay(4000);
             LevelCompleteNow();
         }
         catch (Exception ex)

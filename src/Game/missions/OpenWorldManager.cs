@@ -20,4 +20,9 @@ public sealed class OpenWorldManager : Behaviour
     public bool IsCheckPLvl;
 
     protected override void Created() => Instance = this;
+
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }
