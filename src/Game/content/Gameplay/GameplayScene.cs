@@ -146,6 +146,8 @@ public static class GameplayScene
         SceneObject world = scene.CreateObject("OpenWorldManager");
         var openWorld = world.AddComponent(new OpenWorldManager { TpsPosition = tpsStart, CarPosition = carStart });
         SceneObject trafficSpawn = scene.CreateObject("TrafficSpawn");
+        // Far, unseen traffic is brought back round the player: the anchor follows the active camera.
+        trafficRoot.AddComponent(new TrafficRecycler { Focus = trafficSpawn.Transform });
 
         // The promotional offer: three car templates outside the scene and their shadow planes.
         var templates = new SceneObject[promoted.Length];

@@ -124,6 +124,9 @@ public sealed class GameplayHud
     public Button FailRestartButton = null!;
     public Button FailDoubleRewardButton = null!;
     public Button FillTankButton = null!;
+
+    /// <summary>Closes the out-of-fuel offer without a refill.</summary>
+    public Button OutOfFuelCloseButton = null!;
     public Button RateNowButton = null!;
     public Button RateLaterButton = null!;
     public Button AcceptCallButton = null!;
