@@ -14,7 +14,6 @@ public static class TimeScaleReason
     public const string Wreck = "wreck";
     public const string ConnectivityFreeze = "connectivity freeze";
     public const string AdvertOverlay = "advert overlay";
-    public const string ResultPanel = "result panel";
     public const string PhoneCall = "phone call";
     public const string MissionOffer = "mission offer";
     public const string RatePrompt = "rate prompt";
@@ -24,7 +23,7 @@ public static class TimeScaleReason
     /// <summary>
     /// The passing slow-downs of driving, which any return to play ends: getting in or out of a
     /// car, a pickup, the HUD shown again, a new scene. Screens the player must close themselves
-    /// (pause, objective card, result panel, prompts, a lost connection) are left standing.
+    /// (pause, objective card, prompts, a lost connection) are left standing.
     /// </summary>
     private static readonly string[] s_passing = { Wreck, OutOfFuel, HudButton };
 
