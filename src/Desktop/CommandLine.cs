@@ -22,6 +22,9 @@ internal sealed class CommandLine
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>Adverts, remote settings and analytics.</summary>
+    public ServiceOptions Services { get; } = new();
+
     /// <summary>Names accepted by --scene.</summary>
     public static readonly string[] SceneNames = { "demo", "stress", "game" };
 
@@ -39,6 +42,7 @@ internal sealed class CommandLine
         "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
         "  --help             show this text\n" +
+        ServiceOptions.Usage +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -86,6 +90,11 @@ internal sealed class CommandLine
                     options.DataDir = dir;
                     break;
                 default:
+                    if (options.Services.TryParse(args, ref i, out error))
+                    {
+                        if (error is not null) return null;
+                        break;
+                    }
                     error = $"unknown option '{arg}'";
                     return null;
             }

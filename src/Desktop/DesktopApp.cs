@@ -83,7 +83,7 @@ internal sealed class DesktopApp
         var input = new RaylibInput(KeyBindings.Load(_dataFolder is null ? null : Path.Combine(_dataFolder, "keys.txt"), Engine.Log));
         var audio = new RaylibAudioOutput(Engine);
         string scene = _options.Scene ?? "game";
-        StartScene.Open(Engine, scene, _dataFolder);
+        StartScene.Open(Engine, scene, _dataFolder, _options.Services, _options.Seed);
         // The UI goes first among the overlays, so the frame-time readout stays on top.
         _overlays.Insert(0, new Ui.UiPainter(Engine));
 

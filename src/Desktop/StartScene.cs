@@ -9,7 +9,8 @@ namespace Tarnwell.Desktop;
 internal static class StartScene
 {
     /// <param name="dataFolder">Where saved progress lives; null keeps it in memory for this run.</param>
-    public static void Open(Engine engine, string scene, string? dataFolder = null)
+    /// <param name="services">The services' command-line options; null leaves their defaults.</param>
+    public static void Open(Engine engine, string scene, string? dataFolder = null, ServiceOptions? services = null, int seed = 1)
     {
         StandardClips.RegisterAll(engine.Resources);
         switch (scene)
@@ -23,6 +24,7 @@ internal static class StartScene
                 engine.Scenes.LoadNow(DemoScenes.Stress);
                 break;
             default:
+                ServicesSetup.Apply(engine, services ?? new ServiceOptions(), dataFolder, seed);
                 GameBoot.Start(engine, dataFolder);
                 break;
         }

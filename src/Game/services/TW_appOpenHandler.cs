@@ -86,7 +86,8 @@ public sealed class TW_appOpenHandler : Behaviour
 
     public void ShowAppOpenAd()
     {
-        Engine!.Log.Error("Return");
+        // A trace of each return to the game; not an error, so it goes to the ordinary log.
+        Engine!.Log.Info("Return");
         if (appOpenAd is null || !appOpenAd.CanShowAd()) return;
         TW_AdsCall? ads = Banners;
         ads?.hideBanner1();

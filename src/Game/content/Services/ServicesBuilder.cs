@@ -56,7 +56,7 @@ public static class ServicesBuilder
             AndroidAdmob_ID = ProductionUnits(),
             TestAdmob_ID = TestUnits(),
             banner1_Position = BannerPosition.Top,
-            banner2_Position = BannerPosition.BottomRight,
+            banner2_Position = BannerPosition.Bottom,
         });
         root.AddComponent(new TW_appOpenHandler { handler = admob, _adUnitId = settings.Mode == AdsMode.Test ? TestUnits().appOpenID : ProductionUnits().appOpenID });
         if (engine.FindObjectOfType<Data_TW>(includeInactive: true) is null) root.AddComponent(new Data_TW());
