@@ -127,8 +127,10 @@ public sealed class GameplaySceneBuilder
         SceneObject managers = Scene.CreateObject("Managers");
         Game = managers.AddComponent(new GameManager());
         if (Engine.FindObjectOfType<AnalyticsManager>(includeInactive: true) is null) managers.AddComponent(new AnalyticsManager());
-        managers.AddComponent(new Data_TW());
         managers.AddComponent(new CarManager());
+        // The reward dispatcher outlives the scene once started, and takes its object along: on an
+        // object of its own, so the managers still go with the scene. The splash may have made it.
+        if (Engine.FindObjectOfType<Data_TW>(includeInactive: true) is null) Scene.CreateObject("Rewards").AddComponent(new Data_TW());
         return this;
     }
 
