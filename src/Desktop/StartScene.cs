@@ -3,6 +3,7 @@ using Tarnwell.Game.Boot;
 using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Audio;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Desktop;
 

@@ -10,6 +10,7 @@ using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Game.content.Cars;
 

@@ -17,6 +17,7 @@ using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Game.content.Gameplay;
 
