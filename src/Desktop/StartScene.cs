@@ -17,6 +17,7 @@ internal static class StartScene
         if (options?.TrafficCars is int traffic) GameplaySettings.Of(engine).TrafficCars = traffic;
         if (options?.Blocks is int blocks) GameplaySettings.Of(engine).Blocks = blocks;
         StandardClips.RegisterAll(engine.Resources);
+        Tarnwell.Game.common.GameInput.Install(engine);
         switch (scene)
         {
             case "demo":

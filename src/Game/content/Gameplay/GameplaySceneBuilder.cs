@@ -36,6 +36,8 @@ public sealed class GameplaySceneBuilder
     {
         Scene = scene ?? throw new ArgumentNullException(nameof(scene));
         GameLayers.EnsureDefined();
+        // The scene's controls read the game's keys; a test may have bound its own first.
+        GameInput.Install(Engine);
         (_trafficCars, _blocks, _drawDistance) = GameplaySettings.Of(Engine).Resolve(Engine);
     }
 
