@@ -26,13 +26,13 @@ public class PrefsStoreCrashTests
         {
             RunAndKill(folder.Directory, TimeSpan.FromMilliseconds(random.Next(0, 60)));
 
-            if (File.Exists(folder.TempPath)) leftoverTemps++;
+            if (folder.TempFiles().Length > 0) leftoverTemps++;
             var lines = new List<string>();
             PrefsStore store = PrefsStore.Open(folder.Directory, new Log((_, m) => lines.Add(m)));
 
             Assert.Empty(lines);
             Assert.Empty(folder.CorruptCopies());
-            Assert.False(File.Exists(folder.TempPath));
+            Assert.Empty(folder.TempFiles());
             int now = store.GetInt(ProbeStore.GenerationKey);
             Assert.True(now >= generation, $"kill {kill}: generation went back from {generation} to {now}");
             if (now > 0) Assert.Null(ProbeStore.Mismatch(store, now));
