@@ -39,7 +39,8 @@ internal sealed class CommandLine
         "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
         "  --help             show this text\n" +
-        "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
+        "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back\n" +
+        ExitCodes.Help;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
