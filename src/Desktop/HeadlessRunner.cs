@@ -37,7 +37,7 @@ internal static class HeadlessRunner
             int ran = 0;
             try
             {
-                StartScene.Open(engine, options.Scene ?? "game", dataFolder);
+                StartScene.Open(engine, options.Scene ?? "game", dataFolder, options);
                 int frames = options.Frames ?? (script is null ? 600 : (int)Math.Ceiling((script.Length + 1.0) * 60.0));
                 while (ran < frames && signals is not { StopRequested: true })
                 {
