@@ -337,7 +337,7 @@ public sealed class TW_VehicleProperties : Behaviour
 
     private void AddCoins(int amount)
     {
-        PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + amount);
+        PrefsManager.AddCoins(amount);
         RefreshCoinDisplay();
     }
 
