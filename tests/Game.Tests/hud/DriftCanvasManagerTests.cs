@@ -75,6 +75,18 @@ public sealed class DriftCanvasManagerTests
         Assert.Equal("2147483647", f.Widgets.CoinText.Text);
     }
 
+    [Fact]
+    public void The_coin_bar_shows_the_stored_balance_from_the_start_and_after_any_grant()
+    {
+        var f = new GameplayFixture(prefs: s => s.SetInt("COINSEARNED", 1260));
+        Assert.Equal("1260", f.Widgets.CoinText.Text);
+        Assert.Equal("1 260", f.Widgets.DriftTotalText.Text);
+
+        Tarnwell.Game.persistence.PrefsManager.AddCoins(500); // a reward, paid by no screen of the HUD
+        f.Frames(1);
+        Assert.Equal("1760", f.Widgets.CoinText.Text);
+    }
+
     private static GameplayFixture WithPickupSound() =>
         new(scene: (scene, f) =>
         {
