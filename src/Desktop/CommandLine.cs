@@ -22,6 +22,9 @@ internal sealed class CommandLine
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>Adverts, remote settings and analytics.</summary>
+    public ServiceOptions Services { get; } = new();
+
     /// <summary>Traffic cars in the city (--traffic), or null for the scene's own number.</summary>
     public int? TrafficCars { get; private set; }
 
@@ -47,6 +50,7 @@ internal sealed class CommandLine
         "  --traffic N        traffic cars in the city\n" +
         "  --blocks N         blocks along each side of the city\n" +
         "  --help             show this text\n" +
+        ServiceOptions.Usage +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back\n" +
         ExitCodes.Help;
 
@@ -103,6 +107,11 @@ internal sealed class CommandLine
                     options.DataDir = dir;
                     break;
                 default:
+                    if (options.Services.TryParse(args, ref i, out error))
+                    {
+                        if (error is not null) return null;
+                        break;
+                    }
                     error = $"unknown option '{arg}'";
                     return null;
             }
