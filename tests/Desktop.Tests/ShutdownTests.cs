@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tarnwell.Platform.Files;
+using Tarnwell.Platform.Input;
 using Tarnwell.Platform.Prefs;
 
 namespace Tarnwell.Desktop.Tests;
@@ -87,6 +88,43 @@ public sealed class ShutdownTests : IDisposable
         });
         File.Delete(_folder);
         Assert.Equal(1, exit);
+    }
+
+    [Fact]
+    public void A_scripted_quit_reports_the_frames_that_ran_not_the_frames_planned()
+    {
+        var stderr = new StringWriter();
+        TextWriter before = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            InputScript script = InputScript.Parse("0.5 quit\n", new());
+            Assert.Equal(0, HeadlessRunner.Run(CommandLine.Parse(["--headless"], out _)!, script));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        // Quit is due at 0.5 s: the 31st frame, where the plan was 1.5 s (90 frames).
+        Assert.Contains("ran 31 frames headless", stderr.ToString());
+    }
+
+    [Fact]
+    public void A_screenshot_replaces_a_link_at_its_name_instead_of_writing_through_it_and_is_the_owners_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_folder);
+        string victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        string shot = Path.Combine(_folder, "shot.png");
+        File.CreateSymbolicLink(shot, victim);
+
+        Assert.True(Screenshot.Write(shot, [0x89, 0x50, 0x4E, 0x47], new()));
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(shot).LinkTarget);
+        Assert.Equal(Screenshot.FileMode, File.GetUnixFileMode(shot));
+        Assert.Equal(4, new FileInfo(shot).Length);
     }
 
     [Fact]
