@@ -69,8 +69,10 @@ public sealed class PrefsStore
 
     /// <summary>
     /// Opens the store kept in <paramref name="directory"/> (created if missing). A missing file is a
-    /// fresh install; an unreadable or corrupt one is moved aside, reported once, and the store starts
-    /// from defaults. Never throws: on trouble the store still works in memory.
+    /// fresh install; an unreadable or corrupt one (not a regular file, over <see cref="MaxFileBytes"/>,
+    /// not the store's JSON) is moved aside, reported once, and the store starts from defaults. Bad
+    /// entries in a good file are dropped with a line each and the file is copied aside; the rest is
+    /// kept. Never throws: on trouble the store still works in memory.
     /// </summary>
     public static PrefsStore Open(string directory, Log log)
     {
