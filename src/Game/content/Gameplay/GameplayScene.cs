@@ -136,6 +136,7 @@ public static class GameplayScene
         SceneObject arrow = MinimapIcons.Create(mapObject, "Player arrow", MinimapIcons.Arrow, new Color(1f, 0.85f, 0.2f), 9f, 0f);
         miniMap.PlayerArrow = arrow.Transform;
         miniMap.SetTarget(walker.Transform);
+        hudWidgets.HudCanvas.SceneObject.AddComponent(new MinimapFrame { frame = hudWidgets.MinimapFrame.SceneObject, map = mapObject });
         SceneObject navigationCanvas = scene.CreateObject("NavigationCanvas");
         navigationCanvas.AddComponent(new Canvas { SortOrder = 5 });
         SceneObject navObject = scene.CreateObject("Navigation");
