@@ -25,6 +25,14 @@ internal sealed class CommandLine
     /// <summary>The window's size at start, in pixels (--size WxH).</summary>
     public int WindowWidth { get; private set; } = DesktopApp.DefaultWidth;
     public int WindowHeight { get; private set; } = DesktopApp.DefaultHeight;
+    /// <summary>Adverts, remote settings and analytics.</summary>
+    public ServiceOptions Services { get; } = new();
+
+    /// <summary>Traffic cars in the city (--traffic), or null for the scene's own number.</summary>
+    public int? TrafficCars { get; private set; }
+
+    /// <summary>Blocks along each side of the city (--blocks), or null for the scene's own size.</summary>
+    public int? Blocks { get; private set; }
 
     /// <summary>Names accepted by --scene.</summary>
     public static readonly string[] SceneNames = { "demo", "stress", "game" };
@@ -43,7 +51,10 @@ internal sealed class CommandLine
         "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
         "  --size WxH         open the window at W×H pixels (320×240 to 7680×4320; default 1280x720)\n" +
+        "  --traffic N        traffic cars in the city\n" +
+        "  --blocks N         blocks along each side of the city\n" +
         "  --help             show this text\n" +
+        ServiceOptions.Usage +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -86,6 +97,14 @@ internal sealed class CommandLine
                     options.WindowWidth = width;
                     options.WindowHeight = height;
                     break;
+                case "--traffic":
+                    if (!TryInt(args, ref i, out int traffic) || traffic < 0) { error = "--traffic needs a whole number of cars (0 or more)"; return null; }
+                    options.TrafficCars = traffic;
+                    break;
+                case "--blocks":
+                    if (!TryInt(args, ref i, out int blocks) || blocks <= 0) { error = "--blocks needs a whole number of blocks (1 or more)"; return null; }
+                    options.Blocks = blocks;
+                    break;
                 case "--seed":
                     if (!TryInt(args, ref i, out int seed)) { error = "--seed needs a whole number"; return null; }
                     options.Seed = seed;
@@ -100,6 +119,11 @@ internal sealed class CommandLine
                     options.DataDir = dir;
                     break;
                 default:
+                    if (options.Services.TryParse(args, ref i, out error))
+                    {
+                        if (error is not null) return null;
+                        break;
+                    }
                     error = $"unknown option '{arg}'";
                     return null;
             }
