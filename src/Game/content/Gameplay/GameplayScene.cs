@@ -29,6 +29,7 @@ public static class GameplayScene
             .Hud(promoted)
             .Minimap()
             .Police()
+            .Levels()
             .Finish();
     }
 }
