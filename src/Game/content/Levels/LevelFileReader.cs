@@ -62,10 +62,11 @@ public static class LevelFileReader
             int reward = Int(root, "LevelReward", 0, 1_000_000, required: true);
             LevelPoint player = Point(root, "PlayerPosition", required: true)!;
             LevelPoint? tps = Point(root, "TpsPosition", required: false);
-            LevelPoint[] objectives = Points(root, "LevelObjective", required: true);
-            if (objectives.Length == 0) throw new FieldException("LevelObjective", "needs at least one objective");
-            LevelGoal goal = Choice(root, "goal", LevelGoal.Finish);
             LevelPoint[] checkpoints = Points(root, "checkpoints", required: false);
+            // A checkpoint level's objectives are its gates unless the file names others.
+            LevelPoint[] objectives = Points(root, "LevelObjective", required: checkpoints.Length == 0);
+            if (objectives.Length == 0 && checkpoints.Length == 0) throw new FieldException("LevelObjective", "needs at least one objective");
+            LevelGoal goal = Choice(root, "goal", checkpoints.Length > 0 ? LevelGoal.Marker : LevelGoal.Finish);
             bool racing = Bool(root, "IsRacingLevel", false);
             var routes = Routes(root);
             LevelRacer[] racers = Racers(root, routes);
