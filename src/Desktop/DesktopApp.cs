@@ -38,6 +38,7 @@ internal sealed class DesktopApp
     private double _firstFrameSeconds = double.NaN;
     private double _startPeakMiB = double.NaN;
     private double _exitResidentMiB = double.NaN;
+    private double _buildMilliseconds = double.NaN;
     private double _exitHeapMiB = double.NaN;
 
     private readonly InputScript? _script;
@@ -93,7 +94,9 @@ internal sealed class DesktopApp
         TitleFrame.Show(Title, Path.Combine(Ui.UiFonts.DefaultDirectory, "DejaVuSans-Bold.ttf"));
         if (_options.ShowFps) NoteFirstFrame();
         Engine.Scenes.SceneLoaded += _ => _trimPending = true;
+        long building = Stopwatch.GetTimestamp();
         StartScene.Open(Engine, scene, _dataFolder, _options);
+        _buildMilliseconds = Stopwatch.GetElapsedTime(building).TotalMilliseconds;
         // The UI goes first among the overlays, so the frame-time readout stays on top.
         _overlays.Insert(0, new Ui.UiPainter(Engine));
 
@@ -234,6 +237,6 @@ internal sealed class DesktopApp
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame time ({scene}, {_frameTimes.Count} frames after {FrameTimeStats.WarmUpFrames} warm-up): median {median:0.00} ms, 99th percentile {p99:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"first frame {_firstFrameSeconds:0.00} s after start; peak resident memory {_startPeakMiB:0} MiB at the first frame, {ProcessMemory.PeakResidentMiB():0} MiB at exit; at exit {_exitResidentMiB:0} MiB resident, {_exitHeapMiB:0} MiB managed heap"));
+            $"first frame {_firstFrameSeconds:0.00} s after start, first scene built in {_buildMilliseconds:0} ms; peak resident memory {_startPeakMiB:0} MiB at the first frame, {ProcessMemory.PeakResidentMiB():0} MiB at exit; at exit {_exitResidentMiB:0} MiB resident, {_exitHeapMiB:0} MiB managed heap"));
     }
 }
