@@ -1,4 +1,4 @@
-namespace Tarnwell.Game.core;
+namespace Tarnwell.Game.common;
 
 /// <summary>The speed profile an AI racer runs.</summary>
 public enum AiType
