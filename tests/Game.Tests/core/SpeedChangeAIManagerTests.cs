@@ -33,10 +33,11 @@ public class SpeedChangeAIManagerTests
         Assert.Equal(0f, SpeedChangeAIManager.LeadOver(Vector3.Zero, Vector3.Zero, Vector3.UnitZ));
     }
 
+    // A racer starts in the slow profile, so 200 m ahead it switches nothing and keeps its car's settings.
     [Theory]
     [InlineData(-10f, AiType.Agrasive, 170f)]
     [InlineData(100f, AiType.Normal, 130f)]
-    [InlineData(200f, AiType.Slow, 80f)]
+    [InlineData(200f, AiType.Slow, -1f)]
     public void A_racer_takes_the_profile_of_its_lead_over_the_walker(float lead, AiType expected, float speed)
     {
         var game = new GameplayFixture();
@@ -46,15 +47,21 @@ public class SpeedChangeAIManagerTests
         racer = game.Engine.Instantiate(racer, walker + forward * lead + new Vector3(0, 0.3f, 0), Quaternion.Identity);
         var profile = racer.GetComponent<SpeedChangeAIManager>()!;
         var car = racer.GetComponent<CarController>()!;
-        float stockTorque = car.EngineTorque;
+        float stockTorque = car.EngineTorque, stockSpeed = car.TopSpeed;
 
         profile.Enabled = true;
         game.Frames(1);
 
         Assert.Equal(expected, profile.CurrentAiType);
+        if (speed < 0f)
+        {
+            Assert.Equal(stockSpeed, car.TopSpeed);
+            Assert.Equal(stockTorque, car.EngineTorque);
+            return;
+        }
         Assert.Equal(speed, car.TopSpeed);
         Assert.Equal(speed, racer.GetComponent<AiCarController>()!.MaxSpeed);
-        float profileTorque = expected switch { AiType.Agrasive => 10000f, AiType.Normal => 7000f, _ => 3000f };
+        float profileTorque = expected == AiType.Agrasive ? 10000f : 7000f;
         Assert.Equal(stockTorque * profileTorque / 7000f, car.EngineTorque, 2);
     }
 
