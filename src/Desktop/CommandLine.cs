@@ -13,8 +13,14 @@ internal sealed class CommandLine
     public bool ShowFps { get; private set; }
     public bool Help { get; private set; }
 
-    /// <summary>The scene to open: "game" (the default), "demo" or "stress".</summary>
+    /// <summary>The scene to open: any of <see cref="SceneNames"/>; none starts at the splash.</summary>
     public string? Scene { get; private set; }
+
+    /// <summary>Start at the menu instead of the splash.</summary>
+    public bool SkipSplash { get; private set; }
+
+    /// <summary>Report no network, as during an outage.</summary>
+    public bool Offline { get; private set; }
     public string? ScriptPath { get; private set; }
 
     /// <summary>Feed the clock 1/60 s per frame whatever the wall clock says (repeatable runs).</summary>
@@ -23,7 +29,7 @@ internal sealed class CommandLine
     public bool VSync { get; private set; } = true;
 
     /// <summary>Names accepted by --scene.</summary>
-    public static readonly string[] SceneNames = { "demo", "stress", "game" };
+    public static readonly string[] SceneNames = ["demo", "stress", "game", .. Tarnwell.Game.Boot.GameBoot.SceneList];
 
     public const string Usage =
         "usage: TarnwellDrive [options]\n" +
@@ -34,7 +40,10 @@ internal sealed class CommandLine
         "  --seed N           seed for the city and traffic\n" +
         "  --fps              show the frame-time readout (F3 toggles it) and print\n" +
         "                     the median and 99th-percentile frame time at exit\n" +
-        "  --scene NAME       game (the default), demo (a street of the renderer) or stress (2,000 lit shapes)\n" +
+        "  --scene NAME       open one scene directly: game (the city, as GamePlay_TW), Splash, MenuScene_TW,\n" +
+        "                     GamePlayLoad, MainMenuLoad, demo (a street of the renderer) or stress (2,000 lit shapes)\n" +
+        "  --skip-splash      start at the menu\n" +
+        "  --offline          behave as if the network were down\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
         "  --help             show this text\n" +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
@@ -53,6 +62,8 @@ internal sealed class CommandLine
                 case "--fps": options.ShowFps = true; break;
                 case "--no-vsync": options.VSync = false; break;
                 case "--fixed-step": options.FixedStep = true; break;
+                case "--skip-splash": options.SkipSplash = true; break;
+                case "--offline": options.Offline = true; break;
                 case "--script":
                     if (!TryText(args, ref i, out string? script)) { error = "--script needs a file name"; return null; }
                     options.ScriptPath = script;

@@ -6,6 +6,8 @@ using Tarnwell.Desktop.Input;
 using Tarnwell.Desktop.Rendering;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Input;
+using Tarnwell.Platform.Rendering;
+using Tarnwell.Platform.Services;
 using Key = Tarnwell.Platform.Input.Key;
 
 namespace Tarnwell.Desktop;
@@ -78,8 +80,12 @@ internal sealed class DesktopApp
 
         var input = new RaylibInput(KeyBindings.Load(_dataFolder is null ? null : Path.Combine(_dataFolder, "keys.txt"), Engine.Log));
         var audio = new RaylibAudioOutput(Engine);
-        string scene = _options.Scene ?? "game";
-        StartScene.Open(Engine, scene, _dataFolder);
+        string scene = _options.Scene ?? (_options.SkipSplash ? "menu" : "splash");
+        DesktopServices.Attach(Engine, _options, browser: true);
+        ScreenSettings screen = ScreenSettings.Of(Engine);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (refresh > 0) screen.RefreshRate = refresh;
+        StartScene.Open(Engine, _options.Scene, _dataFolder, _options.SkipSplash);
         // The UI goes first among the overlays, so the frame-time readout stays on top.
         _overlays.Insert(0, new Ui.UiPainter(Engine));
 
@@ -107,6 +113,8 @@ internal sealed class DesktopApp
             }
             HandleProgramKeys();
             Engine.Frame(_options.FixedStep ? 1.0 / 60.0 : Math.Min(seconds, MaxFrameSeconds));
+            if (ApplicationLifetime.Of(Engine).QuitRequested) lastFrame = true;
+            ApplyScreen(screen);
             audio.Update();
             ApplyCursor();
 
@@ -134,6 +142,16 @@ internal sealed class DesktopApp
         Raylib.CloseWindow();
         if (_options.ShowFps) PrintReport(scene);
         return 0;
+    }
+
+    private int _targetFps;
+
+    // Without vsync the game's frame-rate target (the display's refresh rate) paces the loop.
+    private void ApplyScreen(ScreenSettings screen)
+    {
+        if (_options.VSync || _options.FixedStep || screen.TargetFrameRate == _targetFps) return;
+        _targetFps = screen.TargetFrameRate;
+        Raylib.SetTargetFPS(_targetFps);
     }
 
     private bool _cursorShown = true;

@@ -1,5 +1,6 @@
 using Tarnwell.Platform;
 using Tarnwell.Platform.Input;
+using Tarnwell.Platform.Services;
 
 namespace Tarnwell.Desktop;
 
@@ -23,7 +24,8 @@ internal static class HeadlessRunner
                 return 2;
             }
         }
-        StartScene.Open(engine, options.Scene ?? "game", dataFolder);
+        DesktopServices.Attach(engine, options, browser: false);
+        StartScene.Open(engine, options.Scene, dataFolder, options.SkipSplash);
         InputScript? script = options.ScriptPath is null ? null : InputScript.Load(options.ScriptPath, engine.Log);
         int frames = options.Frames ?? (script is null ? 600 : (int)Math.Ceiling((script.Length + 1.0) * 60.0));
         for (int i = 0; i < frames; i++)
@@ -37,7 +39,7 @@ internal static class HeadlessRunner
                 if (script.PendingScreenshots.Count > 0) engine.Log.WarnOnce("headless-shots", "scripted screenshots need a window; skipped headless");
             }
             engine.Frame(FrameSeconds);
-            if (script is { QuitRequested: true }) break;
+            if (script is { QuitRequested: true } || ApplicationLifetime.Of(engine).QuitRequested) break;
         }
         engine.Shutdown();
         engine.Log.Info($"ran {frames} frames headless");

@@ -1,5 +1,6 @@
 using Tarnwell.Desktop.Demo;
 using Tarnwell.Game.Boot;
+using Tarnwell.Game.core;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Audio;
 
@@ -9,7 +10,8 @@ namespace Tarnwell.Desktop;
 internal static class StartScene
 {
     /// <param name="dataFolder">Where saved progress lives; null keeps it in memory for this run.</param>
-    public static void Open(Engine engine, string scene, string? dataFolder = null)
+    /// <param name="scene">A name of <see cref="CommandLine.SceneNames"/>; null starts the game at the splash, or at the menu with <paramref name="skipSplash"/>.</param>
+    public static void Open(Engine engine, string? scene, string? dataFolder = null, bool skipSplash = false)
     {
         StandardClips.RegisterAll(engine.Resources);
         switch (scene)
@@ -22,8 +24,14 @@ internal static class StartScene
                 DemoScenes.Register(engine);
                 engine.Scenes.LoadNow(DemoScenes.Stress);
                 break;
+            case "game":
+                GameBoot.Open(engine, SceneNames.GamePlay, dataFolder);
+                break;
+            case null:
+                GameBoot.Open(engine, skipSplash ? SceneNames.Menu : GameBoot.FirstScene, dataFolder);
+                break;
             default:
-                GameBoot.Start(engine, dataFolder);
+                GameBoot.Open(engine, scene, dataFolder);
                 break;
         }
     }

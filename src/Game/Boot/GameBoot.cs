@@ -1,4 +1,6 @@
+using Tarnwell.Game.content.Frontend;
 using Tarnwell.Game.content.Gameplay;
+using Tarnwell.Game.core;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Prefs;
 
@@ -7,24 +9,34 @@ namespace Tarnwell.Game.Boot;
 /// <summary>Registers the game's scenes and services on an engine and opens the first scene.</summary>
 public static class GameBoot
 {
-    /// <summary>The scene the program opens with until the menu exists.</summary>
-    public const string FirstScene = GameplayScene.Name;
+    /// <summary>The scene every run starts with.</summary>
+    public const string FirstScene = SceneNames.Splash;
+
+    /// <summary>Every scene of the game, in the order a run meets them.</summary>
+    public static readonly string[] SceneList =
+    {
+        SceneNames.Splash, SceneNames.Menu, SceneNames.GamePlayLoad, SceneNames.GamePlay, SceneNames.MainMenuLoad,
+    };
 
     public static void Register(Engine engine)
     {
         if (!engine.Scenes.IsRegistered(GameplayScene.Name)) GameplayScene.Register(engine);
+        if (!engine.Scenes.IsRegistered(SceneNames.Menu)) FrontendScenes.Register(engine);
     }
 
     /// <summary>
     /// Opens the saved progress (in <paramref name="dataDirectory"/>, or in memory when null),
-    /// registers the scenes and loads the first one.
+    /// registers the scenes and loads <paramref name="scene"/>.
     /// </summary>
-    public static void Start(Engine engine, string? dataDirectory = null)
+    public static void Open(Engine engine, string scene, string? dataDirectory = null)
     {
         PrefsStore store = dataDirectory is null ? PrefsStore.InMemory(engine.Log) : PrefsStore.Open(dataDirectory, engine.Log);
         PlayerPrefs.Store = store;
         store.AttachTo(engine);
         Register(engine);
-        engine.Scenes.LoadNow(FirstScene);
+        engine.Scenes.LoadNow(scene);
     }
+
+    /// <summary>Opens straight into play, for tests and benchmarks of the gameplay scene.</summary>
+    public static void Start(Engine engine, string? dataDirectory = null) => Open(engine, GameplayScene.Name, dataDirectory);
 }

@@ -19,6 +19,18 @@ public sealed class Tarnwell_Admob : Behaviour
     /// <summary>Every N-th exit from a car requests the exit advert (0: every exit).</summary>
     public float GetOutCountvalue = 0f;
 
+    /// <summary>The first-run name dialog leads straight into free roam.</summary>
+    public bool IsDirectGamePlay = false;
+
+    /// <summary>Every N-th back press in the menu requests the back-press advert (0: every press).</summary>
+    public float BackButtonCountValue = 0f;
+
+    /// <summary>The daily-reward calendar's close buttons request an interstitial.</summary>
+    public bool IsDailyRewardToMenuAd = false;
+
+    /// <summary>The loading screen towards play shows the "MenuToGamePlayLoading" interstitial.</summary>
+    public bool IsModeToGamePlayAd = false;
+
     private static readonly Tarnwell_Admob s_beforeFetch = new();
 
     /// <summary>The live mediation, or one holding the values from before any fetch.</summary>

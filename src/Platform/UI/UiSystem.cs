@@ -55,6 +55,22 @@ public sealed class UiSystem
     /// <summary>True while a press that began on the UI is held.</summary>
     public bool HasPointerCapture => _pressed is not null;
 
+    /// <summary>The text field that takes the keyboard's typing, if any.</summary>
+    public InputField? FocusedField
+    {
+        get => _focusedField;
+        set
+        {
+            if (ReferenceEquals(_focusedField, value)) return;
+            InputField? old = _focusedField;
+            _focusedField = value;
+            old?.RefreshText();
+            value?.RefreshText();
+        }
+    }
+
+    private InputField? _focusedField;
+
     /// <summary>The control being pressed, if any.</summary>
     public IPointerHandler? PressedTarget => _pressed;
 
@@ -174,6 +190,8 @@ public sealed class UiSystem
 
         if (input.PointerWentDown())
         {
+            // A press anywhere but on the focused field takes the keyboard from it.
+            if (FocusedField is not null && !ReferenceEquals(target, FocusedField)) FocusedField = null;
             _pressPosition = position;
             _pressed = target;
             if (target is not null) Deliver(target, Kind.Pressed, new PointerEvent(position, delta, position));
@@ -190,6 +208,12 @@ public sealed class UiSystem
             var e = new PointerEvent(position, delta, _pressPosition);
             Deliver(released, Kind.Released, e);
             if (ReferenceEquals(released, target)) Deliver(released, Kind.Clicked, e);
+        }
+
+        if (FocusedField is { } field)
+        {
+            if (field.IsActiveAndEnabled && field.IsInteractable) field.ApplyTyping(input);
+            else FocusedField = null;
         }
     }
 

@@ -28,12 +28,20 @@ namespace Tarnwell.Game.content.Gameplay;
 /// </summary>
 public static class GameplayScene
 {
-    public const string Name = "GamePlay_TW";
+    public const string Name = SceneNames.GamePlay;
     public const int TrafficCarCount = 36;
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, scene => Build(scene));
+    /// <summary>Registered in stages, so the loading screen before play shows real progress.</summary>
+    public static void Register(Engine engine) => engine.Scenes.RegisterStaged(Name, BuildInStages);
 
+    /// <summary>Builds the whole scene at once.</summary>
     public static void Build(Scene scene)
+    {
+        foreach (float _ in BuildInStages(scene)) { }
+    }
+
+    /// <summary>Builds the scene a part at a time, yielding the share done after each part.</summary>
+    public static IEnumerable<float> BuildInStages(Scene scene)
     {
         Engine engine = scene.Engine;
         GameLayers.EnsureDefined();
@@ -41,11 +49,15 @@ public static class GameplayScene
         var city = new CityLayout(engine.Seed);
 
         SetUpLighting(scene, engine);
+        yield return 0.05f;
 
         SceneObject cityRoot = scene.CreateObject("City");
         CitySceneryBuilder.Build(cityRoot, city, palette);
+        yield return 0.35f;
         CityColliderBuilder.Build(cityRoot, city);
+        yield return 0.45f;
         PropsBuilder.Build(cityRoot, city, engine.Seed);
+        yield return 0.5f;
 
         // Managers first, so their static instances exist before anything that looks them up.
         SceneObject managers = scene.CreateObject("Managers");
@@ -60,6 +72,7 @@ public static class GameplayScene
         var lookAhead = new TrafficLookAhead(PhysicsWorld.Of(engine));
         var trafficSystem = trafficRoot.AddComponent(new TrafficSystem { Network = lanes, ObstacleProbe = lookAhead.FreeDistance });
         SpawnTraffic(trafficRoot, lanes, engine.Seed, palette);
+        yield return 0.65f;
 
         // Parked cars: the player's own in the central lot, city cars in the other lots, one in first view.
         SceneObject allCars = scene.CreateObject("AllCars");
@@ -73,6 +86,7 @@ public static class GameplayScene
             players.Add(car);
         }
         SpawnCityCars(allCars, city, startBlock, palette, engine.Seed);
+        yield return 0.78f;
 
         // The player's selected car waits at the kerb beside the walker.
         SceneObject startPoints = scene.CreateObject("Start points");
@@ -111,7 +125,12 @@ public static class GameplayScene
         SceneObject vehicleLens = vehicleCameraObject.CreateChild("Camera");
         vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = 900f, CullingMask = ~(1 << GameLayers.Minimap) });
         vehicleCameraObject.SetActive(false);
-        foreach (VehicleCameraConfig config in engine.FindObjectsOfType<VehicleCameraConfig>(includeInactive: true)) config.Camera = vehicleCamera;
+        // The scene may be building behind a loading screen, so look in it rather than in the running scene.
+        var configs = new List<VehicleCameraConfig>();
+        foreach (SceneObject root in scene.RootObjects) root.GetComponentsInChildren(configs, includeInactive: true);
+        foreach (VehicleCameraConfig config in configs) config.Camera = vehicleCamera;
+
+        yield return 0.82f;
 
         // HUD and its wiring.
         CarCatalog.Entry[] promoted = { CarCatalog.PlayerCars[1], CarCatalog.PlayerCars[5], CarCatalog.PlayerCars[3] };
@@ -141,6 +160,8 @@ public static class GameplayScene
         SceneObject navObject = scene.CreateObject("Navigation");
         var navigation = navObject.AddComponent(new NavigationSystem { PlayerObject = walker, PlayerCamera = tpsCamera });
         var mapPath = navObject.AddComponent(new MapPath { From = walker.Transform });
+
+        yield return 0.88f;
 
         // The open world and the level manager.
         SceneObject world = scene.CreateObject("OpenWorldManager");
@@ -208,6 +229,9 @@ public static class GameplayScene
         });
         hud.MinimapCamera = mapLens.Transform;
         _ = trafficSystem;
+
+        // Keyboard and pad focus for the HUD's panels; only while play is paused or slowed, since the arrows drive.
+        Frontend.FocusRing.Add(scene, () => engine.Time.TimeScale < 0.5f);
     }
 
     private static void SetUpLighting(Scene scene, Engine engine)
