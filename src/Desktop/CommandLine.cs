@@ -44,6 +44,8 @@ internal sealed class CommandLine
         "                     GamePlayLoad, MainMenuLoad, demo (a street of the renderer) or stress (2,000 lit shapes)\n" +
         "  --skip-splash      start at the menu\n" +
         "  --offline          behave as if the network were down\n" +
+        "  --script FILE      play the timed key presses in FILE (see scripts/tour.txt); a missing file is an error\n" +
+        "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
         "  --help             show this text\n" +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
@@ -65,7 +67,7 @@ internal sealed class CommandLine
                 case "--skip-splash": options.SkipSplash = true; break;
                 case "--offline": options.Offline = true; break;
                 case "--script":
-                    if (!TryText(args, ref i, out string? script)) { error = "--script needs a file name"; return null; }
+                    if (!TryText(args, ref i, out string? script) || string.IsNullOrWhiteSpace(script)) { error = "--script needs a file name"; return null; }
                     options.ScriptPath = script;
                     break;
                 case "--scene":
@@ -90,7 +92,8 @@ internal sealed class CommandLine
                     options.ScreenshotPath = shot;
                     break;
                 case "--data-dir":
-                    if (!TryText(args, ref i, out string? dir)) { error = "--data-dir needs a folder"; return null; }
+                    // A blank folder would quietly mean the player's real save folder.
+                    if (!TryText(args, ref i, out string? dir) || string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder (not a blank name)"; return null; }
                     options.DataDir = dir;
                     break;
                 default:

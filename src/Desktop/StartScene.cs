@@ -1,3 +1,4 @@
+using Tarnwell.Game.common;
 using Tarnwell.Desktop.Demo;
 using Tarnwell.Game.Boot;
 using Tarnwell.Game.core;

@@ -25,6 +25,9 @@ public class CommandLineTests
     [InlineData("--scene")]
     [InlineData("--screenshot", "--fps")]
     [InlineData("--window")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--script", "")]
     public void BadOptionsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
@@ -45,4 +48,36 @@ public class CommandLineTests
             Console.SetError(before);
         }
     }
+
+    [Fact]
+    public void AScriptThatIsMissingOrAFolderExitsWithCodeTwo()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tarnwell-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        TextWriter before = Console.Error;
+        var errors = new StringWriter();
+        Console.SetError(errors);
+        try
+        {
+            Assert.Equal(2, RunMain("--headless", "--frames", "1", "--script", Path.Combine(folder, "missing.txt")));
+            Assert.Equal(2, RunMain("--headless", "--frames", "1", "--script", folder));
+            Assert.Contains("does not exist", errors.ToString());
+        }
+        finally
+        {
+            Console.SetError(before);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheHelpNamesEveryOption()
+    {
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--seed", "--fps", "--scene", "--script", "--fixed-step", "--no-vsync", "--help" })
+        {
+            Assert.Contains(option + " ", CommandLine.Usage);
+        }
+    }
+
+    private static object? RunMain(params string[] args) => typeof(CommandLine).Assembly.EntryPoint!.Invoke(null, new object[] { args });
 }

@@ -1,3 +1,4 @@
+using Tarnwell.Game.common;
 using Tarnwell.Game.content.Frontend;
 using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Game.core;

@@ -29,6 +29,7 @@ public sealed class MenuNavigator : Behaviour
     private Selectable? _focus;
     private bool _visible;
     private Vector2 _lastPointer;
+    private Selectable? _shownFocus;
 
     /// <summary>The control with the focus, or null.</summary>
     public Selectable? Focused => _visible ? _focus : null;
@@ -112,6 +113,9 @@ public sealed class MenuNavigator : Behaviour
     private void SetVisible(bool visible)
     {
         _visible = visible;
+        if (_shownFocus is not null && (!visible || !ReferenceEquals(_shownFocus, _focus))) _shownFocus.IsFocused = false;
+        _shownFocus = visible ? _focus : null;
+        if (_shownFocus is not null) _shownFocus.IsFocused = true;
         if (!visible && focusRing is not null) focusRing.Enabled = false;
     }
 

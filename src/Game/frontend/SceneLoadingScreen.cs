@@ -1,3 +1,4 @@
+using Tarnwell.Game.common;
 using System.Globalization;
 using Tarnwell.Game.core;
 using Tarnwell.Game.persistence;

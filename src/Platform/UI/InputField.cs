@@ -47,7 +47,7 @@ public sealed class InputField : Selectable
         }
     }
 
-    public bool IsFocused => UiSystem.Of(Engine!).FocusedField == this;
+    public bool HasKeyboard => UiSystem.Of(Engine!).FocusedField == this;
 
     /// <summary>Runs with the new text on every change.</summary>
     public event Action<string>? ValueChanged;
@@ -104,7 +104,7 @@ public sealed class InputField : Selectable
     private void Show()
     {
         if (TextComponent is null) return;
-        bool caret = Engine is not null && IsActiveAndEnabled && IsFocused;
+        bool caret = Engine is not null && IsActiveAndEnabled && HasKeyboard;
         TextComponent.Text = caret ? _withCaret : _cached.Length == 0 ? Placeholder : _cached;
     }
 }

@@ -126,7 +126,8 @@ public static class DrivableCarFactory
         properties.Enabled = false;
 
         SceneObject marker = car.CreateChild("Minimap marker");
-        var icon = MinimapIcons.Create(marker, "Icon", MinimapIcons.Disc, traffic ? new Color(0.7f, 0.7f, 0.75f) : new Color(0.2f, 0.6f, 1f), traffic ? 2.2f : 3.2f);
+        // Traffic is drawn white and large enough to pick out on the asphalt of the map.
+        var icon = MinimapIcons.Create(marker, "Icon", MinimapIcons.Disc, traffic ? new Color(0.97f, 0.97f, 1f) : new Color(0.2f, 0.6f, 1f), traffic ? 4.5f : 3.2f);
         marker.AddComponent(new MinimapMarker { Icon = icon });
 
         if (traffic) AddTrafficParts(car, controller, model);

@@ -1,3 +1,4 @@
+using Tarnwell.Game.common;
 using System.Numerics;
 using Tarnwell.Addons.Character;
 using Tarnwell.Addons.Navigation;
@@ -167,6 +168,8 @@ public static class GameplayScene
         SceneObject world = scene.CreateObject("OpenWorldManager");
         var openWorld = world.AddComponent(new OpenWorldManager { TpsPosition = tpsStart, CarPosition = carStart });
         SceneObject trafficSpawn = scene.CreateObject("TrafficSpawn");
+        // Far, unseen traffic is brought back round the player: the anchor follows the active camera.
+        trafficRoot.AddComponent(new TrafficRecycler { Focus = trafficSpawn.Transform });
 
         // The promotional offer: three car templates outside the scene and their shadow planes.
         var templates = new SceneObject[promoted.Length];
@@ -229,9 +232,6 @@ public static class GameplayScene
         });
         hud.MinimapCamera = mapLens.Transform;
         _ = trafficSystem;
-
-        // Keyboard and pad focus for the HUD's panels; only while play is paused or slowed, since the arrows drive.
-        Frontend.FocusRing.Add(scene, () => engine.Time.TimeScale < 0.5f);
     }
 
     private static void SetUpLighting(Scene scene, Engine engine)

@@ -1,4 +1,4 @@
-namespace Tarnwell.Game.core;
+namespace Tarnwell.Game.common;
 
 /// <summary>Driving-control styles; declared for the controls, no rule reads it.</summary>
 public enum ControlMode

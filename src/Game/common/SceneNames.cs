@@ -1,4 +1,4 @@
-namespace Tarnwell.Game.core;
+namespace Tarnwell.Game.common;
 
 /// <summary>The game's scenes by name: the splash, the menu, play, and the two loading scenes between them.</summary>
 public static class SceneNames

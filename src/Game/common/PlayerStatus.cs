@@ -1,4 +1,4 @@
-namespace Tarnwell.Game.core;
+namespace Tarnwell.Game.common;
 
 /// <summary>What the player is doing in the gameplay scene.</summary>
 public enum PlayerStatus

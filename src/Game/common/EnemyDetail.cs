@@ -1,4 +1,4 @@
-namespace Tarnwell.Game.core;
+namespace Tarnwell.Game.common;
 
 /// <summary>The remaining health of the car being chased.</summary>
 public sealed class EnemyDetail

@@ -1,6 +1,6 @@
 using Tarnwell.Platform.Scenes;
 
-namespace Tarnwell.Game.core;
+namespace Tarnwell.Game.common;
 
 /// <summary>Tags by which trigger and collision handlers recognise what touched them.</summary>
 public static class GameConstant

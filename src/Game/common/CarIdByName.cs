@@ -1,4 +1,4 @@
-namespace Tarnwell.Game.core;
+namespace Tarnwell.Game.common;
 
 /// <summary>
 /// Identity of a drivable car. The names travel as text in driving analytics events, so they are

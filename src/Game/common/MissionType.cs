@@ -1,4 +1,4 @@
-namespace Tarnwell.Game.core;
+namespace Tarnwell.Game.common;
 
 /// <summary>The kind of open-world mission a trigger zone offers.</summary>
 public enum MissionType

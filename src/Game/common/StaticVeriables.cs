@@ -1,4 +1,4 @@
-namespace Tarnwell.Game.core;
+namespace Tarnwell.Game.common;
 
 /// <summary>Values that live for the whole run of the program, across scene loads.</summary>
 public static class StaticVeriables
@@ -10,5 +10,5 @@ public static class StaticVeriables
     public static string RewardedVariable = "Dafault";
 
     /// <summary>Number of the reward the next rewarded advert pays; set just before the request.</summary>
-    public static int RewardNum = 0;
+    public static RewardId RewardNum = RewardId.Coins500;
 }
