@@ -231,6 +231,10 @@ public static class GameplayScene
             checkpoint = palette.CheckpointGlow,
         });
         hud.MinimapCamera = mapLens.Transform;
+        hud.DirectionalLight = RenderWorld.Of(engine).Settings.Sun;
+        hud.CitySkybox = RenderWorld.Of(engine).Settings.Sky;
+        hud.SnowSkybox = Skies.Snow();
+        hud.ForestSkybox = Skies.Forest();
         _ = trafficSystem;
     }
 
