@@ -28,6 +28,12 @@ internal sealed class CommandLine
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>Traffic cars in the city (--traffic), or null for the scene's own number.</summary>
+    public int? TrafficCars { get; private set; }
+
+    /// <summary>Blocks along each side of the city (--blocks), or null for the scene's own size.</summary>
+    public int? Blocks { get; private set; }
+
     /// <summary>Names accepted by --scene.</summary>
     public static readonly string[] SceneNames = ["demo", "stress", "game", .. Tarnwell.Game.Boot.GameBoot.SceneList];
 
@@ -47,6 +53,10 @@ internal sealed class CommandLine
         "  --script FILE      play the timed key presses in FILE (see scripts/tour.txt); a missing file is an error\n" +
         "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
+        "  --script FILE      play timed key presses from FILE (see scripts/tour.txt)\n" +
+        "  --fixed-step       advance the clock 1/60 s per frame (repeatable runs)\n" +
+        "  --traffic N        traffic cars in the city\n" +
+        "  --blocks N         blocks along each side of the city\n" +
         "  --help             show this text\n" +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
 
@@ -82,6 +92,14 @@ internal sealed class CommandLine
                 case "--frames":
                     if (!TryInt(args, ref i, out int frames) || frames < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }
                     options.Frames = frames;
+                    break;
+                case "--traffic":
+                    if (!TryInt(args, ref i, out int traffic) || traffic < 0) { error = "--traffic needs a whole number of cars (0 or more)"; return null; }
+                    options.TrafficCars = traffic;
+                    break;
+                case "--blocks":
+                    if (!TryInt(args, ref i, out int blocks) || blocks <= 0) { error = "--blocks needs a whole number of blocks (1 or more)"; return null; }
+                    options.Blocks = blocks;
                     break;
                 case "--seed":
                     if (!TryInt(args, ref i, out int seed)) { error = "--seed needs a whole number"; return null; }

@@ -26,7 +26,7 @@ internal static class HeadlessRunner
             }
         }
         DesktopServices.Attach(engine, options, browser: false);
-        StartScene.Open(engine, options.Scene, dataFolder, options.SkipSplash);
+        StartScene.Open(engine, options.Scene, dataFolder, options);
         int frames = options.Frames ?? (script is null ? 600 : (int)Math.Ceiling((script.Length + 1.0) * 60.0));
         int ran = 0;
         for (; ran < frames; ran++)

@@ -1,7 +1,7 @@
 using Tarnwell.Game.common;
 using Tarnwell.Desktop.Demo;
 using Tarnwell.Game.Boot;
-using Tarnwell.Game.core;
+using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Audio;
 
@@ -11,9 +11,12 @@ namespace Tarnwell.Desktop;
 internal static class StartScene
 {
     /// <param name="dataFolder">Where saved progress lives; null keeps it in memory for this run.</param>
-    /// <param name="scene">A name of <see cref="CommandLine.SceneNames"/>; null starts the game at the splash, or at the menu with <paramref name="skipSplash"/>.</param>
-    public static void Open(Engine engine, string? scene, string? dataFolder = null, bool skipSplash = false)
+    /// <param name="scene">A name of <see cref="CommandLine.SceneNames"/>; null starts the game at the splash, or at the menu with --skip-splash.</param>
+    /// <param name="options">The command line's scene size (traffic, blocks) and start, when given.</param>
+    public static void Open(Engine engine, string? scene, string? dataFolder = null, CommandLine? options = null)
     {
+        if (options?.TrafficCars is int traffic) GameplaySettings.Of(engine).TrafficCars = traffic;
+        if (options?.Blocks is int blocks) GameplaySettings.Of(engine).Blocks = blocks;
         StandardClips.RegisterAll(engine.Resources);
         switch (scene)
         {
@@ -29,7 +32,7 @@ internal static class StartScene
                 GameBoot.Open(engine, SceneNames.GamePlay, dataFolder);
                 break;
             case null:
-                GameBoot.Open(engine, skipSplash ? SceneNames.Menu : GameBoot.FirstScene, dataFolder);
+                GameBoot.Open(engine, options?.SkipSplash == true ? SceneNames.Menu : GameBoot.FirstScene, dataFolder);
                 break;
             default:
                 GameBoot.Open(engine, scene, dataFolder);

@@ -30,7 +30,6 @@ namespace Tarnwell.Game.content.Gameplay;
 public static class GameplayScene
 {
     public const string Name = SceneNames.GamePlay;
-    public const int TrafficCarCount = 36;
 
     /// <summary>Registered in stages, so the loading screen before play shows real progress.</summary>
     public static void Register(Engine engine) => engine.Scenes.RegisterStaged(Name, BuildInStages);
@@ -47,9 +46,10 @@ public static class GameplayScene
         Engine engine = scene.Engine;
         GameLayers.EnsureDefined();
         var palette = new CityPalette();
-        var city = new CityLayout(engine.Seed);
+        (int trafficCars, int blocks, float drawDistance) = GameplaySettings.Of(engine).Resolve(engine);
+        var city = new CityLayout(engine.Seed, blocks, blocks);
 
-        SetUpLighting(scene, engine);
+        SetUpLighting(scene, engine, drawDistance);
         yield return 0.05f;
 
         SceneObject cityRoot = scene.CreateObject("City");
@@ -72,7 +72,7 @@ public static class GameplayScene
         LaneNetwork lanes = CityLanes.Build(city, engine.Seed);
         var lookAhead = new TrafficLookAhead(PhysicsWorld.Of(engine));
         var trafficSystem = trafficRoot.AddComponent(new TrafficSystem { Network = lanes, ObstacleProbe = lookAhead.FreeDistance });
-        SpawnTraffic(trafficRoot, lanes, engine.Seed, palette);
+        SpawnTraffic(trafficRoot, lanes, trafficCars, engine.Seed, palette);
         yield return 0.65f;
 
         // Parked cars: the player's own in the central lot, city cars in the other lots, one in first view.
@@ -108,7 +108,7 @@ public static class GameplayScene
         WalkerModel.Build(walker);
         walker.Find(CharacterBuilder.DetectorName)?.AddComponent<TpsTriger>();
         SceneObject tpsCameraObject = scene.CreateObject("TpsCamera");
-        var tpsCamera = tpsCameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 900f, CullingMask = ~(1 << GameLayers.Minimap) });
+        var tpsCamera = tpsCameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = drawDistance, CullingMask = ~(1 << GameLayers.Minimap) });
         tpsCameraObject.Transform.SetPositionAndRotation(walker.Transform.Position + new Vector3(0, 2, -3), Transform.FromEuler(15f, 0f, 0f));
         var orbit = tpsCameraObject.AddComponent(new TW_PlayerCamera
         {
@@ -124,7 +124,7 @@ public static class GameplayScene
         var vehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera { ObstacleMask = (1 << GameLayers.Buildings) | (1 << GameLayers.Ground) });
         BoostEffectBuilder.Build(vehicleCameraObject); // first child: the nitro switches it
         SceneObject vehicleLens = vehicleCameraObject.CreateChild("Camera");
-        vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = 900f, CullingMask = ~(1 << GameLayers.Minimap) });
+        vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = drawDistance, CullingMask = ~(1 << GameLayers.Minimap) });
         vehicleCameraObject.SetActive(false);
         // The scene may be building behind a loading screen, so look in it rather than in the running scene.
         var configs = new List<VehicleCameraConfig>();
@@ -238,25 +238,26 @@ public static class GameplayScene
         _ = trafficSystem;
     }
 
-    private static void SetUpLighting(Scene scene, Engine engine)
+    private static void SetUpLighting(Scene scene, Engine engine, float drawDistance)
     {
         RenderSettings settings = RenderWorld.Of(engine).Settings;
         settings.Sky = SkyGradient.Day();
         settings.Fog = true;
         settings.FogMode = FogMode.Linear;
-        settings.FogStartDistance = 180f;
-        settings.FogEndDistance = 850f;
+        // Opaque at the draw distance, where the cameras clip: nothing is drawn that the fog hides.
+        settings.FogStartDistance = drawDistance * (180f / GameplaySettings.DefaultDrawDistance);
+        settings.FogEndDistance = drawDistance;
         SceneObject sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Transform.FromEuler(48f, -35f, 0f);
         settings.Sun = sun.AddComponent(new DirectionalLight { Intensity = 1.1f, Color = new Color(1f, 0.97f, 0.9f) });
         settings.UpdateEnvironment();
     }
 
-    private static void SpawnTraffic(SceneObject trafficRoot, LaneNetwork lanes, int seed, CityPalette palette)
+    private static void SpawnTraffic(SceneObject trafficRoot, LaneNetwork lanes, int count, int seed, CityPalette palette)
     {
         var random = new Random(seed ^ 0x5eed);
         var streetLanes = lanes.Lanes.Where(l => l.Junction < 0 && l.Length > 40f).ToList();
-        for (int i = 0; i < TrafficCarCount && streetLanes.Count > 0; i++)
+        for (int i = 0; i < count && streetLanes.Count > 0; i++)
         {
             Lane lane = streetLanes[random.Next(streetLanes.Count)];
             streetLanes.Remove(lane); // one car per lane at the start, so none overlap
