@@ -44,9 +44,13 @@ public sealed class MainMenuTW : Behaviour
 
     private int _shownCoins = int.MinValue;
 
+    private bool _cameFromSplash;
+
     protected override void Created()
     {
         instance = this;
+        // Read before the calendar takes the mark back at its start.
+        _cameFromSplash = PrefsManager.GetComeFromSplash() == 1;
         SoundManagerTW.Instance?.PlayAudio(SoundManagerTW.Instance.menuSound);
     }
 
@@ -67,6 +71,8 @@ public sealed class MainMenuTW : Behaviour
         // The header shows the stored name from the start, before the dialog ever opens.
         Profile?.GetComponent<Profile>()?.UpdateNameUI();
         if (Tarnwell_Admob.Settings(Engine).IsDirectGamePlay && PrefsManager.GetProfile() == 0) Profile?.SetActive(true);
+        // Back from play (not straight after the splash) is when the player is asked for a rating, once.
+        else if (!_cameFromSplash) rateUsManager.instance?.activeRateUs();
     }
 
     protected override void OnEnabled()
@@ -232,6 +238,9 @@ public sealed class MainMenuTW : Behaviour
         soundOff?.SetActive(true);
         ClickSound();
         PrefsManager.SetSound(1f);
+        // The stored 1 is heard now, not only from the next scene on.
+        AudioMixer.Of(Engine!).MasterVolume = 1f;
+        volume_value?.SetValueWithoutNotify(1f);
     }
 
     private void SetSoundManagerSources(bool enabled)

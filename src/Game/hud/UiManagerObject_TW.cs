@@ -402,8 +402,7 @@ public sealed class UiManagerObject_TW : Behaviour
     {
         PrefsManager.SetRateUs(1);
         CancelInvoke(nameof(ShowRatesPanel));
-        // The front end owns the store address and its opener; until it exists the request is logged.
-        Engine!.Log.Info("rate us: opening the game's store page (no store opener on this build)");
+        StorePages.Open(Engine, StorePages.GamePage);
         RateUsPanel?.SetActive(false);
         ShowGamePlay();
     }

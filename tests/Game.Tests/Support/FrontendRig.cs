@@ -21,10 +21,13 @@ internal sealed class FrontendRig
     public FakeAds? Ads { get; }
     public List<string> Lines { get; } = new();
 
-    public FrontendRig(bool withAds = true, bool realGameplay = false)
+    public FrontendRig(bool withAds = true, bool realGameplay = false, bool rateAnswered = true)
     {
         Engine = new Engine(7, new Log((level, line) => Lines.Add(level + ": " + line)));
         PlayerPrefs.Store = PrefsStore.InMemory(Engine.Log);
+        // The rate dialog opens on return to the menu; most tests want the menu without it.
+        if (rateAnswered) PlayerPrefs.SetInt("RateUsStatus", 5);
+        rateUsManager.instance = null;
         SoundManagerTW.Instance = null;
         MainMenuTW.instance = null;
         MainMenuTW.BackButtonCurrentCount = 0;

@@ -83,6 +83,8 @@ internal static class MenuScene
         on(avatar, () => { menu.ClickSound(); panels.Profile.SetActive(true); });
         menuObject.AddComponent(menu);
 
+        RateDialogBuilder.Build(scene);
+        ConnectivityPanel.Add(scene);
         FocusRing.Add(scene, preferred: play);
     }
 }

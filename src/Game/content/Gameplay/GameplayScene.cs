@@ -50,6 +50,8 @@ public static class GameplayScene
         var city = new CityLayout(engine.Seed, blocks, blocks);
 
         SetUpLighting(scene, engine, drawDistance);
+        // First, so its start (which sets the time scale to 1) runs before the HUD's own.
+        Frontend.ConnectivityPanel.Add(scene);
         yield return 0.05f;
 
         SceneObject cityRoot = scene.CreateObject("City");

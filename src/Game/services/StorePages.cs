@@ -1,6 +1,6 @@
 using Tarnwell.Platform.Services;
 
-namespace Tarnwell.Game.frontend;
+namespace Tarnwell.Game.services;
 
 /// <summary>
 /// The store pages the menu links to, as the build sets them, and the one way to open them: only
