@@ -12,7 +12,7 @@ internal static class StartScene
 {
     /// <param name="dataFolder">Where saved progress lives; null keeps it in memory for this run.</param>
     /// <param name="scene">A name of <see cref="CommandLine.SceneNames"/>; null starts the game at the splash, or at the menu with --skip-splash.</param>
-    /// <param name="options">The command line's scene size (traffic, blocks) and start, when given.</param>
+    /// <param name="options">The command line's scene size (traffic, blocks), services and start, when given.</param>
     public static void Open(Engine engine, string? scene, string? dataFolder = null, CommandLine? options = null)
     {
         if (options?.TrafficCars is int traffic) GameplaySettings.Of(engine).TrafficCars = traffic;
@@ -28,14 +28,15 @@ internal static class StartScene
                 DemoScenes.Register(engine);
                 engine.Scenes.LoadNow(DemoScenes.Stress);
                 break;
-            case "game":
-                GameBoot.Open(engine, SceneNames.GamePlay, dataFolder);
-                break;
-            case null:
-                GameBoot.Open(engine, options?.SkipSplash == true ? SceneNames.Menu : GameBoot.FirstScene, dataFolder);
-                break;
             default:
-                GameBoot.Open(engine, scene, dataFolder);
+                ServicesSetup.Apply(engine, options?.Services ?? new ServiceOptions(), dataFolder, options?.Seed ?? 1);
+                string first = scene switch
+                {
+                    "game" => SceneNames.GamePlay,
+                    null => options?.SkipSplash == true ? SceneNames.Menu : GameBoot.FirstScene,
+                    _ => scene,
+                };
+                GameBoot.Open(engine, first, dataFolder);
                 break;
         }
     }

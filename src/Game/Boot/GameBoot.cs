@@ -1,7 +1,7 @@
 using Tarnwell.Game.common;
 using Tarnwell.Game.content.Frontend;
 using Tarnwell.Game.content.Gameplay;
-using Tarnwell.Game.core;
+using Tarnwell.Game.content.Services;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Prefs;
 
@@ -35,6 +35,8 @@ public static class GameBoot
         PlayerPrefs.Store = store;
         store.AttachTo(engine);
         Register(engine);
+        // The services come first and outlive every scene, whichever scene a run opens on.
+        ServicesBuilder.Build(engine, engine.Scenes.PersistentScene);
         engine.Scenes.LoadNow(scene);
     }
 

@@ -35,7 +35,7 @@ public sealed class CheckInternet : Behaviour
 
     protected override void Started()
     {
-        Engine!.Time.TimeScale = 1f;
+        // The time scale starts at 1 here as everywhere: this component holds no request until an outage.
         checkTime = 1f;
         Once = false;
         if (!StaticVeriables.CheckInternetStatus) return;
@@ -77,7 +77,7 @@ public sealed class CheckInternet : Behaviour
             }
             if (!Reachable)
             {
-                time.TimeScale = 0f;
+                RequestTimeScale(TimeScaleReason.ConnectivityFreeze, 0f);
                 PanelToShow?.SetActive(true);
                 Running = false;
                 if (CurrentConnection == InternetConnection.Connected) CurrentConnection = InternetConnection.NotConnected;
@@ -85,7 +85,8 @@ public sealed class CheckInternet : Behaviour
                 yield break;
             }
             PanelToShow?.SetActive(false);
-            time.TimeScale = checkTime;
+            // Releasing the freeze gives back the pace the other reasons hold (checkTime, as it was when the outage began).
+            ReleaseTimeScale(TimeScaleReason.ConnectivityFreeze);
             Once = false;
             waitTime = 10f;
             if (CurrentConnection == InternetConnection.NotConnected)

@@ -59,7 +59,8 @@ public sealed class MainMenuTW : Behaviour
         float sound = PrefsManager.GetSound();
         AudioMixer.Of(Engine!).MasterVolume = sound;
         volume_value?.SetValueWithoutNotify(sound);
-        Engine!.Time.TimeScale = 1f;
+        // The menu runs at full speed whatever the last scene left.
+        Engine!.Time.TimeScaleRequests.ClearAll();
         RefreshCoins();
         isStart = true;
         int quality = Wrap(PrefsManager.GetGameQuality());

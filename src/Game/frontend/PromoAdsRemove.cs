@@ -1,3 +1,4 @@
+using Tarnwell.Game.common;
 using Tarnwell.Game.persistence;
 using Tarnwell.Platform.Scenes;
 
@@ -22,6 +23,6 @@ public sealed class PromoAdsRemove : Behaviour
     {
         if (!isReview || PrefsManager.GetRateUsStatus() != 0 || ReviewPanel is null) return;
         ReviewPanel.SetActive(true);
-        Engine!.Time.TimeScale = 0.3f;
+        RequestTimeScale(TimeScaleReason.RatePrompt, 0.3f);
     }
 }

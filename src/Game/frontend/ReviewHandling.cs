@@ -1,3 +1,4 @@
+using Tarnwell.Game.common;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.persistence;
 using Tarnwell.Platform.Audio;
@@ -43,7 +44,7 @@ public sealed class ReviewHandling : Behaviour
         Hand?.SetActive(false);
         // The player's own volume comes back, not full volume.
         AudioMixer.Of(Engine!).MasterVolume = PrefsManager.GetSound();
-        Engine!.Time.TimeScale = 1f;
+        Engine!.Time.TimeScaleRequests.Clear(TimeScaleReason.RatePrompt);
     }
 
     /// <summary>An answer without a rating.</summary>
@@ -56,7 +57,7 @@ public sealed class ReviewHandling : Behaviour
         LetterClick();
         Hand?.SetActive(false);
         AudioMixer.Of(Engine!).MasterVolume = PrefsManager.GetSound();
-        Engine!.Time.TimeScale = 1f;
+        Engine!.Time.TimeScaleRequests.Clear(TimeScaleReason.RatePrompt);
         HideDialog();
     }
 

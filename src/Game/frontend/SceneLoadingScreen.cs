@@ -94,7 +94,8 @@ public sealed class SceneLoadingScreen : Behaviour
     {
         Interstitials.Load(engine);
         LoadScene(target);
-        engine.Time.TimeScale = 1f;
+        // A load never runs frozen, whatever the screen before it held.
+        engine.Time.TimeScaleRequests.ClearAll();
         await engine.Delay(AdvertDelayMilliseconds);
         if (target == SceneNames.GamePlay && Tarnwell_Admob.Settings(engine).IsModeToGamePlayAd)
             Interstitials.Show(engine, "MenuToGamePlayLoading");

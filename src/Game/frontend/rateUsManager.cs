@@ -1,3 +1,4 @@
+using Tarnwell.Game.common;
 using Tarnwell.Game.persistence;
 using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Scenes;
@@ -29,7 +30,7 @@ public sealed class rateUsManager : Behaviour
     {
         if (PrefsManager.GetRateUsStatus() != 0 || rateUsObject is null) return;
         rateUsObject.SetActive(true);
-        Engine!.Time.TimeScale = 0.3f;
-        AudioMixer.Of(Engine).MasterVolume = 0f;
+        RequestTimeScale(TimeScaleReason.RatePrompt, 0.3f);
+        AudioMixer.Of(Engine!).MasterVolume = 0f;
     }
 }

@@ -80,7 +80,6 @@ public sealed class UiManagerObject_TW : Behaviour
     private OpenWorldManager? _openWorldManager;
     private GameManager? _gameManager;
     private bool IsAnyPannel;
-    private float _scaleBeforePause = 1f;
 
     /// <summary>True while a pause or result sequence owns the screen.</summary>
     public bool IsAnyPannelSet => IsAnyPannel;
@@ -88,10 +87,16 @@ public sealed class UiManagerObject_TW : Behaviour
     protected override void Created()
     {
         instance = this;
-        Engine!.Time.TimeScale = 1f;
-        _levelManagerTw ??= Engine.FindObjectOfType<LevelManager_TW>();
-        _openWorldManager ??= Engine.FindObjectOfType<OpenWorldManager>();
-        _gameManager ??= Engine.FindObjectOfType<GameManager>();
+        TimeScaleReason.BackToPlay(this);
+        _levelManagerTw ??= Engine!.FindObjectOfType<LevelManager_TW>();
+        _openWorldManager ??= Engine!.FindObjectOfType<OpenWorldManager>();
+        _gameManager ??= Engine!.FindObjectOfType<GameManager>();
+    }
+
+    // A reloaded scene's new HUD may already have taken the instance.
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void OnEnabled()
@@ -137,7 +142,9 @@ public sealed class UiManagerObject_TW : Behaviour
 
     public void ShowGamePlay()
     {
-        Engine!.Time.TimeScale = 1f;
+        // Back to full speed as far as the HUD goes: each screen that hid the game (objective card,
+        // pause) has released its own request before calling this; a slow-down still running
+        // behind them (a wreck, an empty tank) is not the HUD's to end.
         if (CutSceneIsPlaying()) return;
         GameManager? game = Game;
         LevelManager_TW? level = Level;
@@ -167,8 +174,7 @@ public sealed class UiManagerObject_TW : Behaviour
             TpsControle?.SetActive(false);
             Level?.NavigationCanvas?.SetActive(false);
             if (Level?.MiniMap is { } map) map.SceneObject.SetActive(false);
-            await Engine!.Delay(250);
-            if (IsDestroyed) return;
+            await Delay(250);
             PointCounterBar?.SceneObject.SetActive(false);
         }
         catch (Exception ex)
@@ -182,7 +188,7 @@ public sealed class UiManagerObject_TW : Behaviour
         offrewardedPanel = true;
         if (ObjectiveText is not null) ObjectiveText.Text = statment;
         ObjectivePannel?.SetActive(true);
-        Engine!.Time.TimeScale = 0f;
+        RequestTimeScale(TimeScaleReason.ObjectiveCard, 0f);
         HideGamePlay();
     }
 
@@ -190,7 +196,7 @@ public sealed class UiManagerObject_TW : Behaviour
     {
         offrewardedPanel = false;
         ObjectivePannel?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.ObjectiveCard);
         ShowGamePlay();
         OnHideObjective?.Invoke();
     }
@@ -223,8 +229,6 @@ public sealed class UiManagerObject_TW : Behaviour
     {
         try
         {
-            // Resume gives back the pace of play the pause found (a slowed offer stays slowed).
-            if (!IsAnyPannel) _scaleBeforePause = Engine!.Time.TimeScale > 0f ? Engine.Time.TimeScale : 1f;
             offrewardedPanel = true;
             boolTrigger = true;
             IsAnyPannel = true;
@@ -232,9 +236,9 @@ public sealed class UiManagerObject_TW : Behaviour
             Game?.CurrentCar?.SetActive(false);
             Pause?.SetActive(true);
             HideGamePlay();
-            await Engine!.Delay(1000);
-            if (IsDestroyed || !IsAnyPannel) return;
-            Engine.Time.TimeScale = 0f;
+            await Delay(1000);
+            if (!IsAnyPannel) return; // resumed within the second
+            RequestTimeScale(TimeScaleReason.Pause, 0f);
             if (TimeController.Instance is { } clock) clock.StartTimer = false;
             OpenWorld?.CurrentMissionProperties?.CloneAiCars?.SetActive(false);
             Level?.currentTwLevelProperties?.CloneAiCars?.SetActive(false);
@@ -255,9 +259,9 @@ public sealed class UiManagerObject_TW : Behaviour
             boolTrigger = false;
         }
         Pause?.SetActive(false);
+        // Only the pause ends here: a slowed offer behind it stays slowed.
+        ReleaseTimeScale(TimeScaleReason.Pause);
         ShowGamePlay();
-        Engine!.Time.TimeScale = _scaleBeforePause;
-        _scaleBeforePause = 1f;
         Level?.SelectedPlayer?.SetActive(true);
         Game?.CurrentCar?.SetActive(true);
         LoadInter();
@@ -275,7 +279,12 @@ public sealed class UiManagerObject_TW : Behaviour
         if (TimeController.Instance is { } clock) clock.StartTimer = true;
     }
 
-    public void SetTimeScale(float timescale) => Engine!.Time.TimeScale = timescale;
+    /// <summary>A panel button's own request: a scale of 1 withdraws it, any other holds it.</summary>
+    public void SetTimeScale(float timescale)
+    {
+        if (timescale == 1f) ReleaseTimeScale(TimeScaleReason.HudButton);
+        else RequestTimeScale(TimeScaleReason.HudButton, timescale);
+    }
 
     // ---- incoming calls ----
 
@@ -309,7 +318,7 @@ public sealed class UiManagerObject_TW : Behaviour
         CallManager?.SetActive(true);
         timer = CallInterval;
         boolTrigger = true;
-        Engine!.Time.TimeScale = 0.1f;
+        RequestTimeScale(TimeScaleReason.PhoneCall, 0.1f);
         if (ObjectiveText is not null)
         {
             if (index <= 5) ObjectiveText.Text = world.RacingMissionStatement;
@@ -327,7 +336,7 @@ public sealed class UiManagerObject_TW : Behaviour
         CallManager?.SetActive(false);
         Game?.MissionEffectParent?.SetActive(false);
         FakeLoadingForMission?.SetActive(true);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.PhoneCall);
         boolTrigger = true;
     }
 
@@ -341,7 +350,7 @@ public sealed class UiManagerObject_TW : Behaviour
     public void RejectMission()
     {
         CallManager?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.PhoneCall);
         timer = CallInterval;
         boolTrigger = false;
         LoadInter();
@@ -354,8 +363,8 @@ public sealed class UiManagerObject_TW : Behaviour
     {
         offrewardedPanel = false;
         // From the pause the game is frozen; the loading scene must not start frozen.
-        Engine!.Time.TimeScale = 1f;
-        Engine.Scenes.Load(GamePlayLoadScene);
+        LeaveAtFullSpeed();
+        Engine!.Scenes.Load(GamePlayLoadScene);
         Complete?.SetActive(false);
         LoadInter();
     }
@@ -363,7 +372,7 @@ public sealed class UiManagerObject_TW : Behaviour
     public void Home()
     {
         Engine!.Scenes.Load(MainMenuLoadScene);
-        Engine.Time.TimeScale = 1f;
+        LeaveAtFullSpeed();
         if (Complete is { ActiveSelf: true }) Complete.SetActive(false);
     }
 
@@ -380,6 +389,13 @@ public sealed class UiManagerObject_TW : Behaviour
         Level?.currentTwLevelProperties?.SceneObject.SetActive(false);
         Fail?.SetActive(false);
         Complete?.SetActive(false);
+    }
+
+    // Whatever this HUD held goes, and the passing slow-downs with it; a frozen connection stays.
+    private void LeaveAtFullSpeed()
+    {
+        Engine?.Time.TimeScaleRequests.ClearOwnedBy(this);
+        TimeScaleReason.BackToPlay(this);
     }
 
     /// <summary>The loading scene in front of the gameplay scene.</summary>
@@ -413,7 +429,7 @@ public sealed class UiManagerObject_TW : Behaviour
         if (fuelBar is not null) fuelBar.FillAmount = fillAmount;
         if (fillAmount <= 0f)
         {
-            Engine!.Time.TimeScale = 0.1f;
+            RequestTimeScale(TimeScaleReason.OutOfFuel, 0.1f);
             OutOfFuel?.SetActive(true);
         }
     }
@@ -425,7 +441,7 @@ public sealed class UiManagerObject_TW : Behaviour
     public void CloseOutOfFuel()
     {
         OutOfFuel?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.OutOfFuel);
         if (Game is { TpsStatus: PlayerStatus.CarDriving } game) game.GetOutVehicle();
         else ShowGamePlay();
     }
@@ -443,7 +459,7 @@ public sealed class UiManagerObject_TW : Behaviour
         car ??= Level?.SelectedPlayer;
         car?.GetComponent<CarController>()?.FillFullTank();
         OutOfFuel?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.OutOfFuel);
     }
 
     /// <summary>The career level-complete sequence: pays the level's reward and shows the banner, then the result panel 4 s later.</summary>
@@ -463,8 +479,7 @@ public sealed class UiManagerObject_TW : Behaviour
             PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + (level?.LevelReward ?? 0));
             OpCompleted?.SetActive(true);
             AnalyticsManager.Instance?.MissionEvent(level?.SceneObject.Name ?? "", "", "MissionComplete", "");
-            await Engine!.Delay(4000);
-            if (IsDestroyed) return;
+            await Delay(4000);
             LevelCompleteNow();
         }
         catch (Exception ex)
@@ -508,8 +523,7 @@ public sealed class UiManagerObject_TW : Behaviour
             CoastToAStop(onlyWhenDriving: true);
             PointCounterBar?.SceneObject.SetActive(false);
             OnAnyPannelAppear();
-            await Engine!.Delay(4000);
-            if (IsDestroyed) return;
+            await Delay(4000);
             ShowLevelFailNow();
         }
         catch (Exception ex)
@@ -556,8 +570,7 @@ public sealed class UiManagerObject_TW : Behaviour
             else if (mission is { IsCheckPointLevel: true }) PrefsManager.SetCheckPointMission(PrefsManager.GetCheckPointMission() + 1);
             OpCompleted?.SetActive(true);
             timer = CallInterval;
-            await Engine!.Delay(4000);
-            if (IsDestroyed) return;
+            await Delay(4000);
             HideMissionComplete("MissionComplete");
         }
         catch (Exception ex)
@@ -580,8 +593,7 @@ public sealed class UiManagerObject_TW : Behaviour
             OnAnyPannelAppear();
             timer = CallInterval;
             OpWasted?.SetActive(true);
-            await Engine!.Delay(4000);
-            if (IsDestroyed) return;
+            await Delay(4000);
             HideMissionComplete("MissionFail");
         }
         catch (Exception ex)
@@ -655,7 +667,7 @@ public sealed class UiManagerObject_TW : Behaviour
         {
             RenderSettings settings = Lighting;
             settings.AmbientMode = AmbientMode.Flat;
-            await Engine!.Delay(LightingWait);
+            await Delay(LightingWait);
             settings.AmbientColor = new Color(0.899f, 0.899f, 0.899f, 1f);
             if (DirectionalLight is not null) DirectionalLight.Intensity = 1.3f;
             RefreshEnvironment(settings);
@@ -674,7 +686,7 @@ public sealed class UiManagerObject_TW : Behaviour
             RenderSettings settings = Lighting;
             settings.AmbientMode = AmbientMode.Skybox;
             if (SnowSkybox is not null) settings.Sky = SnowSkybox;
-            await Engine!.Delay(LightingWait);
+            await Delay(LightingWait);
             if (DirectionalLight is not null)
             {
                 DirectionalLight.Intensity = 1.3f;
@@ -712,7 +724,7 @@ public sealed class UiManagerObject_TW : Behaviour
         {
             RenderSettings settings = Lighting;
             settings.AmbientMode = AmbientMode.Trilight;
-            await Engine!.Delay(LightingWait);
+            await Delay(LightingWait);
             settings.AmbientSkyColor = sky;
             settings.AmbientEquatorColor = equator;
             settings.AmbientGroundColor = ground;

@@ -1,3 +1,4 @@
+using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.persistence;
@@ -51,7 +52,7 @@ public sealed class MoneyCounterAdd : Behaviour, ICoinDoubler
         addCointList.Add(PrefsManager.GetCoinsValue());
         AllButton?.SetActive(false);
         DoubleRewardBtn?.SetActive(true);
-        Engine!.Time.TimeScale = 1f;
+        TimeScaleReason.BackToPlay(this);
         Invoke(nameof(StartOn), 0.5f);
         Invoke(nameof(ScoreCounter), 0.5f);
     }
@@ -96,7 +97,7 @@ public sealed class MoneyCounterAdd : Behaviour, ICoinDoubler
         AllButton?.SetActive(true);
         Write(0, PrefsManager.GetCoinsValue());
         addCointList.Clear();
-        Engine!.Time.TimeScale = 1f;
+        TimeScaleReason.BackToPlay(this);
     }
 
     private void Write(int index, int value)

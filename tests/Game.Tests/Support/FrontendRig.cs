@@ -1,6 +1,7 @@
 using Tarnwell.Game.common;
 using Tarnwell.Game.Boot;
 using Tarnwell.Game.content.Frontend;
+using Tarnwell.Game.content.Services;
 using Tarnwell.Game.core;
 using Tarnwell.Game.frontend;
 using Tarnwell.Platform;
@@ -39,8 +40,10 @@ internal sealed class FrontendRig
         }
         if (withAds)
         {
+            // Ahead of the services, so the game's look-up of the ad service finds this one.
             SceneObject ads = Engine.Scenes.PersistentScene.CreateObject("Ads");
             Ads = ads.AddComponent(new FakeAds());
+            ServicesBuilder.Build(Engine, Engine.Scenes.PersistentScene);
         }
     }
 

@@ -41,7 +41,7 @@ public sealed class CheckInternetTests : IDisposable
         rig.RunSeconds(5.5);
         Assert.Equal(new[] { "Connected" }, Statuses(rig));
 
-        rig.Engine.Time.TimeScale = 0.5f;
+        rig.Engine.Time.TimeScaleRequests.Set("slow motion", 0.5f);
         network.Offline = true;
         rig.RunSeconds(10.5);
         Assert.True(check.PanelToShow!.ActiveSelf);

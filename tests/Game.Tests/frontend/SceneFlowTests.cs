@@ -65,7 +65,7 @@ public sealed class SceneFlowTests
         var rig = new FrontendRig();
         rig.Open(SceneNames.Menu);
         Tarnwell_Admob.Settings(rig.Engine).IsModeToGamePlayAd = modeToGamePlayAd;
-        rig.Engine.Time.TimeScale = 0f;
+        rig.Engine.Time.TimeScaleRequests.Set("paused before the load", 0f);
         int loadsBefore = rig.Ads!.InterstitialLoads;
 
         rig.Engine.Scenes.Load(loadingScene);

@@ -19,7 +19,7 @@ public sealed class HudEffectsTests
         f.Hud.DirectionalLight = sun;
         f.Hud.CitySkybox = SkyGradient.Day();
         f.Hud.SnowSkybox = new SkyGradient("Snow", Color.White);
-        f.Engine.Time.TimeScale = 0f; // the waits are real time: they finish while the game is frozen
+        f.Engine.Time.TimeScaleRequests.Set("test", 0f); // the waits are real time: they finish while the game is frozen
         RenderSettings settings = RenderWorld.Of(f.Engine).Settings;
 
         f.Hud.LightingForSnowTrack();
@@ -65,7 +65,7 @@ public sealed class HudEffectsTests
     public void The_typewriter_adds_at_most_one_character_a_frame_on_real_time(string statement)
     {
         var f = new GameplayFixture();
-        f.Engine.Time.TimeScale = 0f;
+        f.Engine.Time.TimeScaleRequests.Set("test", 0f);
         UiText label = f.Widgets.ObjectiveText;
         f.Widgets.ObjectivePannel.SetActive(true);
         var typer = label.SceneObject.AddComponent(new TextType { objectiveText = label });

@@ -119,7 +119,7 @@ public sealed class ResultSequenceTests
     public void Pause_freezes_time_and_resume_gives_back_the_pace_it_found(float before)
     {
         var f = new GameplayFixture();
-        f.Engine.Time.TimeScale = before;
+        if (before < 1f) f.Hud.FillFuelbar(0f); // the empty-tank offer's slow-down
         f.Hud.ShowPause();
         Assert.True(f.Hud.boolTrigger);
         f.Run(1.1);

@@ -14,7 +14,7 @@ internal static class LoadingScenes
 
     private static void Build(Scene scene, string target)
     {
-        FrontendServices.Ensure(scene);
+        SoundManagerBuilder.Ensure(scene);
         Canvas canvas = UiFactory.CreateCanvas(scene, "LoadingCanvas");
         LoadingScreenBuilder.Build(canvas.SceneObject, target);
     }

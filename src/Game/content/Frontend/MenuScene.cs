@@ -16,7 +16,7 @@ internal static class MenuScene
 {
     public static void Build(Scene scene)
     {
-        FrontendServices.Ensure(scene);
+        SoundManagerBuilder.Ensure(scene);
         Canvas canvas = UiFactory.CreateCanvas(scene, "MenuCanvas");
         SceneObject root = canvas.SceneObject;
         FrontendStyle.Backdrop(root);

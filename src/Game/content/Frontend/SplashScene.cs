@@ -15,7 +15,7 @@ internal static class SplashScene
 {
     public static void Build(Scene scene)
     {
-        FrontendServices.Ensure(scene);
+        SoundManagerBuilder.Ensure(scene);
         Canvas canvas = UiFactory.CreateCanvas(scene, "SplashCanvas");
         SceneObject root = canvas.SceneObject;
         FrontendStyle.Backdrop(root);
