@@ -4,6 +4,9 @@ using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Game.content.Services;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Prefs;
+using Tarnwell.Platform.Rendering;
+using Tarnwell.Game.frontend;
+using Tarnwell.Game.persistence;
 
 namespace Tarnwell.Game.Boot;
 
@@ -35,6 +38,8 @@ public static class GameBoot
         PlayerPrefs.Store = store;
         store.AttachTo(engine);
         Register(engine);
+        // The stored graphics quality holds from the first frame, whichever scene the run opens on.
+        ScreenSettings.Of(engine).QualityLevel = MainMenuTW.Wrap(PrefsManager.GetGameQuality());
         // The services come first and outlive every scene, whichever scene a run opens on.
         ServicesBuilder.Build(engine, engine.Scenes.PersistentScene);
         engine.Scenes.LoadNow(scene);

@@ -17,7 +17,7 @@ namespace Tarnwell.Game.frontend;
 /// quality, steering input), the exit dialog, the store-page links, the store panel, the way into
 /// play and the daily-reward calendar.
 /// </summary>
-public sealed class MainMenuTW : Behaviour
+public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
 {
     /// <summary>Coins per claimed calendar day, days 1 to 7.</summary>
     public static readonly int[] DailyCoins = { 1000, 1500, 2500, 3000, 45000, 5000, 8500 };
@@ -378,6 +378,15 @@ public sealed class MainMenuTW : Behaviour
     {
         if (Tarnwell_Admob.Settings(Engine).IsDailyRewardToMenuAd) Interstitials.Show(Engine, placement);
     }
+
+    /// <summary>The reward panel's offer: a rewarded advert pays the day's coins once more.</summary>
+    public void DoubleDailyRewardWithVideo()
+    {
+        ClickSound();
+        Data_TW.RequestReward(Engine, RewardId.DoubleDailyReward);
+    }
+
+    void IDailyRewardDoubler.DoubleRewardClose() => DoubleDailyReward();
 
     /// <summary>The doubled daily reward: the day's coins once more, then the calendar closes.</summary>
     public void DoubleDailyReward()

@@ -11,6 +11,7 @@ internal sealed class MenuPanels
     public SceneObject ComingSoon = null!;
     public SceneObject Settings = null!;
     public SceneObject Exit = null!;
+    public SceneObject Store = null!;
     public SceneObject Profile = null!;
     public Profile ProfileDialog = null!;
     public DailyRewardCalendar Calendar = null!;

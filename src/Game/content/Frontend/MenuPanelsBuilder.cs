@@ -16,6 +16,7 @@ internal static class MenuPanelsBuilder
         BuildModeSelection(root, menu, panels);
         BuildComingSoon(root, menu, panels);
         BuildSettings(root, menu, panels);
+        BuildStore(root, menu, panels);
         BuildCalendar(root, menu, panels);
         BuildProfile(root, menu, panels);
         BuildExit(root, menu, panels);
@@ -142,7 +143,8 @@ internal static class MenuPanelsBuilder
         SceneObject r = rewardCard.SceneObject;
         HudStyle.Label(r, "Title", "REWARD CLAIMED", 36f, UiAnchor.TopCenter, new Vector2(0f, 30f), new Vector2(480f, 50f));
         UiText amount = HudStyle.Label(r, "Amount", "", 44f, UiAnchor.TopCenter, new Vector2(0f, 100f), new Vector2(480f, 60f), TextAlignment.MiddleCenter, HudStyle.Gold);
-        Pill(r, "CloseButton", "COLLECT", HudStyle.Go, UiAnchor.BottomCenter, new Vector2(0f, -30f), new Vector2(260f, 64f), menu.CalendarCloseRewardPanel);
+        Pill(r, "DoubleButton", "x2 WITH A VIDEO", HudStyle.Reward, UiAnchor.BottomCenter, new Vector2(-130f, -30f), new Vector2(240f, 64f), menu.DoubleDailyRewardWithVideo, 22f);
+        Pill(r, "CloseButton", "COLLECT", HudStyle.Go, UiAnchor.BottomCenter, new Vector2(130f, -30f), new Vector2(220f, 64f), menu.CalendarCloseRewardPanel);
 
         // On an object of its own that is always active, so it starts (and may open the panel) with the menu.
         SceneObject calendarObject = root.CreateChild("DailyRewardCalendar");
@@ -160,6 +162,33 @@ internal static class MenuPanelsBuilder
             claimedColor = new Vector4(0.16f, 0.42f, 0.26f, 1f),
             laterColor = HudStyle.Neutral,
         });
+    }
+
+    private static void BuildStore(SceneObject root, MainMenuTW menu, MenuPanels panels)
+    {
+        Image card = HudStyle.Modal(root, "Store", new Vector2(940f, 500f), accent: HudStyle.Gold);
+        panels.Store = card.SceneObject.Parent!;
+        SceneObject c = card.SceneObject;
+        HudStyle.Label(c, "Title", "FREE COINS", 44f, UiAnchor.TopCenter, new Vector2(0f, 28f), new Vector2(600f, 56f));
+        UiText money = HudStyle.Label(c, "Money", "0", 26f, UiAnchor.TopRight, new Vector2(-40f, 40f), new Vector2(220f, 36f), TextAlignment.MiddleRight, HudStyle.Gold);
+        var store = new StoreScript { money = money };
+        int[] videos = { 1, 3, 5 };
+        int[] coins = { 500, 2500, 6000 };
+        for (int i = 0; i < videos.Length; i++)
+        {
+            int offer = i;
+            Image tile = HudStyle.Panel(c, "Offer" + i, UiAnchor.TopLeft, new Vector2(50f + i * 290f, 110f), new Vector2(260f, 280f), 16f, HudStyle.Neutral);
+            HudStyle.Circle(tile.SceneObject, "Coin", HudStyle.Gold, UiAnchor.TopCenter, new Vector2(0f, 60f), 64f).RaycastTarget = false;
+            store.rewardText.Add(HudStyle.Label(tile.SceneObject, "Reward", "", 34f, UiAnchor.TopCenter, new Vector2(0f, 104f), new Vector2(240f, 44f), TextAlignment.MiddleCenter, HudStyle.Gold));
+            HudStyle.Label(tile.SceneObject, "Need", videos[i] == 1 ? "Watch 1 video" : "Watch " + videos[i] + " videos", 20f, UiAnchor.TopCenter, new Vector2(0f, 150f), new Vector2(240f, 30f), TextAlignment.MiddleCenter, HudStyle.Muted, bold: false);
+            store.watchvideoCount.Add(HudStyle.Label(tile.SceneObject, "Progress", "", 22f, UiAnchor.TopCenter, new Vector2(0f, 180f), new Vector2(240f, 30f)));
+            Pill(tile.SceneObject, "WatchButton", "WATCH", HudStyle.Go, UiAnchor.BottomCenter, new Vector2(0f, -16f), new Vector2(200f, 56f), () => store.ShowRewardedAd(offer), 22f);
+            store.numberOfvideo.Add(videos[i]);
+            store.reward.Add(coins[i]);
+        }
+        Pill(c, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(0f, -24f), new Vector2(240f, 60f), menu.BackFromStore);
+        // On an object of its own that is always active, so its labels are filled before the panel first opens.
+        root.CreateChild("StoreScript").AddComponent(store);
     }
 
     private static void BuildProfile(SceneObject root, MainMenuTW menu, MenuPanels panels)

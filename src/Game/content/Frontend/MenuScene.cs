@@ -47,7 +47,9 @@ internal static class MenuScene
         on(garage, menu.ShowComingSoon);
         Button daily = HudStyle.PillButton(root, "DailyButton", "DAILY REWARD", HudStyle.Reward, UiAnchor.TopRight, new Vector2(-80f, 354f), size, 28f);
         on(daily, () => { menu.ClickSound(); menu.ShowCalendar(); });
-        Button settings = HudStyle.PillButton(root, "SettingsButton", "SETTINGS", HudStyle.Neutral, UiAnchor.TopRight, new Vector2(-80f, 436f), size, 28f);
+        Button store = HudStyle.PillButton(root, "StoreButton", "FREE COINS", HudStyle.Accent, UiAnchor.TopRight, new Vector2(-80f, 436f), size, 28f);
+        on(store, menu.ShowStore);
+        Button settings = HudStyle.PillButton(root, "SettingsButton", "SETTINGS", HudStyle.Neutral, UiAnchor.TopRight, new Vector2(-80f, 518f), size, 28f);
         on(settings, menu.ShowSettingsPanel);
 
         // The links and quit, along the bottom.
@@ -64,6 +66,7 @@ internal static class MenuScene
         MenuPanels panels = MenuPanelsBuilder.Build(root, menu);
         menu.CoinText = coinText;
         menu.ExitDialog = panels.Exit;
+        menu.Store = panels.Store;
         menu.settingPannel = panels.Settings;
         menu.ModeSelection = panels.ModeSelection;
         menu.ComingSoon = panels.ComingSoon;
