@@ -13,6 +13,9 @@ internal sealed class CommandLine
     public bool ShowFps { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>Compile every scene shader variant, report, and exit (a check of the graphics driver).</summary>
+    public bool CheckShaders { get; private set; }
+
     /// <summary>The scene to open: any of <see cref="SceneNames"/>; none starts at the splash.</summary>
     public string? Scene { get; private set; }
 
@@ -58,6 +61,7 @@ internal sealed class CommandLine
         "  --no-vsync         do not wait for the display between frames\n" +
         "  --traffic N        traffic cars in the city\n" +
         "  --blocks N         blocks along each side of the city\n" +
+        "  --check-shaders    compile every scene shader variant, report and exit\n" +
         "  --help             show this text\n" +
         ServiceOptions.Usage +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
@@ -91,6 +95,7 @@ internal sealed class CommandLine
                     options.Scene = scene;
                     break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--check-shaders": options.CheckShaders = true; break;
                 case "--frames":
                     if (!TryInt(args, ref i, out int frames) || frames < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }
                     options.Frames = frames;

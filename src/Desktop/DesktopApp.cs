@@ -80,6 +80,7 @@ internal sealed class DesktopApp
             Console.Error.WriteLine("error: could not open a window (is a display available? try --headless)");
             return 1;
         }
+        if (_options.CheckShaders) return CheckShaders();
         Raylib.SetWindowMinSize(640, 360);
         // Esc is the game's back button, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -159,6 +160,15 @@ internal sealed class DesktopApp
         if (_options.VSync || _options.FixedStep || screen.TargetFrameRate == _targetFps) return;
         _targetFps = screen.TargetFrameRate;
         Raylib.SetTargetFPS(_targetFps);
+    }
+
+    private int CheckShaders()
+    {
+        (int compiled, int failed) = _renderer.CompileAllVariants();
+        Console.WriteLine($"scene shader variants: {compiled} compiled, {failed} failed");
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        return failed == 0 ? 0 : 1;
     }
 
     private bool _cursorShown = true;
