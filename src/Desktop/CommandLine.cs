@@ -19,6 +19,9 @@ internal sealed class CommandLine
     /// <summary>The scene to open: any of <see cref="SceneNames"/>; none starts at the splash.</summary>
     public string? Scene { get; private set; }
 
+    /// <summary>Print when each scene started running, since the process started.</summary>
+    public bool Timeline { get; private set; }
+
     /// <summary>Start at the menu instead of the splash.</summary>
     public bool SkipSplash { get; private set; }
 
@@ -56,6 +59,7 @@ internal sealed class CommandLine
         "                     GamePlayLoad, MainMenuLoad, demo (a street of the renderer) or stress (2,000 lit shapes)\n" +
         "  --skip-splash      start at the menu\n" +
         "  --offline          behave as if the network were down\n" +
+        "  --timeline         print when each scene starts running (ms since the process started)\n" +
         "  --script FILE      play the timed key presses in FILE (see scripts/tour.txt); a missing file is an error\n" +
         "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
@@ -81,6 +85,7 @@ internal sealed class CommandLine
                 case "--no-vsync": options.VSync = false; break;
                 case "--fixed-step": options.FixedStep = true; break;
                 case "--skip-splash": options.SkipSplash = true; break;
+                case "--timeline": options.Timeline = true; break;
                 case "--offline": options.Offline = true; break;
                 case "--script":
                     if (!TryText(args, ref i, out string? script) || string.IsNullOrWhiteSpace(script)) { error = "--script needs a file name"; return null; }

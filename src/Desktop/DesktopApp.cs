@@ -92,6 +92,7 @@ internal sealed class DesktopApp
         ScreenSettings screen = ScreenSettings.Of(Engine);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (refresh > 0) screen.RefreshRate = refresh;
+        if (_options.Timeline) StartTimeline.Attach(Engine);
         StartScene.Open(Engine, _options.Scene, _dataFolder, _options);
         // The UI goes first among the overlays, so the frame-time readout stays on top.
         _overlays.Insert(0, new Ui.UiPainter(Engine));

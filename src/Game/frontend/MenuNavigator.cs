@@ -6,18 +6,15 @@ using Tarnwell.Platform.UI;
 namespace Tarnwell.Game.frontend;
 
 /// <summary>
-/// Keyboard and pad navigation of whatever controls are on screen: arrows, Tab or the D-pad move a
-/// visible focus ring between the controls the pointer could reach now (a modal panel hides those
+/// Keyboard and pad navigation of whatever controls are on screen: arrows, Tab or the D-pad move the
+/// visible focus between the controls the pointer could reach now (a modal panel hides those
 /// beneath it), Enter, Space or the pad's A presses the focused one, Left and Right move a focused
-/// slider. The ring shows from the first navigation key and hides when the mouse moves.
+/// slider. The focus shows from the first navigation key and hides when the mouse moves.
 /// </summary>
 public sealed class MenuNavigator : Behaviour
 {
     /// <summary>Slider step per Left or Right press, as a share of its range.</summary>
     public const float SliderStep = 0.1f;
-
-    /// <summary>The ring drawn round the focused control; on a canvas of window pixels above the rest.</summary>
-    public Image? focusRing;
 
     /// <summary>The control focused first while it can be reached (the menu's PLAY).</summary>
     public Selectable? preferred;
@@ -95,28 +92,13 @@ public sealed class MenuNavigator : Behaviour
         }
     }
 
-    protected override void LateFrame()
-    {
-        if (focusRing is null) return;
-        if (!_visible || _focus is null || _focus.GetComponent<UiRect>() is not { } rect)
-        {
-            focusRing.Enabled = false;
-            return;
-        }
-        ScreenRect r = rect.ScreenRect;
-        const float pad = 5f;
-        focusRing.Layout().Place(UiAnchor.TopLeft, new Vector2(r.X - pad, r.Y - pad), new Vector2(r.Width + pad * 2f, r.Height + pad * 2f));
-        focusRing.CornerRadius = MathF.Min(r.Height * 0.5f + pad, 24f);
-        focusRing.Enabled = true;
-    }
-
     private void SetVisible(bool visible)
     {
         _visible = visible;
+        // The focused control is drawn with the focus outline that every panel's focus uses.
         if (_shownFocus is not null && (!visible || !ReferenceEquals(_shownFocus, _focus))) _shownFocus.IsFocused = false;
         _shownFocus = visible ? _focus : null;
         if (_shownFocus is not null) _shownFocus.IsFocused = true;
-        if (!visible && focusRing is not null) focusRing.Enabled = false;
     }
 
     private static void Activate(Selectable target)

@@ -88,6 +88,7 @@ internal static class MenuScene
 
         RateDialogBuilder.Build(scene);
         ConnectivityPanel.Add(scene);
-        FocusRing.Add(scene, preferred: play);
+        // Keyboard and pad focus, starting on PLAY.
+        scene.CreateObject("MenuNavigator").AddComponent(new MenuNavigator { preferred = play });
     }
 }
