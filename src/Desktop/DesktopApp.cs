@@ -74,14 +74,16 @@ internal sealed class DesktopApp
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        WindowPlacement placement = WindowPlacement.Load(_dataFolder, Engine.Log);
+        Raylib.InitWindow(placement.Width, placement.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window (is a display available? try --headless)");
             return 1;
         }
         if (_options.CheckShaders) return CheckShaders();
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        RestorePlacement(placement);
         // Esc is the game's back button, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -144,6 +146,8 @@ internal sealed class DesktopApp
             done = lastFrame;
         }
 
+        RememberPlacement(placement);
+        placement.Save(_dataFolder, Engine.Log);
         Engine.Shutdown();
         audio.Dispose();
         foreach (IOverlayPainter overlay in _overlays) (overlay as IDisposable)?.Dispose();
@@ -151,6 +155,27 @@ internal sealed class DesktopApp
         Raylib.CloseWindow();
         if (_options.ShowFps) PrintReport(scene);
         return 0;
+    }
+
+    // The window comes back where the player left it: on the same display, at the same size, full screen or not.
+    private static void RestorePlacement(WindowPlacement placement)
+    {
+        if (placement.Monitor > 0 && placement.Monitor < Raylib.GetMonitorCount()) Raylib.SetWindowMonitor(placement.Monitor);
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        // A size saved on a larger display is fitted to this one.
+        if (mw > 0 && mh > 0 && (placement.Width > mw || placement.Height > mh))
+            Raylib.SetWindowSize(Math.Min(placement.Width, mw), Math.Min(placement.Height, mh));
+        if (placement.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void RememberPlacement(WindowPlacement placement)
+    {
+        placement.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        placement.Monitor = Raylib.GetCurrentMonitor();
+        if (placement.Fullscreen) return;
+        placement.Width = Math.Clamp(Raylib.GetScreenWidth(), WindowPlacement.MinWidth, WindowPlacement.MaxSide);
+        placement.Height = Math.Clamp(Raylib.GetScreenHeight(), WindowPlacement.MinHeight, WindowPlacement.MaxSide);
     }
 
     private int _targetFps;

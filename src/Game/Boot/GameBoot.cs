@@ -40,6 +40,7 @@ public static class GameBoot
         Register(engine);
         // The stored graphics quality holds from the first frame, whichever scene the run opens on.
         ScreenSettings.Of(engine).QualityLevel = MainMenuTW.Wrap(PrefsManager.GetGameQuality());
+        MainMenuTW.SetTextSize(engine, PrefsManager.GetTextSize());
         // The services come first and outlive every scene, whichever scene a run opens on.
         ServicesBuilder.Build(engine, engine.Scenes.PersistentScene);
         engine.Scenes.LoadNow(scene);

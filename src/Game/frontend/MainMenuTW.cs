@@ -66,6 +66,8 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
         int quality = Wrap(PrefsManager.GetGameQuality());
         currentNumberQuality = quality;
         SetGraphicQuality(quality);
+        int textSize = PrefsManager.GetTextSize();
+        for (int i = 0; i < textSizeMarks.Length; i++) textSizeMarks[i]?.SetActive(i == (textSize is >= 0 and <= 2 ? textSize : 0));
         int controls = PrefsManager.GetControlls();
         currentNumber = controls;
         SetControlls(controls);
@@ -188,6 +190,27 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
         HMark?.SetActive(v == 0);
         ScreenSettings.Of(Engine!).QualityLevel = v;
     }
+
+    /// <summary>Text size: 0 for 100%, 1 for 125%, 2 for 150%; other values count as 100%.</summary>
+    public void TextSizeClick(int n)
+    {
+        ClickSound();
+        SetTextSize(Engine!, n);
+        for (int i = 0; i < textSizeMarks.Length; i++) textSizeMarks[i]?.SetActive(i == PrefsManager.GetTextSize());
+    }
+
+    /// <summary>Stores text size <paramref name="n"/> (out-of-range values are stored as 0) and applies it to every canvas.</summary>
+    public static void SetTextSize(Platform.Engine engine, int n)
+    {
+        if (n is < 0 or > 2) n = 0;
+        PrefsManager.SetTextSize(n);
+        UiSystem.Of(engine).TextScale = TextScales[n];
+    }
+
+    public static readonly float[] TextScales = { 1f, 1.25f, 1.5f };
+
+    /// <summary>Tick marks of 100%, 125% and 150% text.</summary>
+    public SceneObject?[] textSizeMarks = new SceneObject?[3];
 
     public void ControlClick(int n)
     {

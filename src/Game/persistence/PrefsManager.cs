@@ -18,6 +18,7 @@ public static class PrefsManager
 
     private const string CoinsKey = "COINSEARNED";
     private const string RateUsStatusKey = "RateUsStatus";
+    private const string TextSizeKey = "TextSize";
     private const string LevelModeKey = "selectMode";
     private const string CurrentLevelKey = "CURRENT_LEVEL";
     private const string LevelLockingKey = "UNLOCKED_LEVEL";
@@ -96,6 +97,10 @@ public static class PrefsManager
     /// <summary>The rate prompt: 0 not answered yet, 5 answered.</summary>
     public static int GetRateUsStatus() => PlayerPrefs.GetInt(RateUsStatusKey, 0);
     public static void SetRateUsStatus(int value) => PlayerPrefs.SetInt(RateUsStatusKey, value);
+
+    /// <summary>Text size: 0 for 100%, 1 for 125%, 2 for 150%.</summary>
+    public static int GetTextSize() => PlayerPrefs.GetInt(TextSizeKey, 0);
+    public static void SetTextSize(int value) => PlayerPrefs.SetInt(TextSizeKey, value);
 
     public static int GetComeFromSplash() => PlayerPrefs.GetInt(ComeSplashKey, 0);
     public static void SetComeFromSplash(int value) => PlayerPrefs.SetInt(ComeSplashKey, value);

@@ -55,6 +55,18 @@ public sealed class UiSystem
     /// <summary>True while a press that began on the UI is held.</summary>
     public bool HasPointerCapture => _pressed is not null;
 
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// The player's text size on every canvas, as a factor of each label's own size (1 is 100%);
+    /// values outside 0.5 to 3 are clamped, and anything not a number counts as 1.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
     /// <summary>The text field that takes the keyboard's typing, if any.</summary>
     public InputField? FocusedField
     {
@@ -275,7 +287,7 @@ public sealed class UiSystem
         {
             if (components[i] is not Graphic graphic || !graphic.IsActiveAndEnabled) continue;
             graphic.ScreenRect = rect;
-            graphic.UnitScale = unit;
+            graphic.UnitScale = graphic is UiText ? unit * _textScale : unit;
             graphic.GroupAlpha = alpha;
             graphic.Canvas = canvas;
             bool hittable = graphic.RaycastTarget && interactable && blocks && alpha > InvisibleAlpha;

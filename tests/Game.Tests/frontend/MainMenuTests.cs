@@ -171,6 +171,24 @@ public sealed class MainMenuTests
         Assert.Equal(new[] { StorePages.DeveloperPage, StorePages.PrivacyPage, StorePages.GamePage }, ExternalAddressOpener.Of(rig.Engine).Opened);
     }
 
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(1, 1.25f)]
+    [InlineData(2, 1.5f)]
+    [InlineData(5, 1f)]
+    public void Text_size_scales_every_label_and_is_kept(int choice, float scale)
+    {
+        var (rig, menu) = OpenMenu();
+        var label = rig.Engine.Find("PlayButton")!.Find("Label")!.GetComponent<Tarnwell.Platform.UI.UiText>()!;
+        rig.RunSeconds(1.0 / 60.0);
+        float before = label.UnitScale;
+        menu.TextSizeClick(choice);
+        rig.RunSeconds(1.0 / 60.0);
+        Assert.Equal(before * scale, label.UnitScale, 3);
+        Assert.Equal(choice is >= 0 and <= 2 ? choice : 0, PrefsManager.GetTextSize());
+        Assert.Equal(choice is >= 0 and <= 2 ? choice : 0, Array.FindIndex(menu.textSizeMarks, m => m!.ActiveSelf));
+    }
+
     private static void Press(FrontendRig rig, Key key)
     {
         rig.Engine.Input.BeginFrame();

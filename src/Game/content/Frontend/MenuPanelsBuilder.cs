@@ -58,7 +58,7 @@ internal static class MenuPanelsBuilder
 
     private static void BuildSettings(SceneObject root, MainMenuTW menu, MenuPanels panels)
     {
-        Image card = HudStyle.Modal(root, "Settings", new Vector2(900f, 600f), accent: HudStyle.Nitro);
+        Image card = HudStyle.Modal(root, "Settings", new Vector2(900f, 620f), accent: HudStyle.Nitro);
         panels.Settings = card.SceneObject.Parent!;
         SceneObject c = card.SceneObject;
         HudStyle.Label(c, "Title", "SETTINGS", 44f, UiAnchor.TopCenter, new Vector2(0f, 28f), new Vector2(600f, 56f));
@@ -94,6 +94,16 @@ internal static class MenuPanelsBuilder
             panels.ControlMarks[i] = Mark(b.SceneObject);
         }
         HudStyle.Label(c, "ControlsHint", "Tilt steers with the mouse's left-right position, or a pad's stick.", 18f, UiAnchor.TopLeft, new Vector2(260f, 372f), new Vector2(600f, 28f), TextAlignment.MiddleLeft, HudStyle.Muted, bold: false);
+
+        // Text size on every screen, for players who read small print badly.
+        RowLabel(c, "TextSizeLabel", "TEXT SIZE", 420f);
+        string[] sizes = { "100%", "125%", "150%" };
+        for (int i = 0; i < 3; i++)
+        {
+            int value = i;
+            Button b = Pill(c, "TextSize" + i, sizes[i], HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(260f + i * 200f, 406f), new Vector2(180f, 56f), () => menu.TextSizeClick(value), 22f);
+            menu.textSizeMarks[i] = Mark(b.SceneObject);
+        }
 
         Pill(c, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(0f, -30f), new Vector2(240f, 60f), menu.BackfromSettingPannel);
     }
