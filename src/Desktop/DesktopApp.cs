@@ -5,7 +5,9 @@ using Tarnwell.Desktop.Audio;
 using Tarnwell.Desktop.Input;
 using Tarnwell.Desktop.Rendering;
 using Tarnwell.Platform;
+using Tarnwell.Platform.Files;
 using Tarnwell.Platform.Input;
+using Tarnwell.Platform.Prefs;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Services;
 using Key = Tarnwell.Platform.Input.Key;
@@ -40,12 +42,15 @@ internal sealed class DesktopApp
     private double _startPeakMiB = double.NaN;
 
     private readonly InputScript? _script;
+    private readonly ShutdownSignals? _signals;
 
     /// <param name="script">The --script file, already read; null without one.</param>
-    public DesktopApp(CommandLine options, InputScript? script = null)
+    /// <param name="signals">Stop requests from the system; null runs until the window closes.</param>
+    public DesktopApp(CommandLine options, InputScript? script = null, ShutdownSignals? signals = null)
     {
         _options = options;
         _script = script;
+        _signals = signals;
         Engine = new Engine(options.Seed);
         _renderer = new SceneRenderer(Engine.Log);
         _frameTimeOverlay = new FrameTimeOverlay(_frameTimes, () => _renderer.Stats) { Visible = options.ShowFps };
@@ -65,10 +70,22 @@ internal sealed class DesktopApp
             if (_options.DataDir is not null)
             {
                 Console.Error.WriteLine($"error: {folderError}");
-                return 2;
+                return ExitCodes.Usage;
             }
             Engine.Log.Warn($"{folderError}; screenshots and saved progress are off");
         }
+        // One running copy per data folder: two would overwrite each other's progress.
+        FolderLock? held = _dataFolder is null ? null : FolderLock.TryAcquire(_dataFolder, out folderError);
+        if (_dataFolder is not null && held is null)
+        {
+            Console.Error.WriteLine($"error: {folderError}");
+            return ExitCodes.Usage;
+        }
+        using (held) return RunWindow();
+    }
+
+    private int RunWindow()
+    {
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
@@ -79,7 +96,7 @@ internal sealed class DesktopApp
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window (is a display available? try --headless)");
-            return 1;
+            return ExitCodes.Failed;
         }
         if (_options.CheckShaders) return CheckShaders();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -95,10 +112,31 @@ internal sealed class DesktopApp
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (refresh > 0) screen.RefreshRate = refresh;
         if (_options.Timeline) StartTimeline.Attach(Engine);
-        StartScene.Open(Engine, _options.Scene, _dataFolder, _options);
-        // The UI goes first among the overlays, so the frame-time readout stays on top.
-        _overlays.Insert(0, new Ui.UiPainter(Engine));
+        try
+        {
+            StartScene.Open(Engine, _options.Scene, _dataFolder, _options);
+            // The UI goes first among the overlays, so the frame-time readout stays on top.
+            _overlays.Insert(0, new Ui.UiPainter(Engine));
+            RunLoop(input, audio, screen);
+        }
+        finally
+        {
+            RememberPlacement(placement);
+            placement.Save(_dataFolder, Engine.Log);
+            // Also on a fault: whatever was played is saved before the window goes.
+            Engine.Shutdown();
+            audio.Dispose();
+            foreach (IOverlayPainter overlay in _overlays) (overlay as IDisposable)?.Dispose();
+            _renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (_options.ShowFps) PrintReport(scene);
+        if (_signals is { StopRequested: true }) return _signals.ExitCode;
+        return Engine.Services.Get<PrefsStore>() is { ChangesLost: true } ? ExitCodes.Failed : ExitCodes.Done;
+    }
 
+    private void RunLoop(RaylibInput input, RaylibAudioOutput audio, ScreenSettings screen)
+    {
         InputScript? script = _script;
         long frame = 0;
         int? limit = _options.Frames;
@@ -108,7 +146,7 @@ internal sealed class DesktopApp
         if (done && _options.ScreenshotPath is not null) Engine.Log.Warn("--screenshot with --frames 0: no frame is drawn, so no screenshot");
         while (!done)
         {
-            bool closing = Raylib.WindowShouldClose();
+            bool closing = Raylib.WindowShouldClose() || _signals is { StopRequested: true };
             bool lastFrame = closing || (limit is int n && frame + 1 >= n);
             double now = clock.Elapsed.TotalSeconds;
             double seconds = frame == 0 ? 1.0 / 60.0 : now - last;
@@ -145,16 +183,6 @@ internal sealed class DesktopApp
             frame++;
             done = lastFrame;
         }
-
-        RememberPlacement(placement);
-        placement.Save(_dataFolder, Engine.Log);
-        Engine.Shutdown();
-        audio.Dispose();
-        foreach (IOverlayPainter overlay in _overlays) (overlay as IDisposable)?.Dispose();
-        _renderer.Dispose();
-        Raylib.CloseWindow();
-        if (_options.ShowFps) PrintReport(scene);
-        return 0;
     }
 
     // The window comes back where the player left it: on the same display, at the same size, full screen or not.
