@@ -12,6 +12,9 @@ internal sealed class MenuPanels
     public SceneObject Settings = null!;
     public SceneObject Exit = null!;
     public SceneObject Store = null!;
+
+    /// <summary>The header's avatar disc, which the avatar picker colours; set by the menu before the panels.</summary>
+    public SceneObject AvatarDisc = null!;
     public SceneObject Profile = null!;
     public Profile ProfileDialog = null!;
     public DailyRewardCalendar Calendar = null!;

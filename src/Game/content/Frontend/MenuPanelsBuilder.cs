@@ -10,9 +10,9 @@ namespace Tarnwell.Game.content.Frontend;
 /// <summary>Builds the menu's panels: mode choice, "coming soon", settings, quit, the name dialog and the daily calendar.</summary>
 internal static class MenuPanelsBuilder
 {
-    public static MenuPanels Build(SceneObject root, MainMenuTW menu)
+    public static MenuPanels Build(SceneObject root, MainMenuTW menu, SceneObject avatarDisc)
     {
-        var panels = new MenuPanels();
+        var panels = new MenuPanels { AvatarDisc = avatarDisc };
         BuildModeSelection(root, menu, panels);
         BuildComingSoon(root, menu, panels);
         BuildSettings(root, menu, panels);
@@ -207,7 +207,7 @@ internal static class MenuPanelsBuilder
         panels.Profile = card.SceneObject.Parent!;
         SceneObject c = card.SceneObject;
         HudStyle.Label(c, "Title", "YOUR NAME", 40f, UiAnchor.TopCenter, new Vector2(0f, 30f), new Vector2(500f, 56f));
-        Image box = HudStyle.Panel(c, "NameField", UiAnchor.TopCenter, new Vector2(0f, 110f), new Vector2(460f, 70f), 12f, new Vector4(0f, 0f, 0f, 0.5f));
+        Image box = HudStyle.Panel(c, "NameField", UiAnchor.TopCenter, new Vector2(36f, 110f), new Vector2(440f, 70f), 12f, new Vector4(0f, 0f, 0f, 0.5f));
         box.BorderColor = HudStyle.Accent;
         UiText text = HudStyle.Label(box.SceneObject, "Text", "", 30f, TextAlignment.MiddleCenter, bold: false);
         InputField field = box.SceneObject.AddComponent(new InputField { TextComponent = text, Placeholder = "Type your name", CharacterLimit = Profile.MaxLength });
@@ -220,7 +220,35 @@ internal static class MenuPanelsBuilder
             panels.Profile.SetActive(false);
         });
         panels.ProfileDialog = panels.Profile.AddComponent(dialog);
+
+        // The avatar's colour: the preview beside the name opens a row of swatches.
+        Button preview = UiFactory.CreateButton(c, "AvatarPreview", "", HudStyle.Accent, 24f, 28f);
+        preview.Layout().Place(UiAnchor.TopLeft, new Vector2(36f, 117f), new Vector2(56f, 56f));
+        preview.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        SceneObject swatches = UiFactory.CreateImage(c, "AvatarColours", HudStyle.CardColor, 12f).SceneObject;
+        swatches.GetComponent<UiRect>()!.Place(UiAnchor.TopCenter, new Vector2(0f, 104f), new Vector2(520f, 84f));
+        var picker = new ButtonSelection { panel = panels.AvatarDisc, profilepanel = preview.SceneObject, SCROLpanel = swatches };
+        for (int i = 0; i < AvatarColours.Length; i++)
+        {
+            int index = i;
+            Button swatch = UiFactory.CreateButton(swatches, "Colour" + i, "", AvatarColours[i], 24f, 28f);
+            swatch.Layout().Place(UiAnchor.MiddleLeft, new Vector2(22f + i * 82f, 0f), new Vector2(60f, 60f));
+            swatch.GetComponent<Image>()!.Shape = ImageShape.Circle;
+            swatch.OnClick.AddListener(() => { menu.ClickSound(); picker.SelectButton(index); });
+            picker.buttons.Add(swatch);
+            picker.sprites.Add(AvatarColours[i]);
+        }
+        swatches.SetActive(false);
+        preview.OnClick.AddListener(picker.onpenal);
+        panels.Profile.AddComponent(picker);
     }
+
+    /// <summary>The avatar colours the profile offers.</summary>
+    public static readonly Vector4[] AvatarColours =
+    {
+        new(1f, 0.58f, 0.12f, 1f), new(0.2f, 0.62f, 1f, 1f), new(0.2f, 0.76f, 0.36f, 1f),
+        new(0.93f, 0.24f, 0.24f, 1f), new(0.6f, 0.36f, 1f, 1f), new(1f, 0.79f, 0.2f, 1f),
+    };
 
     private static void BuildExit(SceneObject root, MainMenuTW menu, MenuPanels panels)
     {

@@ -63,7 +63,7 @@ internal static class MenuScene
         Button quit = HudStyle.PillButton(root, "QuitButton", "QUIT", HudStyle.Danger, UiAnchor.BottomRight, new Vector2(-24f, -24f), small, 22f);
         on(quit, menu.QuitBtnEvent);
 
-        MenuPanels panels = MenuPanelsBuilder.Build(root, menu);
+        MenuPanels panels = MenuPanelsBuilder.Build(root, menu, letterDisc.SceneObject);
         menu.CoinText = coinText;
         menu.ExitDialog = panels.Exit;
         menu.Store = panels.Store;
