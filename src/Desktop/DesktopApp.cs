@@ -91,7 +91,14 @@ internal sealed class DesktopApp
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // --size wins over the size remembered from the last run.
         WindowPlacement placement = WindowPlacement.Load(_dataFolder, Engine.Log);
+        if (_options.SizeGiven)
+        {
+            placement.Width = _options.WindowWidth;
+            placement.Height = _options.WindowHeight;
+            placement.Fullscreen = false;
+        }
         Raylib.InitWindow(placement.Width, placement.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -158,6 +165,7 @@ internal sealed class DesktopApp
             {
                 script.Apply(Engine.Input, Engine.Time.RealTime);
                 if (script.QuitRequested) lastFrame = true;
+                foreach (string show in script.PendingShows) Game.content.HudPreview.Show(Engine, show);
             }
             HandleProgramKeys();
             Engine.Frame(_options.FixedStep ? 1.0 / 60.0 : Math.Min(seconds, MaxFrameSeconds));
