@@ -28,6 +28,10 @@ public sealed class MenuNavigator : Behaviour
     private Vector2 _lastPointer;
     private Selectable? _shownFocus;
 
+    // Controls that had the focus when a panel covered them, the latest last.
+    private readonly List<Selectable> _returns = new();
+    private const int MaxReturns = 8;
+
     /// <summary>The control with the focus, or null.</summary>
     public Selectable? Focused => _visible ? _focus : null;
 
@@ -85,10 +89,14 @@ public sealed class MenuNavigator : Behaviour
         }
         else if (_visible && (_focus is null || !IsReachable(_focus)))
         {
-            // A panel opened or closed under the focus: move it to what is on top now.
+            // A panel opened or closed under the focus: back to where the focus was before a panel
+            // that has closed now, else to the first control of what is on top.
             Collect(ui);
-            _focus = First();
-            SetVisible(_focus is not null);
+            Selectable? lost = _focus;
+            _focus = Returning() ?? First();
+            if (lost is not null && !_candidates.Contains(lost) && _returns.Count < MaxReturns) _returns.Add(lost);
+            // Stays visible with nothing focused while nothing can be reached yet; the next frame looks again.
+            SetVisible(true);
         }
     }
 
@@ -134,6 +142,20 @@ public sealed class MenuNavigator : Behaviour
         if (!s.IsInteractable || s.GetComponent<UiRect>() is not { } rect) return false;
         Graphic? hit = UiSystem.Of(Engine!).Raycast(rect.ScreenRect.Center);
         return hit is not null && ReferenceEquals(UiSystem.HandlerFor(hit), s);
+    }
+
+    // The latest covered control that can be reached again (its panel above has closed).
+    private Selectable? Returning()
+    {
+        for (int i = _returns.Count - 1; i >= 0; i--)
+        {
+            Selectable s = _returns[i];
+            if (s.IsDestroyed) { _returns.RemoveAt(i); continue; }
+            if (!_candidates.Contains(s)) continue;
+            _returns.RemoveRange(i, _returns.Count - i);
+            return s;
+        }
+        return null;
     }
 
     // The first control of the panel on top: the last-drawn control's group, from its top-left.

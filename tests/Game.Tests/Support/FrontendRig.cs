@@ -28,6 +28,8 @@ internal sealed class FrontendRig
         PlayerPrefs.Store = PrefsStore.InMemory(Engine.Log);
         // The rate dialog opens on return to the menu; most tests want the menu without it.
         if (rateAnswered) PlayerPrefs.SetInt("RateUsStatus", 5);
+        // Consent was given on an earlier run, so the consent form stays away from the menus under test.
+        PlayerPrefs.SetInt(Tarnwell.Platform.Services.Ads.ConsentInformation.ChoiceKey, 1);
         rateUsManager.instance = null;
         SoundManagerTW.Instance = null;
         MainMenuTW.instance = null;
