@@ -37,6 +37,7 @@ public static class GameBoot
         PrefsStore store = dataDirectory is null ? PrefsStore.InMemory(engine.Log) : PrefsStore.Open(dataDirectory, engine.Log);
         PlayerPrefs.Store = store;
         store.AttachTo(engine);
+        GameInput.Install(engine);
         Register(engine);
         // The stored graphics quality holds from the first frame, whichever scene the run opens on.
         ScreenSettings.Of(engine).QualityLevel = MainMenuTW.Wrap(PrefsManager.GetGameQuality());
