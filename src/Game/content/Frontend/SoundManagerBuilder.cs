@@ -1,5 +1,6 @@
 using Tarnwell.Game.frontend;
 using Tarnwell.Platform;
+using Tarnwell.Game.content.Audio;
 using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Scenes;
 
