@@ -96,7 +96,7 @@ internal sealed unsafe class SceneShader : IDisposable
         for (int k = 0; k < count; k++)
         {
             PointLight p = _points[k]!;
-            Vector3 at = p.Transform.Position;
+            Vector3 at = p.Transform.RenderPosition;
             pp[4 * k] = at.X; pp[4 * k + 1] = at.Y; pp[4 * k + 2] = at.Z; pp[4 * k + 3] = p.Range;
             pc[3 * k] = p.Color.R * p.Intensity; pc[3 * k + 1] = p.Color.G * p.Intensity; pc[3 * k + 2] = p.Color.B * p.Intensity;
         }
