@@ -13,6 +13,9 @@ internal sealed class CommandLine
     public bool ShowFps { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>Compile every scene shader variant, report, and exit (a check of the graphics driver).</summary>
+    public bool CheckShaders { get; private set; }
+
     /// <summary>The scene to open: "game" (the default), "demo" or "stress".</summary>
     public string? Scene { get; private set; }
     public string? ScriptPath { get; private set; }
@@ -21,6 +24,9 @@ internal sealed class CommandLine
     public bool FixedStep { get; private set; }
 
     public bool VSync { get; private set; } = true;
+
+    /// <summary>Adverts, remote settings and analytics.</summary>
+    public ServiceOptions Services { get; } = new();
 
     /// <summary>Traffic cars in the city (--traffic), or null for the scene's own number.</summary>
     public int? TrafficCars { get; private set; }
@@ -44,11 +50,11 @@ internal sealed class CommandLine
         "  --script FILE      play the timed key presses in FILE (see scripts/tour.txt); a missing file is an error\n" +
         "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
-        "  --script FILE      play timed key presses from FILE (see scripts/tour.txt)\n" +
-        "  --fixed-step       advance the clock 1/60 s per frame (repeatable runs)\n" +
         "  --traffic N        traffic cars in the city\n" +
         "  --blocks N         blocks along each side of the city\n" +
+        "  --check-shaders    compile every scene shader variant, report and exit\n" +
         "  --help             show this text\n" +
+        ServiceOptions.Usage +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -78,6 +84,7 @@ internal sealed class CommandLine
                     options.Scene = scene;
                     break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--check-shaders": options.CheckShaders = true; break;
                 case "--frames":
                     if (!TryInt(args, ref i, out int frames) || frames < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }
                     options.Frames = frames;
@@ -104,6 +111,11 @@ internal sealed class CommandLine
                     options.DataDir = dir;
                     break;
                 default:
+                    if (options.Services.TryParse(args, ref i, out error))
+                    {
+                        if (error is not null) return null;
+                        break;
+                    }
                     error = $"unknown option '{arg}'";
                     return null;
             }

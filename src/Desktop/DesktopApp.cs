@@ -78,6 +78,7 @@ internal sealed class DesktopApp
             Console.Error.WriteLine("error: could not open a window (is a display available? try --headless)");
             return 1;
         }
+        if (_options.CheckShaders) return CheckShaders();
         Raylib.SetWindowMinSize(640, 360);
         // Esc is the game's back button, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -141,6 +142,15 @@ internal sealed class DesktopApp
         Raylib.CloseWindow();
         if (_options.ShowFps) PrintReport(scene);
         return 0;
+    }
+
+    private int CheckShaders()
+    {
+        (int compiled, int failed) = _renderer.CompileAllVariants();
+        Console.WriteLine($"scene shader variants: {compiled} compiled, {failed} failed");
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        return failed == 0 ? 0 : 1;
     }
 
     private bool _cursorShown = true;

@@ -10,7 +10,7 @@ namespace Tarnwell.Desktop;
 internal static class StartScene
 {
     /// <param name="dataFolder">Where saved progress lives; null keeps it in memory for this run.</param>
-    /// <param name="options">The command line's scene size (traffic, blocks), when given.</param>
+    /// <param name="options">The command line's scene size (traffic, blocks) and services, when given.</param>
     public static void Open(Engine engine, string scene, string? dataFolder = null, CommandLine? options = null)
     {
         if (options?.TrafficCars is int traffic) GameplaySettings.Of(engine).TrafficCars = traffic;
@@ -27,6 +27,7 @@ internal static class StartScene
                 engine.Scenes.LoadNow(DemoScenes.Stress);
                 break;
             default:
+                ServicesSetup.Apply(engine, options?.Services ?? new ServiceOptions(), dataFolder, options?.Seed ?? 1);
                 GameBoot.Start(engine, dataFolder);
                 break;
         }

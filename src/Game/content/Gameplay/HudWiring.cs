@@ -88,6 +88,8 @@ public static class HudWiring
         Connect(w.GetOutButton, game.GetOutVehicle);
         Connect(w.ObjectiveStartButton, hud.HideObjectivePannel);
         Connect(w.PauseButton, hud.ShowPause);
+        // The pause panel carries the medium rectangle in place of the first small banner.
+        w.Pause?.AddComponent<ShowBanner>();
         Connect(w.ResumeButton, hud.Resume);
         Connect(w.PauseRestartButton, hud.Restart);
         Connect(w.PauseHomeButton, hud.Home);
