@@ -1,4 +1,5 @@
 using Tarnwell.Game.persistence;
+using Tarnwell.Game.vehicle;
 using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
@@ -14,7 +15,7 @@ namespace Tarnwell.Game.hud;
 /// The cars' <see cref="vehicle.DriftPhysics"/> call it from their frames. Texts are rewritten
 /// only when what they show changes.
 /// </remarks>
-public sealed class DriftCanvasManager : Behaviour
+public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
 {
     private const string PlusMarkup = " <color=yellow><size=24>+";
     private const string PlusMarkupEnd = "</size></color>";
@@ -135,6 +136,10 @@ public sealed class DriftCanvasManager : Behaviour
         StepDrawCoins = 1;
         PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + coins);
     }
+
+    void IDriftDisplay.ShowDisplay() => SceneObject.SetActive(true);
+
+    void IDriftDisplay.ShowDriftGroup(bool shown) => canvasWheelAll?.SetActive(shown);
 
     public void StopRace()
     {

@@ -71,6 +71,8 @@ public static class HudWiring
             CheckpointLvlTaxt = "CHECKPOINT HUNT",
         };
         w.HudCanvas.SceneObject.AddComponent(hud);
+        // Before the driving controls: their nitro reports its charges as it is created.
+        w.HudCanvas.SceneObject.AddComponent<VehicleReadouts>();
         WireDriftDisplay(w);
         w.HudCanvas.SceneObject.AddComponent<HudKeys>();
         var dashboard = w.HudCanvas.SceneObject.AddComponent(new Dashboard());
