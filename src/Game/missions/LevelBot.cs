@@ -17,7 +17,7 @@ namespace Tarnwell.Game.missions;
 public sealed class LevelBot : Behaviour
 {
     /// <summary>Top speed the bot plans for, in km/h.</summary>
-    public float MaxSpeed = 95f;
+    public float MaxSpeed = 60f;
 
     /// <summary>The level's result once shown: null while it runs.</summary>
     public bool? Completed { get; private set; }

@@ -177,6 +177,8 @@ public sealed class LevelManager_TW : Behaviour
             SelectedPlayer.SetActive(true);
             game.CurrentCar = SelectedPlayer;
             if (SelectedPlayer.GetComponent<TW_VehicleProperties>() is { } properties) properties.NotShowAdForSit = true;
+            // The level's car sees its finish zones and parking bays; in free roam no car needs to.
+            if (SelectedPlayer.GetComponent<TW_TriggerManager>() is null) SelectedPlayer.AddComponent(new TW_TriggerManager());
             if (SelectedPlayer.GetComponent<CarId>() is { } id)
             {
                 id.SelectedPlayer = true;

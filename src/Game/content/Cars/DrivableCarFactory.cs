@@ -5,7 +5,6 @@ using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.content.City;
 using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Game.core;
-using Tarnwell.Game.missions;
 using Tarnwell.Game.vehicle;
 using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Physics;
@@ -128,8 +127,6 @@ public static class DrivableCarFactory
         var icon = MinimapIcons.Create(marker, "Icon", MinimapIcons.Disc, traffic ? new Color(0.97f, 0.97f, 1f) : new Color(0.2f, 0.6f, 1f), traffic ? 4.5f : 3.2f);
         marker.AddComponent(new MinimapMarker { Icon = icon });
 
-        // Levels' finish zones and parking bays are seen by the car that drives into them.
-        if (!traffic) car.AddComponent(new TW_TriggerManager());
         if (traffic) AddTrafficParts(car, controller, model);
         else if (car.GetComponent<PhysicsBody>() is { } body) body.IsKinematic = role == CarRole.Rewarded;
         return car;
