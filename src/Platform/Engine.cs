@@ -285,11 +285,24 @@ public sealed class Engine
         FindIn<T>(Scenes.ActiveScene, includeInactive) ?? FindIn<T>(Scenes.PersistentScene, includeInactive);
 
     /// <summary>Every active object of the loaded scenes whose tag is <paramref name="tag"/>, in the order they became active.</summary>
-    public List<SceneObject> FindObjectsWithTag(string tag) => new(Tags.Objects(tag));
+    /// <remarks>"Untagged" is not indexed (most objects are); asking for it walks the scenes in hierarchy order.</remarks>
+    public List<SceneObject> FindObjectsWithTag(string tag)
+    {
+        if (tag != SceneObject.UntaggedTag) return new List<SceneObject>(Tags.Objects(tag));
+        var results = new List<SceneObject>();
+        CollectUntagged(Scenes.ActiveScene.RootList, results);
+        CollectUntagged(Scenes.PersistentScene.RootList, results);
+        return results;
+    }
 
     /// <summary>The active object with <paramref name="tag"/> that became active first, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
+        if (tag == SceneObject.UntaggedTag)
+        {
+            List<SceneObject> untagged = FindObjectsWithTag(tag);
+            return untagged.Count > 0 ? untagged[0] : null;
+        }
         IReadOnlyList<SceneObject> all = Tags.Objects(tag);
         return all.Count > 0 ? all[0] : null;
     }
@@ -346,5 +359,15 @@ public sealed class Engine
             if (found is not null) return found;
         }
         return null;
+    }
+
+    private static void CollectUntagged(List<SceneObject> objects, List<SceneObject> results)
+    {
+        foreach (SceneObject o in objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            if (o.Tag == SceneObject.UntaggedTag) results.Add(o);
+            CollectUntagged(o.ChildList, results);
+        }
     }
 }

@@ -33,7 +33,7 @@ public class TagIndexTests
         a.Tag = "";                            // empty means untagged
         Assert.Empty(Names(e, "Coin"));
         Assert.Null(e.FindWithTag("Check"));
-        Assert.Empty(Names(e, SceneObject.UntaggedTag));
+        Assert.Contains("a", Names(e, SceneObject.UntaggedTag)); // untagged objects are found by a walk
     }
 
     [Fact]
