@@ -55,7 +55,8 @@ internal sealed class CommandLine
         "  --check-shaders    compile every scene shader variant, report and exit\n" +
         "  --help             show this text\n" +
         ServiceOptions.Usage +
-        "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
+        "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back\n" +
+        ExitCodes.Help;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)

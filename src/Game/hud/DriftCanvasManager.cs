@@ -37,7 +37,8 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
 
     private Animator? _resultAnimator;
     private int StepDrawCoins;
-    private float lastCoins;
+    // A double: a float holds whole balances only up to 16,777,216, so the count-up of a large one would stop short.
+    private double lastCoins;
     private float lastCoinsCount;
 
     private int _pointShown = int.MinValue;
@@ -128,13 +129,13 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
         lastCoins = balance;
         COINS = balance;
         int coins = (int)Math.Floor(point * 0.1);
-        COINS += coins;
+        COINS = PrefsManager.CoinSum(COINS, coins);
         if (totalCoins is not null)
         {
             totalCoins.Text = HudNumbers.Coins(balance) + PlusMarkup + HudNumbers.Whole(coins) + PlusMarkupEnd;
         }
         StepDrawCoins = 1;
-        PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + coins);
+        PrefsManager.AddCoins(coins);
     }
 
     void IDriftDisplay.ShowDisplay() => SceneObject.SetActive(true);

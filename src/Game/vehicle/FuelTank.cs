@@ -40,7 +40,8 @@ public sealed class FuelTank : Component, ICarControllerExtension
         fuel = PrefsManager.GetFuel(carName);
         if (!float.IsFinite(fuel))
         {
-            Engine?.Log.Warn($"{Name}: stored fuel of '{carName}' is not a number; the tank is full");
+            string what = float.IsNaN(fuel) ? "not a number" : "infinite";
+            Engine?.Log.Warn($"{Name}: stored fuel of '{carName}' is {what}; the tank is full");
             fuel = car.FuelTankCapacity;
         }
         // A tank that was left empty is empty again: the next step brings the refuel offer back.

@@ -338,7 +338,7 @@ public sealed class TW_VehicleProperties : Behaviour
 
     private void AddCoins(int amount)
     {
-        PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + amount);
+        PrefsManager.AddCoins(amount);
         Events?.RaiseCoinsChanged(PrefsManager.GetCoinsValue());
     }
 

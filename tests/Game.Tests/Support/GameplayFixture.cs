@@ -54,6 +54,7 @@ public sealed class GameplayFixture
     }
     public DriftCanvasManager Drift => Game.DriftCanvasManager!;
     public List<string> Errors { get; } = new();
+    public List<string> Warnings { get; } = new();
 
     private readonly Action<Scene, GameplayFixture>? extraScene;
 
@@ -66,7 +67,11 @@ public sealed class GameplayFixture
         // thread under the test framework's context, the framework would wait for sequences that
         // only finish in frames the test never runs; the engine's own frames carry them instead.
         SynchronizationContext.SetSynchronizationContext(null);
-        Engine = new Engine(seed, new Log((level, line) => { if (level == LogLevel.Error) Errors.Add(line); }));
+        Engine = new Engine(seed, new Log((level, line) =>
+        {
+            if (level == LogLevel.Error) Errors.Add(line);
+            else if (level == LogLevel.Warning) Warnings.Add(line);
+        }));
         var store = PrefsStore.InMemory(Engine.Log);
         store.SetString("GameMode", gameMode);
         prefs?.Invoke(store);

@@ -77,6 +77,7 @@ public static class HudWiring
         w.HudCanvas.SceneObject.AddComponent<HudKeys>();
         var dashboard = w.HudCanvas.SceneObject.AddComponent(new Dashboard());
         w.HudCanvas.SceneObject.AddComponent(new SpeedReadout { dashboard = dashboard, speedText = w.SpeedText, speedGauge = w.SpeedGauge });
+        w.coinbar.AddComponent(new CoinBalanceText { text = w.CoinText });
         w.SelectSteering(PrefsManager.GetControlls());
 
         DrivingControls controls = WireDrivingControls(w);
