@@ -89,7 +89,7 @@ internal sealed class DesktopApp
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window (is a display available? try --headless)");
@@ -147,6 +147,7 @@ internal sealed class DesktopApp
             {
                 script.Apply(Engine.Input, Engine.Time.RealTime);
                 if (script.QuitRequested) lastFrame = true;
+                foreach (string show in script.PendingShows) Game.content.HudPreview.Show(Engine, show);
             }
             HandleProgramKeys();
             Engine.Frame(_options.FixedStep ? 1.0 / 60.0 : Math.Min(seconds, MaxFrameSeconds));

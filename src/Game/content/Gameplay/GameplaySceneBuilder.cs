@@ -289,6 +289,7 @@ public sealed class GameplaySceneBuilder
         MiniMap.PlayerArrow = arrow.Transform;
         MiniMap.SetTarget(walker.Transform);
         MiniMapLens = mapLens.Transform;
+        Widgets.HudCanvas.SceneObject.AddComponent(new MinimapFrame { frame = Widgets.MinimapFrame.SceneObject, map = mapObject });
         NavigationCanvas = Scene.CreateObject("NavigationCanvas");
         NavigationCanvas.AddComponent(new Canvas { SortOrder = 5 });
         SceneObject navObject = Scene.CreateObject("Navigation");

@@ -108,6 +108,7 @@ public static class HudWiring
         Connect(w.RejectCallButton, hud.RejectMission);
         w.FakeLoadingForMission.AddComponent(new MissionLoadingOverlay { Bar = w.FakeLoadingSlider });
         WireResultPanels(w);
+        w.HudCanvas.SceneObject.AddComponent(new CoinBalanceLabel { label = w.CoinText });
         // The level and mission clock, idle until a level or mission starts it.
         w.HudCanvas.SceneObject.AddComponent(new TimeController { timecounterText = w.TimerTextForMissions, TimeBarObject = w.TimeBar });
         WirePanelKeys(w, hud, game);
