@@ -118,8 +118,9 @@ public sealed class RemoteConfigClientTests : IDisposable
             if (healthy) await LoopbackServer.Reply(c, 200, """{"FirstAdTime": 45}""");
             else await Task.Delay(3000);
         });
-        using RemoteConfigClient client = Client(server, timeoutSeconds: 0.3);
+        using RemoteConfigClient client = Client(server, timeoutSeconds: 5);
         if (withCopy) await client.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(withCopy ? LastFetchStatus.Success : LastFetchStatus.Failure, client.Info.LastFetchStatus);
 
         healthy = false;
         using RemoteConfigClient next = Client(server, timeoutSeconds: 0.3);
