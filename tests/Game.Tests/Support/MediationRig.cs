@@ -65,6 +65,16 @@ public sealed class MediationRig
 
     public void Run(double seconds) => Frames((int)Math.Round(seconds / Frame));
 
+    /// <summary>Runs <paramref name="seconds"/> in frames of 0.1 s, for long stretches where no frame matters.</summary>
+    public void Coarse(double seconds)
+    {
+        for (double t = 0; t < seconds; t += 0.1)
+        {
+            Engine.Frame(0.1);
+            Assert.True(Network.Worker.WaitIdle(TimeSpan.FromSeconds(5)), "the advert network's thread did not settle");
+        }
+    }
+
     /// <summary>Runs until the network has answered the first loads and the mediation is ready.</summary>
     public MediationRig Ready()
     {
