@@ -143,6 +143,13 @@ public static class PrefsManager
         return key;
     }
 
+    /// <summary>Watched adverts towards store offer <paramref name="offer"/> ("GetWatchVideo" + the offer's number).</summary>
+    public static int GetWatchVideo(int offer) => PlayerPrefs.GetInt(WatchVideoPrefix + offer.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+
+    public static void SetWatchVideo(int offer, int value) => PlayerPrefs.SetInt(WatchVideoPrefix + offer.ToString(System.Globalization.CultureInfo.InvariantCulture), value);
+
+    private const string WatchVideoPrefix = "GetWatchVideo";
+
     public static int GetNosCounter() => PlayerPrefs.GetInt(NosCounterKey, 2);
     public static void SetNosCounter(int value) => PlayerPrefs.SetInt(NosCounterKey, value);
 }

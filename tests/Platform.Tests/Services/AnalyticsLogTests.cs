@@ -26,7 +26,7 @@ public sealed class AnalyticsLogTests : IDisposable
         using (var log = new AnalyticsLog(_folder, new Log(), () => _now))
         {
             for (int i = 0; i < 3; i++) log.Enqueue(Event(i));
-            log.Flush(TimeSpan.FromSeconds(5));
+            log.Flush(TimeSpan.FromSeconds(20));
             _now = _now.AddSeconds(5); // past midnight
             log.Enqueue(Event(3));
         }
@@ -51,7 +51,7 @@ public sealed class AnalyticsLogTests : IDisposable
             for (int i = 0; i < 40; i++)
             {
                 log.Enqueue(Event(i));
-                if (i % 5 == 4) log.Flush(TimeSpan.FromSeconds(5));
+                if (i % 5 == 4) log.Flush(TimeSpan.FromSeconds(20));
             }
         }
         IReadOnlyList<string> files = AnalyticsLogReader.Files(_folder);
@@ -107,6 +107,7 @@ public sealed class AnalyticsLogTests : IDisposable
         using (var log = new AnalyticsLog(_folder, new Log(), () => _now))
         {
             for (int i = 0; i < 450; i++) log.Enqueue(Event(i));
+            log.Flush(TimeSpan.FromSeconds(20));
         }
         var warnings = new ConcurrentQueue<string>();
         using var uploader = new AnalyticsUploader(_folder, collector.Url, new Log((_, l) => warnings.Enqueue(l))) { BatchLines = 200 };

@@ -89,12 +89,13 @@ public sealed class AnalyticsLog : IDisposable
         }
     }
 
+    /// <summary>Writes what is queued (waiting at most a few seconds for a slow disk) and stops the writer.</summary>
     public void Dispose()
     {
-        Flush(TimeSpan.FromSeconds(2));
+        Flush(TimeSpan.FromSeconds(10));
         _stopping = true;
         _wake.Set();
-        _writer.Join(TimeSpan.FromSeconds(2));
+        _writer.Join(TimeSpan.FromSeconds(5));
     }
 
     /// <summary>The file a day's events go to: "2026-12-24.jsonl", then "2026-12-24.1.jsonl" and on past the size cap.</summary>
