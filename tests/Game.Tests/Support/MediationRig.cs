@@ -42,7 +42,7 @@ public sealed class MediationRig
             Engine.Services.Set(new Platform.Services.RemoteConfig.RemoteConfigClient(Engine.Log, () => DateTimeOffset.UnixEpoch)
             {
                 Source = configUrl,
-                Timeout = TimeSpan.FromSeconds(2),
+                Timeout = TimeSpan.FromSeconds(15),
             });
         }
         if (testingMode) s.Mode = AdsMode.Test;

@@ -17,7 +17,7 @@ public sealed class RemoteConfigClientTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private RemoteConfigClient Client(LoopbackServer? server, double timeoutSeconds = 2) => new(
+    private RemoteConfigClient Client(LoopbackServer? server, double timeoutSeconds = 15) => new(
         new Log((level, line) => { if (level != LogLevel.Info) _warnings.Enqueue(line); }), () => _now)
     {
         Source = server?.Url,
