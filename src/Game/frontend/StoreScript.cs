@@ -1,72 +1,77 @@
+using Tarnwell.Game.common;
 using Tarnwell.Game.core;
+using Tarnwell.Game.hud;
 using Tarnwell.Game.persistence;
+using Tarnwell.Platform.Prefs;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
 
 namespace Tarnwell.Game.frontend;
 
 /// <summary>
-/// The menu store: each offer pays its coins after its number of watched adverts. Offers are
-/// numbered from 0, for the buttons, the label slots and the saved counters ("GetWatchVideo0"…) alike.
+/// The menu's store: each offer pays its coins once its number of rewarded adverts has been
+/// watched, then counts again from 0. Offers are numbered from 0 by their buttons; offer n keeps
+/// its count under "GetWatchVideo" + (n + 1).
 /// </summary>
 public sealed class StoreScript : Behaviour, IStoreRewards
 {
-    /// <summary>Per offer: adverts to watch.</summary>
-    public int[] numberOfvideo = Array.Empty<int>();
-
-    /// <summary>Per offer: coins paid when the count is reached.</summary>
-    public int[] reward = Array.Empty<int>();
-
-    /// <summary>Per offer: the progress label.</summary>
-    public UiText?[] watchvideoCount = Array.Empty<UiText?>();
-
-    /// <summary>Per offer: the reward label.</summary>
-    public UiText?[] rewardText = Array.Empty<UiText?>();
-
-    public UiText? money;
-    public UiText? cashtext;
-
-    /// <summary>The three content groups <see cref="StoreButtons"/> switches between.</summary>
-    public SceneObject?[] groups = Array.Empty<SceneObject?>();
-
-    /// <summary>Plays the menu's click; scene data, none in a silent scene.</summary>
-    public Action? clickSound;
-
-    public int CurrentVideoNo;
-    public int nextvideoNo;
+    public const string WatchKeyPrefix = "GetWatchVideo";
 
     public static StoreScript? instance;
+
+    /// <summary>Per offer: how many adverts must be watched.</summary>
+    public List<int> numberOfvideo = new();
+
+    /// <summary>Per offer: coins paid when the count is reached.</summary>
+    public List<int> reward = new();
+
+    public List<UiText> watchvideoCount = new();
+    public List<UiText> rewardText = new();
+    public UiText? money, cashtext;
+
+    /// <summary>The offer whose advert is being watched.</summary>
+    public int CurrentVideoNo;
+
+    public int nextvideoNo;
+
+    /// <summary>The three content groups of <see cref="StoreButtons"/>; optional.</summary>
+    public SceneObject?[] groups = new SceneObject?[3];
 
     private int _shownCoins = int.MinValue;
 
     protected override void Started()
     {
-        ShowCoins();
-        nextvideoNo = 0;
+        ShowMoney();
+        nextvideoNo = 1;
         instance = this;
-        for (int i = 0; i < numberOfvideo.Length; i++)
+        for (int i = 0; i < numberOfvideo.Count; i++)
         {
-            Label(i);
+            if (i < watchvideoCount.Count) watchvideoCount[i].Text = Progress(PlayerPrefs.GetInt(WatchKeyPrefix + nextvideoNo, 0), numberOfvideo[i]);
             nextvideoNo++;
         }
-        for (int i = 0; i < reward.Length && i < rewardText.Length; i++)
-        {
-            if (rewardText[i] is { } text) text.Text = reward[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        for (int i = 0; i < reward.Count && i < rewardText.Count; i++) rewardText[i].Text = HudNumbers.Coins(reward[i]);
     }
 
-    protected override void Frame()
+    protected override void Frame() => ShowMoney();
+
+    private void ShowMoney()
     {
-        // The text changes only when the balance does.
-        if (PrefsManager.GetCoinsValue() != _shownCoins) ShowCoins();
+        int coins = PrefsManager.GetCoinsValue();
+        if (coins == _shownCoins) return;
+        _shownCoins = coins;
+        string text = HudNumbers.Coins(coins);
+        if (money is not null) money.Text = text;
+        if (cashtext is not null) cashtext.Text = text;
     }
 
-    /// <summary>An offer's button: asks for a rewarded advert that counts towards offer <paramref name="no"/>.</summary>
+    private static string Progress(int watched, int needed) => watched + " / " + needed;
+
+    /// <summary>An offer's button: asks for a rewarded advert towards offer <paramref name="no"/>.</summary>
     public void ShowRewardedAd(int no)
     {
-        if ((uint)no >= (uint)numberOfvideo.Length)
+        if (no < 0 || no >= numberOfvideo.Count)
         {
-            Engine?.Log.Warn($"store: there is no offer {no}; no advert requested");
+            Engine?.Log.Warn($"store: there is no offer {no}");
             return;
         }
         CurrentVideoNo = no;
@@ -79,27 +84,28 @@ public sealed class StoreScript : Behaviour, IStoreRewards
         Engine?.Log.Info("RewardGiven");
     }
 
-    /// <summary>One more watched advert for the current offer; at its target it pays and starts again.</summary>
+    /// <summary>One more advert watched towards the current offer; the offer pays when its count is reached.</summary>
     public void WatchStatus()
     {
         int no = CurrentVideoNo;
-        if ((uint)no >= (uint)numberOfvideo.Length) return;
-        int count = PrefsManager.GetWatchVideo(no) + 1;
-        PrefsManager.SetWatchVideo(no, count);
+        if (no < 0 || no >= numberOfvideo.Count) return;
+        string key = WatchKeyPrefix + (no + 1);
+        int watched = PlayerPrefs.GetInt(key, 0) + 1;
+        PlayerPrefs.SetInt(key, watched);
         Engine?.Log.Info("Watch Status Called");
-        if (count >= numberOfvideo[no])
+        if (watched >= numberOfvideo[no])
         {
-            int coins = no < reward.Length ? reward[no] : 0;
-            PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + coins);
-            PrefsManager.SetWatchVideo(no, 0);
+            if (no < reward.Count) PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + reward[no]);
+            watched = 0;
+            PlayerPrefs.SetInt(key, 0);
         }
-        Label(no);
-        ShowCoins();
+        if (no < watchvideoCount.Count) watchvideoCount[no].Text = Progress(watched, numberOfvideo[no]);
+        ShowMoney();
     }
 
-    public void ClickSound() => clickSound?.Invoke();
+    public void ClickSound() => SoundManagerTW.Click();
 
-    /// <summary>Shows one of the three groups: 0 the third, 1 the first, 2 the second; any other value changes nothing.</summary>
+    /// <summary>Shows one content group: 0 the third, 1 the first, 2 the second.</summary>
     public void StoreButtons(int value)
     {
         int shown = value switch { 0 => 2, 1 => 0, 2 => 1, _ => -1 };
@@ -108,21 +114,5 @@ public sealed class StoreScript : Behaviour, IStoreRewards
             for (int i = 0; i < groups.Length; i++) groups[i]?.SetActive(i == shown);
         }
         ClickSound();
-    }
-
-    private void Label(int no)
-    {
-        if (no < watchvideoCount.Length && watchvideoCount[no] is { } text)
-        {
-            text.Text = PrefsManager.GetWatchVideo(no).ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + numberOfvideo[no].ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-    }
-
-    private void ShowCoins()
-    {
-        _shownCoins = PrefsManager.GetCoinsValue();
-        string text = _shownCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (money is not null) money.Text = text;
-        if (cashtext is not null) cashtext.Text = text;
     }
 }

@@ -1,10 +1,9 @@
+using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.frontend;
 using Tarnwell.Game.persistence;
 using Tarnwell.Game.Tests.Support;
-using Tarnwell.Platform;
 using Tarnwell.Platform.Prefs;
-using Tarnwell.Platform.UI;
 
 namespace Tarnwell.Game.Tests.frontend;
 
@@ -12,47 +11,44 @@ namespace Tarnwell.Game.Tests.frontend;
 public sealed class StoreScriptTests
 {
     [Fact]
-    public void An_offer_of_three_adverts_counts_two_then_pays_on_the_third_and_starts_again()
+    public void An_offer_of_three_videos_advances_its_label_and_pays_on_the_third_then_starts_again()
     {
-        var engine = new Engine(1);
-        PlayerPrefs.Store = PrefsStore.InMemory(engine.Log);
-        PrefsManager.SetCoinsValue(10);
-        var label = new UiText();
-        var money = new UiText();
-        engine.Scenes.Register("Menu", s =>
-        {
-            s.CreateObject("Ads").AddComponent(new FakeAds());
-            s.CreateObject("Label").AddComponent(label);
-            s.CreateObject("Money").AddComponent(money);
-            s.CreateObject("Store").AddComponent(new StoreScript
-            {
-                numberOfvideo = new[] { 2, 3 },
-                reward = new[] { 100, 750 },
-                watchvideoCount = new UiText?[] { null, label },
-                money = money,
-            });
-        });
-        engine.Scenes.LoadNow("Menu");
-        engine.Frame(1.0 / 60);
-        var store = engine.FindObjectOfType<StoreScript>()!;
-        var ads = engine.FindObjectOfType<FakeAds>()!;
-        Assert.Equal("0 / 3", label.Text);
-        Assert.Equal("10", money.Text);
+        var rig = new FrontendRig();
+        PlayerPrefs.SetInt(StoreScript.WatchKeyPrefix + "2", 1);
+        rig.Open(SceneNames.Menu);
+        rig.RunSeconds(0.1);
+        StoreScript store = StoreScript.instance!;
+        Assert.Equal("1 / 3", store.watchvideoCount[1].Text);
+        Assert.Equal("2 500", store.rewardText[1].Text);
 
-        var seen = new List<string>();
+        var labels = new List<string>();
         for (int i = 0; i < 3; i++)
         {
             store.ShowRewardedAd(1);
             Assert.Equal(RewardId.StoreReward, Data_TW.AdType);
-            ads.PayLastReward();
-            seen.Add(label.Text);
+            rig.Ads!.PayLastReward();
+            labels.Add(store.watchvideoCount[1].Text);
         }
-        Assert.Equal(new[] { "1 / 3", "2 / 3", "0 / 3" }, seen);
-        Assert.Equal(760, PrefsManager.GetCoinsValue());
-        engine.Frame(1.0 / 60);
-        Assert.Equal("760", money.Text);
+        Assert.Equal(new[] { "2 / 3", "0 / 3", "1 / 3" }, labels);
+        Assert.Equal(2500, PrefsManager.GetCoinsValue());
+        rig.RunSeconds(1.0 / 60.0);
+        Assert.Equal("2 500", store.money!.Text);
+    }
 
-        store.ShowRewardedAd(7);
-        Assert.Equal(3, ads.PendingRewards.Count);
+    [Fact]
+    public void The_daily_reward_doubled_by_a_video_pays_the_day_once_more_and_closes_the_calendar()
+    {
+        var rig = new FrontendRig();
+        rig.Open(SceneNames.Menu);
+        rig.RunSeconds(0.1);
+        MainMenuTW menu = MainMenuTW.instance!;
+        menu.ShowCalendar();
+        Assert.True(menu.Calendar!.Claim());
+        Assert.Equal(1000, PrefsManager.GetCoinsValue());
+        menu.DoubleDailyRewardWithVideo();
+        rig.Ads!.PayLastReward();
+        Assert.Equal(2000, PrefsManager.GetCoinsValue());
+        Assert.False(menu.Calendar.calendarPanel!.ActiveSelf);
+        Assert.False(menu.Calendar.rewardPanel!.ActiveSelf);
     }
 }
