@@ -14,6 +14,7 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
+    private readonly int[] _layerVersions = new int[32];
 
     private RenderWorld(Engine engine) => _engine = engine;
 
@@ -118,8 +119,28 @@ public sealed class RenderWorld
 
     internal void Add(Camera c) => Add(_cameras, c, ref c._worldIndex);
     internal void Remove(Camera c) => Remove(_cameras, ref c._worldIndex, (x, i) => x._worldIndex = i);
-    internal void Add(MeshRenderer r) => Add(_renderers, r, ref r._worldIndex);
-    internal void Remove(MeshRenderer r) => Remove(_renderers, ref r._worldIndex, (x, i) => x._worldIndex = i);
+    /// <summary>Goes up whenever a renderer on one of the layers in <paramref name="mask"/> is added or removed.</summary>
+    public int LayersVersion(int mask)
+    {
+        int sum = 0;
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if ((mask & (1 << layer)) != 0) sum += _layerVersions[layer];
+        }
+        return sum;
+    }
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r._worldIndex < 0) _layerVersions[r.SceneObject.Layer & 31]++;
+        Add(_renderers, r, ref r._worldIndex);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        if (r._worldIndex >= 0) _layerVersions[r.SceneObject.Layer & 31]++;
+        Remove(_renderers, ref r._worldIndex, (x, i) => x._worldIndex = i);
+    }
     internal void Add(Light l) => Add(_lights, l, ref l._worldIndex);
     internal void Remove(Light l) => Remove(_lights, ref l._worldIndex, (x, i) => x._worldIndex = i);
 
