@@ -292,6 +292,8 @@ public sealed class GameplaySceneBuilder
             NearClip = 1f,
             ClearToSky = true,
             CullingMask = (1 << GameLayers.Ground) | (1 << GameLayers.Buildings) | (1 << GameLayers.Minimap) | (1 << GameLayers.Ramps),
+            // The city does not move: the map shows it from one picture, with the live markers on top.
+            BakedLayers = (1 << GameLayers.Ground) | (1 << GameLayers.Buildings) | (1 << GameLayers.Ramps),
         });
         MiniMap = mapObject.AddComponent(new MiniMapController { MapCamera = mapCamera, Height = 120f });
         SceneObject arrow = MinimapIcons.Create(mapObject, "Player arrow", MinimapIcons.Arrow, new Color(1f, 0.85f, 0.2f), 9f, 0f);
