@@ -35,7 +35,7 @@ public class AdvertOverlayBenchmark
         store.SetInt(ConsentInformation.ChoiceKey, 1);
         PlayerPrefs.Store = store;
         AdNetwork network = AdNetwork.Of(_engine);
-        network.Settings = new AdNetworkSettings { Mode = AdsMode.Test, FillRate = 1, LatencyMs = 0, RewardedSeconds = 3600, WatchdogSeconds = 3600 };
+        network.Settings = new AdNetworkSettings { Mode = AdsMode.Test, FillRate = 1, LatencyMs = 0, RewardedSeconds = 1e7, WatchdogSeconds = 1e7 };
         _engine.Scenes.Register("Hud", scene =>
         {
             var game = scene.CreateObject("Managers").AddComponent(new GameManager());
