@@ -21,7 +21,7 @@ public delegate void HideObjective();
 /// The gameplay HUD: it switches between the driving and on-foot controls and the panels,
 /// freezes and restores game time, and requests interstitials at its placements.
 /// </summary>
-public sealed class UiManagerObject_TW : Behaviour
+public sealed class UiManagerObject_TW : Behaviour, INextLevel
 {
     public static event PanelAppear? OnPanelAppear;
     public static event HideObjective? OnHideObjective;

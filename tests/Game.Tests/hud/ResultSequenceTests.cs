@@ -1,3 +1,5 @@
+using Tarnwell.Game.common;
+using Tarnwell.Game.core;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.Tests.Support;
 using Tarnwell.Platform.Prefs;
@@ -158,6 +160,21 @@ public sealed class ResultSequenceTests
         f.Frames(1);
         Assert.Equal("MainMenuLoad", f.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(3, PlayerPrefs.GetInt("CURRENT_LEVEL"));
+    }
+
+    [Theory]
+    [InlineData(RewardId.NextLevel)]
+    [InlineData(RewardId.NextLevelQuiet)]
+    public void The_skip_level_reward_advances_the_level_once(RewardId reward)
+    {
+        var f = Career(current: 1);
+        f.Engine.Scenes.Register("GamePlayLoad", _ => { });
+        f.Level.LevelNames = new[] { "Level1", "Level2", "Level3" };
+        Data_TW.RequestReward(f.Engine, reward);
+        f.Ads!.PayLastReward();
+        f.Frames(1);
+        Assert.Equal(2, PlayerPrefs.GetInt("CURRENT_LEVEL"));
+        Assert.Equal("GamePlayLoad", f.Engine.Scenes.ActiveScene.Name);
     }
 
     [Theory]
