@@ -199,6 +199,8 @@ internal sealed class DesktopApp
             foreach (string show in _script.PendingShows) Game.content.HudPreview.Show(Engine, show);
         }
         HandleProgramKeys();
+        // The window's focus is the desktop's going to the background and coming back.
+        Engine.Services.GetOrAdd<AppLifecycle>().SetForeground(Raylib.IsWindowFocused());
         Engine.Frame(_options.FixedStep ? 1.0 / 60.0 : Math.Min(seconds, MaxFrameSeconds));
         if (ApplicationLifetime.Of(Engine).QuitRequested) lastFrame = true;
         ApplyScreen(screen);
