@@ -27,6 +27,18 @@ public static class TimeScaleReason
     /// </summary>
     private static readonly string[] s_passing = { Wreck, OutOfFuel, HudButton };
 
+    /// <summary>
+    /// What a change of scene ends: the passing slow-downs and every request not held by something
+    /// that outlives the scene (an advert over the screen ends its own). A lost connection keeps the
+    /// game frozen until the connection is back.
+    /// </summary>
+    public static void SceneChange(Platform.Engine engine) =>
+        engine.Time.TimeScaleRequests.ClearAllBut(s_keptAcrossScenes);
+
+    private static readonly Func<string, object?, bool> s_keptAcrossScenes = (reason, owner) =>
+        reason == ConnectivityFreeze
+        || (Array.IndexOf(s_passing, reason) < 0 && owner is Component { IsDestroyed: false, SceneObject.SurvivesSceneLoad: true });
+
     /// <summary>Back to normal speed as far as the passing slow-downs go.</summary>
     public static void BackToPlay(Behaviour by)
     {

@@ -59,8 +59,8 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
         float sound = PrefsManager.GetSound();
         AudioMixer.Of(Engine!).MasterVolume = sound;
         volume_value?.SetValueWithoutNotify(sound);
-        // The menu runs at full speed whatever the last scene left.
-        Engine!.Time.TimeScaleRequests.ClearAll();
+        // The menu runs at full speed whatever the last scene left, unless the connection is lost.
+        TimeScaleReason.SceneChange(Engine!);
         RefreshCoins();
         isStart = true;
         int quality = Wrap(PrefsManager.GetGameQuality());

@@ -94,8 +94,8 @@ public sealed class SceneLoadingScreen : Behaviour
     {
         Interstitials.Load(engine);
         LoadScene(target);
-        // A load never runs frozen, whatever the screen before it held.
-        engine.Time.TimeScaleRequests.ClearAll();
+        // A load runs at full speed, whatever the screen before it held, unless the connection is lost.
+        TimeScaleReason.SceneChange(engine);
         await engine.Delay(AdvertDelayMilliseconds);
         if (target == SceneNames.GamePlay && Tarnwell_Admob.Settings(engine).IsModeToGamePlayAd)
             Interstitials.Show(engine, "MenuToGamePlayLoading");

@@ -69,6 +69,23 @@ public sealed class TimeScaleRequests
         Recompute();
     }
 
+    /// <summary>
+    /// Clears every request except those <paramref name="keep"/> says to keep, given each request's
+    /// reason and owner (null for a request made on no one's behalf).
+    /// </summary>
+    public void ClearAllBut(Func<string, object?, bool> keep)
+    {
+        ArgumentNullException.ThrowIfNull(keep);
+        bool removed = false;
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            if (keep(_active[i].Reason, _active[i].Owner)) continue;
+            _active.RemoveAt(i);
+            removed = true;
+        }
+        if (removed) Recompute();
+    }
+
     /// <summary>Clears every request made on behalf of <paramref name="owner"/>.</summary>
     public void ClearOwnedBy(object owner)
     {

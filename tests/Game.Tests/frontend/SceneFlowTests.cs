@@ -5,7 +5,9 @@ using Tarnwell.Game.persistence;
 using Tarnwell.Game.services;
 using Tarnwell.Game.Tests.Support;
 using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.Services;
+using Tarnwell.Platform.Timing;
 
 namespace Tarnwell.Game.Tests.frontend;
 
@@ -72,6 +74,36 @@ public sealed class SceneFlowTests
         rig.Open(SceneNames.Splash);
         rig.RunUntilScene(SceneNames.Menu, limit: 3.5);
         Assert.Equal(1, PrefsManager.GetInterInt());
+    }
+
+    private sealed class Overlay : Behaviour
+    {
+        protected override void Created() => RequestTimeScale(TimeScaleReason.AdvertOverlay, 0f);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.GamePlayLoad)]
+    [InlineData(SceneNames.Menu)]
+    public void A_scene_change_ends_the_slow_downs_of_the_scene_left_but_not_a_lost_connection(string next)
+    {
+        var rig = new FrontendRig();
+        rig.Open(SceneNames.Menu);
+        SceneObject survivor = rig.Engine.Scenes.ActiveScene.CreateObject("Advert");
+        survivor.SurvivesSceneLoad = true;
+        survivor.AddComponent(new Overlay());
+        TimeScaleRequests requests = rig.Engine.Time.TimeScaleRequests;
+        requests.Set(TimeScaleReason.ConnectivityFreeze, 0f);
+        requests.Set(TimeScaleReason.Wreck, 0.3f);
+        requests.Set("paused before the load", 0f);
+
+        rig.Engine.Scenes.Load(next);
+        rig.RunSeconds(1.0 / 60.0);
+
+        Assert.Equal(next, rig.Active);
+        Assert.True(requests.IsActive(TimeScaleReason.ConnectivityFreeze));
+        Assert.True(requests.IsActive(TimeScaleReason.AdvertOverlay));
+        Assert.False(requests.IsActive(TimeScaleReason.Wreck));
+        Assert.False(requests.IsActive("paused before the load"));
     }
 
     [Theory]

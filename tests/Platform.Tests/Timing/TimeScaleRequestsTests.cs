@@ -70,3 +70,22 @@ public class TimeScaleRequestsTests
         Assert.False(t.Engine.Time.TimeScaleRequests.IsActive("panel"));
     }
 }
+
+public class TimeScaleRequestsClearAllButTests
+{
+    [Fact]
+    public void ClearAllBut_KeepsWhatItIsToldToKeep_AndTheScaleFollows()
+    {
+        var t = new TestEngine();
+        TimeScaleRequests requests = t.Engine.Time.TimeScaleRequests;
+        var owner = new object();
+        requests.Set("freeze", 0f);
+        requests.Set("wreck", 0.3f, owner);
+        requests.Set("overlay", 0.5f, owner);
+
+        requests.ClearAllBut((reason, by) => reason == "overlay" && by == owner);
+
+        Assert.Equal(0.5f, t.Engine.Time.TimeScale);
+        Assert.Equal(1, requests.Count);
+    }
+}
