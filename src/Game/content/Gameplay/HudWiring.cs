@@ -107,6 +107,8 @@ public static class HudWiring
         Connect(w.RateNowButton, hud.RateUsNow);
         Connect(w.AcceptCallButton, hud.AcceptMission);
         Connect(w.RejectCallButton, hud.RejectMission);
+        // Unanswered, the call accepts itself.
+        w.CallManager.AddComponent(new CounDownFormission { countdownText = w.CallCountdownText });
         w.FakeLoadingForMission.AddComponent(new LoadingScreenForMission { loadingSlider = w.FakeLoadingSlider });
         WireResultPanels(w);
         WireScreenReports(w);
