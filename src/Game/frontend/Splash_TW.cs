@@ -26,7 +26,11 @@ public sealed class Splash_TW : Behaviour
     protected override void Started() => Engine!.RunSequence(Hold, "splash");
 
     /// <summary>Asks the app-open handler, if there is one, to load its advert.</summary>
-    public void AppopenAd() => AppOpenLoadRequested = true;
+    public void AppopenAd()
+    {
+        AppOpenLoadRequested = true;
+        Engine?.FindObjectOfType<TW_appOpenHandler>()?.LoadAppOpenAd();
+    }
 
     /// <summary>Set once the splash has asked for the app-open advert.</summary>
     public bool AppOpenLoadRequested { get; private set; }
@@ -37,7 +41,10 @@ public sealed class Splash_TW : Behaviour
         ScreenSettings screen = ScreenSettings.Of(Engine!);
         screen.NeverSleep = true;
         screen.TargetFrameRate = screen.RefreshRate;
-        await Engine!.Delay(HoldMilliseconds);
+        // The hold counts from the program's start, which is when the player's wait began.
+        double before = ApplicationLifetime.Of(Engine!).SecondsBeforeFirstFrame;
+        int hold = (int)Math.Clamp(HoldMilliseconds - before * 1000.0, 0.0, HoldMilliseconds);
+        await Engine!.Delay(hold);
         if (IsDestroyed) return;
         StartRoutine(HandOver());
     }
