@@ -18,12 +18,20 @@ public sealed class MissionGate : Behaviour
     /// <summary>Counts only while the car is off the ground (the mega ramp's landing target is hit from the air).</summary>
     public bool FromTheAir;
 
+    /// <summary>The finish of a race: an AI racer reaching it first loses the race.</summary>
+    public bool Final;
+
     public bool Passed { get; private set; }
 
     protected override void OnEnabled() => Passed = false;
 
     protected override void TriggerEnter(Collider other)
     {
+        if (Final && !Passed && (other.AttachedBody?.SceneObject ?? other.SceneObject).Tag == GameConstant.Tag_AiCar)
+        {
+            OpenWorldManager.Instance?.CurrentMissionProperties?.Fail("Position");
+            return;
+        }
         if (Passed || GameManager.Instance is not { TpsStatus: PlayerStatus.CarDriving } game) return;
         if (game.CurrentCar is not { } car || !IsOf(other, car)) return;
         if (OpenWorldManager.Instance?.CurrentMissionProperties is not { } mission) return;

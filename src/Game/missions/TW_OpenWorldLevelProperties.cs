@@ -208,6 +208,7 @@ public class TW_OpenWorldLevelProperties : Behaviour
         {
             if (racer.GetComponent<CarController>() is { } car) car.Enabled = true;
             if (racer.GetComponent<AiCarController>() is { } ai) ai.Enabled = true;
+            if (racer.GetComponent<SpeedChangeAIManager>() is { } speed) speed.Enabled = true;
         }
     }
 

@@ -169,15 +169,31 @@ public sealed class OpenWorldMissionTests
         var f = World();
         f.GetInto(f.SelectedCar);
         f.Run(3.1);
-        AcceptAt(f, RaceZone);
+        AcceptAt(f, HuntZone);
         Vector3 accepted = OpenWorldManager.Instance!.CarPositionforAgain!.Transform.Position;
         f.Run(61);
         Assert.True(f.Hud.OpWasted!.ActiveSelf);
         f.Run(4.5);
         Assert.Equal(1000, Coins);
-        Assert.Equal(0, PlayerPrefs.GetInt("RacingMissions"));
+        Assert.Equal(6, Tarnwell.Game.persistence.PrefsManager.GetCheckPointMission());
         Assert.Null(OpenWorldManager.Instance.CurrentMissionProperties);
         Assert.True(Vector3.Distance(f.Game.CurrentCar!.Transform.Position, accepted) < 1.5f);
+    }
+
+    [Fact]
+    public void A_racer_at_the_finish_first_loses_the_race_and_pays_nothing()
+    {
+        var f = World();
+        f.GetInto(f.SelectedCar);
+        f.Run(3.1);
+        TW_OpenWorldLevelProperties race = AcceptAt(f, RaceZone);
+        Assert.Equal(3, race.CloneAiCars!.ChildCount);
+        f.Run(30); // the player stays at the start; the racers drive the 90 m
+        Assert.True(race.IsFinished);
+        f.Run(4.5);
+        Assert.Equal(1000, Coins);
+        Assert.Equal(0, PlayerPrefs.GetInt("RacingMissions"));
+        Assert.Null(OpenWorldManager.Instance!.CurrentMissionProperties);
     }
 
     [Fact]

@@ -10,13 +10,17 @@ public sealed record MissionPlan(string Name, MissionType Kind, Vector3 Start, f
 
     public bool TrafficOff { get; init; }
 
+    /// <summary>AI racers of a race, and their usual speed in km/h.</summary>
+    public int Racers { get; init; }
+    public float RacerSpeed { get; init; } = 70f;
+
     /// <summary>For colour cubes: the colour called, an index into <see cref="CubeColours"/>.</summary>
     public int CalledColour { get; init; }
 
     public static readonly string[] CubeColours = { "RED", "GREEN", "BLUE" };
 
     public static MissionPlan Race(string name, Vector3 start, float run, int gates, float times) =>
-        new(name, MissionType.Racing, start, times, DefaultReward, gates, run, "Race through the gates to the finish!");
+        new(name, MissionType.Racing, start, times, DefaultReward, gates, run, "Beat the racers through the gates to the finish!") { Racers = 3 };
 
     public static MissionPlan Hunt(string name, Vector3 start, float run, int gates, float times) =>
         new(name, MissionType.CheckPoint, start, times, DefaultReward, gates, run, "Find every checkpoint before the time runs out!");

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.common;
+using Tarnwell.Game.content.Cars;
 using Tarnwell.Game.missions;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
@@ -43,8 +45,9 @@ public static class MissionTemplateBuilder
         {
             case MissionType.Racing:
                 mission.StartPoint = Line(root, "StartPoint", new Vector3(0f, 0f, 6f), new Material("Start line", new Color(0.95f, 0.95f, 0.95f)));
-                for (int i = 0; i < plan.Targets; i++) Gate(root, $"Gate {i + 1}", new Vector3(0f, 0f, Spacing * (i + 1)), glow, inOrder: true, order: i);
+                for (int i = 0; i < plan.Targets; i++) Gate(root, $"Gate {i + 1}", new Vector3(0f, 0f, Spacing * (i + 1)), glow, inOrder: true, order: i, final: i == plan.Targets - 1);
                 mission.FiniShPoint = Line(root, "FinishPoint", new Vector3(0f, 0f, Spacing * plan.Targets), new Material("Finish line", new Color(0.1f, 0.1f, 0.1f)));
+                Racers(root, mission, plan);
                 break;
             case MissionType.CheckPoint:
                 // Gates to either side of the road, found in any order.
@@ -67,6 +70,28 @@ public static class MissionTemplateBuilder
         return root;
     }
 
+    // The racers line up beside and behind the player, each on its own lane to the finish.
+    private static void Racers(SceneObject root, TW_OpenWorldLevelProperties mission, MissionPlan plan)
+    {
+        SceneObject routes = Point(root, "Routes", Vector3.Zero);
+        SceneObject racers = Point(root, "AiCars", Vector3.Zero);
+        racers.SetActive(false);
+        var containers = new WaypointContainer[plan.Racers];
+        for (int r = 0; r < plan.Racers; r++)
+        {
+            float x = r % 2 == 0 ? 3.5f : -3.5f;
+            SceneObject route = Point(routes, "Route " + (r + 1), Vector3.Zero);
+            containers[r] = route.AddComponent(new WaypointContainer { Loop = false });
+            for (int i = 0; i <= plan.Targets + 1; i++) Point(route, "Waypoint " + i, new Vector3(x * 0.6f, 0f, Spacing * i + 10f));
+            CarCatalog.Entry model = CarCatalog.PlayerCars[(r + 2) % CarCatalog.PlayerCars.Length];
+            Vector3 at = plan.Start + new Vector3(x, 0.3f, -4f - 6f * (r / 2));
+            SceneObject car = DrivableCarFactory.CreateRacer(model, racers, at, 0f, r, plan.RacerSpeed * 1.15f, plan.RacerSpeed, plan.RacerSpeed * 0.8f);
+            car.Transform.LocalPosition = new Vector3(x, 0.3f, -4f - 6f * (r / 2));
+        }
+        mission.WaypointsContainers = containers;
+        mission.AiCars = racers;
+    }
+
     private static SceneObject Point(SceneObject parent, string name, Vector3 local)
     {
         SceneObject o = parent.CreateChild(name);
@@ -74,12 +99,12 @@ public static class MissionTemplateBuilder
         return o;
     }
 
-    private static void Gate(SceneObject root, string name, Vector3 at, Material glow, bool inOrder, int order, Vector3? size = null, bool fromTheAir = false)
+    private static void Gate(SceneObject root, string name, Vector3 at, Material glow, bool inOrder, int order, Vector3? size = null, bool fromTheAir = false, bool final = false)
     {
         Vector3 box = size ?? new Vector3(GateSize, 6f, 3f);
         SceneObject gate = Point(root, name, at);
         gate.AddComponent(new BoxCollider { IsTrigger = true, Size = box, Center = new Vector3(0f, box.Y * 0.5f, 0f) });
-        gate.AddComponent(new MissionGate { InOrder = inOrder, Order = order, FromTheAir = fromTheAir });
+        gate.AddComponent(new MissionGate { InOrder = inOrder, Order = order, FromTheAir = fromTheAir, Final = final });
         if (size is null)
         {
             Bar(gate, "Left", new Vector3(-box.X * 0.5f, 3f, 0f), new Vector3(0.5f, 6f, 0.5f), glow);
