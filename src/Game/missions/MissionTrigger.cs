@@ -47,7 +47,7 @@ public sealed class MissionTrigger : Behaviour
     public MeshRenderer? roundportal;
 
     /// <summary>Metres the banner's point stands above the zone per unit of height.</summary>
-    public float WorldHeightPerUnit = 2.2f;
+    public float WorldHeightPerUnit = 1.1f;
 
     private float currentHeight;
     private float targetHeight;

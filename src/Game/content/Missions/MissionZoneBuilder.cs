@@ -112,7 +112,7 @@ public sealed class MissionZoneBuilder
         Image disc = HudStyle.Circle(bg.SceneObject, "Icon", look.triggerColor, UiAnchor.MiddleLeft, new Vector2(34f, 0f), 48f);
         disc.RaycastTarget = false;
         HudStyle.Label(disc.SceneObject, "Glyph", look.icone, 28f).Layout().Stretch();
-        HudStyle.Label(bg.SceneObject, "Name", look.BannerName, 22f, UiAnchor.MiddleLeft, new Vector2(66f, -16f), new Vector2(176f, 32f), TextAlignment.MiddleLeft);
+        HudStyle.Label(bg.SceneObject, "Name", look.BannerName, 22f, UiAnchor.MiddleLeft, new Vector2(66f, 0f), new Vector2(176f, 32f), TextAlignment.MiddleLeft);
         return rect;
     }
 
