@@ -42,11 +42,11 @@ public sealed class MissionZoneBuilder
     public static bannerdata Look(MissionType type) => type switch
     {
         MissionType.Racing => new bannerdata { BannerName = "STREET RACE", icone = "»", triggerColor = new Vector4(1f, 0.55f, 0.1f, 1f), BgSprite = new Vector4(0.35f, 0.14f, 0.02f, 0.85f) },
-        MissionType.CheckPoint => new bannerdata { BannerName = "CHECKPOINT HUNT", icone = "◎", triggerColor = new Vector4(0.2f, 0.85f, 1f, 1f), BgSprite = new Vector4(0.03f, 0.2f, 0.3f, 0.85f) },
-        MissionType.MegaRamp => new bannerdata { BannerName = "MEGA RAMP", icone = "▲", triggerColor = new Vector4(0.7f, 0.35f, 1f, 1f), BgSprite = new Vector4(0.2f, 0.07f, 0.32f, 0.85f) },
+        MissionType.CheckPoint => new bannerdata { BannerName = "CHECKPOINT HUNT", icone = "✓", triggerColor = new Vector4(0.2f, 0.85f, 1f, 1f), BgSprite = new Vector4(0.03f, 0.2f, 0.3f, 0.85f) },
+        MissionType.MegaRamp => new bannerdata { BannerName = "MEGA RAMP", icone = "^", triggerColor = new Vector4(0.7f, 0.35f, 1f, 1f), BgSprite = new Vector4(0.2f, 0.07f, 0.32f, 0.85f) },
         MissionType.Demolish => new bannerdata { BannerName = "DEMOLITION", icone = "✕", triggerColor = new Vector4(1f, 0.25f, 0.25f, 1f), BgSprite = new Vector4(0.32f, 0.04f, 0.04f, 0.85f) },
-        MissionType.ColorCube => new bannerdata { BannerName = "COLOUR CUBES", icone = "■", triggerColor = new Vector4(1f, 0.9f, 0.2f, 1f), BgSprite = new Vector4(1f, 0.86f, 0.25f, 0.92f) },
-        _ => new bannerdata { BannerName = "POLICE ESCAPE", icone = "★", triggerColor = new Vector4(0.3f, 0.45f, 1f, 1f), BgSprite = new Vector4(0.05f, 0.08f, 0.3f, 0.85f) },
+        MissionType.ColorCube => new bannerdata { BannerName = "COLOUR CUBES", icone = "#", triggerColor = new Vector4(1f, 0.9f, 0.2f, 1f), BgSprite = new Vector4(1f, 0.86f, 0.25f, 0.92f) },
+        _ => new bannerdata { BannerName = "POLICE ESCAPE", icone = "!", triggerColor = new Vector4(0.3f, 0.45f, 1f, 1f), BgSprite = new Vector4(0.05f, 0.08f, 0.3f, 0.85f) },
     };
 
     /// <summary>One zone of <paramref name="type"/> at <paramref name="position"/>, its start marker ahead along <paramref name="yaw"/>.</summary>
