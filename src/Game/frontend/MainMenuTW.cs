@@ -130,7 +130,7 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
     {
         PrefsManager.SetGameMode("free");
         ModeSelection?.SetActive(false);
-        if (Garage() is { } garage) garage.RedirectToDogSelection();
+        if (LiveGarage() is { } garage) garage.RedirectToDogSelection();
         else Engine!.Scenes.Load(SceneNames.GamePlayLoad);
     }
 
@@ -143,13 +143,13 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
         ModeSelection?.SetActive(false);
         PrefsManager.SetGameMode("challange");
         PrefsManager.SetLevelMode(mode);
-        PlayerSelectionTW? garage = Garage();
+        PlayerSelectionTW? garage = LiveGarage();
         if (garage is null) ShowComingSoon();
         else if (mode == 1) garage.SelectDogPlay();
         else garage.RedirectToDogSelection();
     }
 
-    private PlayerSelectionTW? Garage() =>
+    private PlayerSelectionTW? LiveGarage() =>
         PlayerSelectionTW.instance is { IsDestroyed: false } garage && ReferenceEquals(garage.Engine, Engine) ? garage : null;
 
     public void ShowComingSoon()
@@ -436,7 +436,7 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
     /// </summary>
     public void Back()
     {
-        if (Garage() is { } garage && garage.Back()) return;
+        if (LiveGarage() is { } garage && garage.Back()) return;
         if (ExitDialog is { ActiveSelf: true }) { No(); return; }
         if (ComingSoon is { ActiveSelf: true }) { HideComingSoon(); return; }
         if (Calendar?.rewardPanel is { ActiveSelf: true }) { CalendarCloseRewardPanel(); return; }

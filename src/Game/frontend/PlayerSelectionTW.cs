@@ -48,6 +48,9 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
 
     public SoundSource? startengein;
 
+    /// <summary>The car screen's controls, faded out by the orbit camera while a drag is held.</summary>
+    public CanvasGroup? carScreenControls;
+
     /// <summary>Raised when customization opens and when it closes again.</summary>
     public event Action? onCustomization, backtoPlayerSelection;
 
@@ -137,6 +140,8 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
         PrefsManager.SetSelectedPlayerValue(v);
         selectedDogArray[v].SetActive(true);
         CurrentPlayer = selectedDogArray[v];
+        // The car on show wears its stored look; a preview left unbought is gone.
+        PayercusmaizationMangment.maneger?.CheckPurchaseThings();
         string name = v < CarsName.Count ? CarsName[v] : "";
         string brand = v < CarsBrandName.Count ? CarsBrandName[v] : "";
         foreach (UiText label in CarName) label.Text = name;
@@ -228,6 +233,7 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
     {
         SoundManagerTW.Click();
         notCash?.SetActive(false);
+        PayercusmaizationMangment.maneger?.offpanels();
         RefreshCoins(force: true);
     }
 
@@ -264,6 +270,7 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
         dogSelectionCanvas?.SetActive(true);
         menuCanvas?.SetActive(false);
         showroom?.SetActive(true);
+        FadeWithDrag(carScreenControls);
         int last = PrefsManager.GetLastJeepUnlock();
         ShowPlayerNow(last >= 0 && last < Count ? last : 0);
         MainNextBack?.SetActive(true);
@@ -274,7 +281,9 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
     {
         SoundManagerTW.Click();
         if (Tarnwell_Admob.Settings(Engine).IsSelectionToModeAd) FakeLoading?.SetActive(true);
+        if (PayercusmaizationMangment.maneger is { } customization) customization.iscolerpeneloff = true;
         GoToLevelSelect();
+        cameras.CameraRotate.instance?.SetBodyPaintPos();
     }
 
     public void GoToLevelSelect()
@@ -319,6 +328,8 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
         levelSelectionCanvas?.SetActive(false);
         showroom?.SetActive(false);
         menuCanvas?.SetActive(true);
+        cameras.CameraRotate.instance?.SetMianPos();
+        Payercusmaizationui.INCTANCE?.Offeverthing();
         // The main menu's backdrop shows the player's own car, not a locked one left on show.
         int selected = PrefsManager.GetSelectedPlayerValue();
         if (!IsOwned(selected)) PrefsManager.SetSelectedPlayerValue(PrefsManager.GetLastJeepUnlock() is var last && IsOwned(last) ? last : 0);
@@ -330,6 +341,8 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
         SoundManagerTW.Click();
         levelSelectionCanvas?.SetActive(false);
         dogSelectionCanvas?.SetActive(true);
+        cameras.CameraRotate.instance?.SetMianPos();
+        FadeWithDrag(carScreenControls);
         int selected = PrefsManager.GetSelectedPlayerValue();
         ShowPlayerNow(selected >= 0 && selected < Count ? selected : 0);
         MainNextBack?.SetActive(true);
@@ -342,6 +355,12 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
     {
         if (notCash is { ActiveSelf: true }) { OffNoCash(); return true; }
         if (successPannel is { ActiveSelf: true }) { Offsuccess(); return true; }
+        if (CutomizationCanvas is { ActiveSelf: true } && PayercusmaizationMangment.maneger is { } customization)
+        {
+            if (customization.successfullyPurchased is { ActiveSelf: true } || customization.insufficentCash is { ActiveSelf: true }) customization.offpanels();
+            else customization.backBtn();
+            return true;
+        }
         if (levelSelectionCanvas is { ActiveSelf: true })
         {
             if (levelSelectionCanvas.GetComponent<LevelSelection_TW>() is { } levels) return levels.Back();
@@ -350,6 +369,12 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
         }
         if (dogSelectionCanvas is { ActiveSelf: true }) { BackToMainCanvas(); return true; }
         return false;
+    }
+
+    /// <summary>The controls the orbit camera fades during a drag: the screen now on top.</summary>
+    public static void FadeWithDrag(CanvasGroup? controls)
+    {
+        if (cameras.CameraRotate.instance is { } orbit) orbit._Canvas = controls;
     }
 
     public void cutmizationActive()

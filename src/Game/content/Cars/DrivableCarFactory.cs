@@ -106,6 +106,9 @@ public static class DrivableCarFactory
         car.AddComponent(new NitroBoost { nitroSound = nitroSound, blowOffSounds = CarSounds.BlowOffs, useNitro = style.Nitro, nitroConsumptionRate = 25f });
         car.AddComponent(new FuelTank { tankCapacity = FuelTankCapacity, consumptionRate = FuelConsumptionRate(style) });
         AddDamage(car, style, model);
+        // The player's own cars wear the look bought for them in the garage.
+        int lookId = role == CarRole.Selectable ? Array.IndexOf(CarCatalog.PlayerCars, entry) : -1;
+        if (lookId >= 0) CarLook.PaintStored(CarLook.Attach(car, model, style, lookId), lookId);
         if (style.Police) AddLightBar(car, model, sounds, running: false);
         var shadow = car.AddComponent(new CarShadow { ombrePlane = shadowPlane, Hight = 0.04f });
         shadow.Enabled = false;

@@ -21,17 +21,18 @@ internal static class GarageBuilder
     public static readonly string[] StatNames = { "SPEED", "ACCELERATION", "HANDLING", "BRAKING" };
 
     /// <summary>What the other garage screens wire to.</summary>
-    public sealed class Garage
+    public sealed class GarageScreens
     {
         public required PlayerSelectionTW Selection;
         public required SceneObject Showroom;
         public required Camera Camera;
+        public required CameraRotate Orbit;
         public required Transform Pivot;
         public required SceneObject Canvas;
         public required CarModel[] Models;
     }
 
-    public static Garage Build(Scene scene, SceneObject menuCanvas)
+    public static GarageScreens Build(Scene scene, SceneObject menuCanvas)
     {
         // The menu draws no other world: the hall's dark sky is the scene's.
         RenderSettings settings = RenderWorld.Of(scene.Engine).Settings;
@@ -86,13 +87,18 @@ internal static class GarageBuilder
         rim.Transform.LocalPosition = new Vector3(4f, 3f, 5f);
         rim.AddComponent(new PointLight { Range = 12f, Intensity = 1.0f, Color = new Color(1f, 0.7f, 0.4f) });
 
-        SceneObject rig = showroom.CreateChild("Camera rig");
-        SceneObject lens = rig.CreateChild("Showroom camera");
+        // The orbit camera round the car; the turntable spins the car beneath it, and drags orbit the camera.
+        SceneObject target = showroom.CreateChild("Cam Target");
+        target.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        SceneObject lens = showroom.CreateChild("Showroom camera");
         lens.Transform.LocalPosition = new Vector3(-5.2f, 2.1f, -5.6f);
         lens.Transform.LocalRotation = LookRotation(new Vector3(5.2f, -1.5f, 5.6f));
-        Camera camera = lens.AddComponent(new Camera { FieldOfView = 50f, FarClip = 80f });
-        showroom.AddComponent(new CameraRotationTW { target = pivot.Transform, speed = 12f });
-
+        Camera camera = lens.AddComponent(new Camera { FieldOfView = 60f, FarClip = 80f });
+        // The presets frame a car at the scale of this hall: 0.34 of their distances and heights.
+        var orbit = new CameraRotate { targetObject = target.Transform, CameraObject = camera, PresetScale = 0.34f, AutoSpeed = 0f };
+        lens.AddComponent(orbit);
+        // The turntable's drag is off: a drag orbits the camera instead.
+        showroom.AddComponent(new CameraRotationTW { target = pivot.Transform, speed = 10f, isMainMenu = true });
         var models = new CarModel[CarCatalog.PlayerCars.Length];
         for (int i = 0; i < CarCatalog.PlayerCars.Length; i++)
         {
@@ -111,9 +117,9 @@ internal static class GarageBuilder
         }
         showroom.SetActive(false);
 
-        SceneObject canvas = BuildCarScreen(scene, selection);
+        SceneObject canvas = BuildCarScreen(scene, selection, orbit);
         scene.CreateObject("PlayerSelection").AddComponent(selection);
-        return new Garage { Selection = selection, Showroom = showroom, Camera = camera, Pivot = pivot.Transform, Canvas = canvas, Models = models };
+        return new GarageScreens { Selection = selection, Showroom = showroom, Camera = camera, Orbit = orbit, Pivot = pivot.Transform, Canvas = canvas, Models = models };
     }
 
     /// <summary>A car model for the turntable: the still wheels only, nothing that drives.</summary>
@@ -142,13 +148,22 @@ internal static class GarageBuilder
         return Transform.FromEuler(pitch, yaw, 0f);
     }
 
-    private static SceneObject BuildCarScreen(Scene scene, PlayerSelectionTW s)
+    /// <summary>A full-screen drag area under a garage screen's controls; a held drag fades <paramref name="controls"/> out.</summary>
+    public static void DragArea(SceneObject root, CameraRotate orbit)
+    {
+        Image area = UiFactory.CreateImage(root, "DragArea", new Vector4(0f, 0f, 0f, 0f));
+        area.SceneObject.AddComponent(new UIDrag { Camera = orbit });
+    }
+
+    private static SceneObject BuildCarScreen(Scene scene, PlayerSelectionTW s, CameraRotate orbit)
     {
         Canvas canvas = UiFactory.CreateCanvas(scene, "CarSelectionCanvas", 5);
-        SceneObject root = canvas.SceneObject;
-        s.dogSelectionCanvas = root;
+        SceneObject screen = canvas.SceneObject;
+        DragArea(screen, orbit);
+        SceneObject root = UiFactory.CreateElement(screen, "Controls").SceneObject;
+        s.carScreenControls = root.AddComponent<CanvasGroup>();
+        s.dogSelectionCanvas = screen;
         Pill(root, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(24f, 20f), new Vector2(160f, 56f), s.BackToMainCanvas);
-        HudStyle.Label(root, "Title", "GARAGE", 40f, UiAnchor.TopCenter, new Vector2(0f, 20f), new Vector2(400f, 56f));
         s.coinText = Coins(root);
 
         // The car's card: name, brand and the four stat bars.
@@ -177,16 +192,16 @@ internal static class GarageBuilder
         s.MainNextBack = arrows;
 
         // The price tag with its lock, above the buttons.
-        Image tag = HudStyle.Panel(root, "PriceTag", UiAnchor.BottomCenter, new Vector2(-150f, -124f), new Vector2(300f, 60f), 30f);
+        Image tag = HudStyle.Panel(root, "PriceTag", UiAnchor.BottomCenter, new Vector2(0f, -190f), new Vector2(300f, 60f), 30f);
         s.lockSprite = LockBadge(root);
         HudStyle.Circle(tag.SceneObject, "CoinIcon", HudStyle.Gold, UiAnchor.MiddleLeft, new Vector2(34f, 0f), 34f);
-        s.PriceText = HudStyle.Label(tag.SceneObject, "Price", "", 28f, UiAnchor.MiddleLeft, new Vector2(62f, -20f), new Vector2(220f, 40f), TextAlignment.MiddleLeft, HudStyle.Gold);
+        s.PriceText = HudStyle.Label(tag.SceneObject, "Price", "", 28f, UiAnchor.MiddleLeft, new Vector2(62f, 0f), new Vector2(220f, 40f), TextAlignment.MiddleLeft, HudStyle.Gold);
 
         var size = new Vector2(230f, 70f);
-        s.unlockPlayerButton = Pill(root, "BuyButton", "BUY", HudStyle.Go, UiAnchor.BottomCenter, new Vector2(-240f, -30f), size, s.UnlockSelectedDog, 28f).SceneObject;
-        s.TestDriveButton = Pill(root, "TestDriveButton", "TEST DRIVE (AD)", HudStyle.Reward, UiAnchor.BottomCenter, new Vector2(10f, -30f), size, s.WatchTestDrive, 24f).SceneObject;
-        s.CustomizeBtn = Pill(root, "CustomizeButton", "CUSTOMIZE", HudStyle.Accent, UiAnchor.BottomCenter, new Vector2(-240f, -30f), size, s.cutmizationActive, 28f).SceneObject;
-        s.Play = Pill(root, "PlayButton", "PLAY", HudStyle.Go, UiAnchor.BottomCenter, new Vector2(10f, -30f), size, s.Ps_PlayEvent, 32f).SceneObject;
+        s.unlockPlayerButton = Pill(root, "BuyButton", "BUY", HudStyle.Go, UiAnchor.BottomCenter, new Vector2(-125f, -96f), size, s.UnlockSelectedDog, 28f).SceneObject;
+        s.TestDriveButton = Pill(root, "TestDriveButton", "TEST DRIVE (AD)", HudStyle.Reward, UiAnchor.BottomCenter, new Vector2(125f, -96f), size, s.WatchTestDrive, 24f).SceneObject;
+        s.CustomizeBtn = Pill(root, "CustomizeButton", "CUSTOMIZE", HudStyle.Accent, UiAnchor.BottomCenter, new Vector2(-125f, -96f), size, s.cutmizationActive, 28f).SceneObject;
+        s.Play = Pill(root, "PlayButton", "PLAY", HudStyle.Go, UiAnchor.BottomCenter, new Vector2(125f, -96f), size, s.Ps_PlayEvent, 32f).SceneObject;
 
         // Not enough coins: an advert for 500 more, or close.
         Image noCash = HudStyle.Modal(root, "NotEnoughCoins", new Vector2(560f, 320f), accent: HudStyle.Danger);
@@ -201,13 +216,13 @@ internal static class GarageBuilder
         HudStyle.Label(success.SceneObject, "Title", "CAR UNLOCKED!", 40f, UiAnchor.Center, new Vector2(0f, -20f), new Vector2(440f, 60f));
         Pill(success.SceneObject, "OkButton", "OK", HudStyle.Go, UiAnchor.BottomCenter, new Vector2(0f, -24f), new Vector2(180f, 56f), s.Offsuccess);
 
-        root.SetActive(false);
-        return root;
+        screen.SetActive(false);
+        return screen;
     }
 
     private static SceneObject LockBadge(SceneObject root)
     {
-        Image badge = HudStyle.Circle(root, "Lock", HudStyle.Danger, UiAnchor.BottomCenter, new Vector2(-150f, -94f), 64f);
+        Image badge = HudStyle.Circle(root, "Lock", HudStyle.Danger, UiAnchor.BottomCenter, new Vector2(-175f, -220f), 64f);
         badge.RaycastTarget = false;
         Image shackle = UiFactory.CreateImage(badge.SceneObject, "Shackle", new Vector4(1f, 1f, 1f, 1f), 8f);
         shackle.Shape = ImageShape.Ring;

@@ -44,10 +44,11 @@ internal static class MenuScene
         Button play = HudStyle.PillButton(root, "PlayButton", "PLAY", HudStyle.Go, UiAnchor.TopRight, new Vector2(-80f, 160f), new Vector2(330f, 92f), 40f);
         on(play, menu.PlayButtonClick);
         Button garage = HudStyle.PillButton(root, "GarageButton", "GARAGE", HudStyle.Neutral, UiAnchor.TopRight, new Vector2(-80f, 272f), size, 28f);
-        GarageBuilder.Garage garageScreens = GarageBuilder.Build(scene, root);
+        GarageBuilder.GarageScreens garageScreens = GarageBuilder.Build(scene, root);
         PlayerSelectionTW selection = garageScreens.Selection;
         selection.showroom = garageScreens.Showroom;
         ModeScreenBuilder.Build(scene, selection);
+        CustomizationBuilder.Build(scene, garageScreens);
         on(garage, selection.RedirectToDogSelection);
         Button daily = HudStyle.PillButton(root, "DailyButton", "DAILY REWARD", HudStyle.Reward, UiAnchor.TopRight, new Vector2(-80f, 354f), size, 28f);
         on(daily, () => { menu.ClickSound(); menu.ShowCalendar(); });

@@ -70,23 +70,23 @@ internal static class ModeScreenBuilder
             float x = -440f + (i % 5) * 220f;
             float y = 170f + (i / 5) * 200f;
             Image face = UiFactory.CreateImage(list, "Level" + level, HudStyle.CardColor, 20f);
-            face.Layout().Place(UiAnchor.TopCenter, new Vector2(x - 90f, y), new Vector2(180f, 170f));
+            face.Layout().Place(UiAnchor.TopCenter, new Vector2(x, y), new Vector2(180f, 170f));
             face.BorderWidth = 2f;
             face.BorderColor = HudStyle.EdgeColor;
             Button button = face.SceneObject.AddComponent<Button>();
             button.OnClick.AddListener(() => selection.SetLevelValue(level));
             // Children in the order the lock switches them: completed, next, locked.
             Image done = UiFactory.CreateImage(face.SceneObject, "Completed", HudStyle.Go, 10f);
-            done.Layout().Place(UiAnchor.BottomCenter, new Vector2(-70f, -16f), new Vector2(140f, 30f));
+            done.Layout().Place(UiAnchor.BottomCenter, new Vector2(0f, -16f), new Vector2(140f, 30f));
             HudStyle.Label(done.SceneObject, "Text", "DONE", 18f);
             done.SceneObject.SetActive(false);
             Image next = UiFactory.CreateImage(face.SceneObject, "Next", HudStyle.Accent, 10f);
-            next.Layout().Place(UiAnchor.BottomCenter, new Vector2(-70f, -16f), new Vector2(140f, 30f));
+            next.Layout().Place(UiAnchor.BottomCenter, new Vector2(0f, -16f), new Vector2(140f, 30f));
             HudStyle.Label(next.SceneObject, "Text", "PLAY", 18f);
             next.SceneObject.SetActive(false);
             Image lockMark = UiFactory.CreateImage(face.SceneObject, "Locked", new Vector4(0f, 0f, 0f, 0.55f), 20f);
-            HudStyle.Label(lockMark.SceneObject, "Text", "LOCKED", 20f, UiAnchor.BottomCenter, new Vector2(-70f, -46f), new Vector2(140f, 30f), TextAlignment.MiddleCenter, HudStyle.Muted);
-            HudStyle.Label(face.SceneObject, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, UiAnchor.TopCenter, new Vector2(-70f, 24f), new Vector2(140f, 80f));
+            HudStyle.Label(lockMark.SceneObject, "Text", "LOCKED", 20f, UiAnchor.BottomCenter, new Vector2(0f, -46f), new Vector2(140f, 30f), TextAlignment.MiddleCenter, HudStyle.Muted);
+            HudStyle.Label(face.SceneObject, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, UiAnchor.TopCenter, new Vector2(0f, 24f), new Vector2(140f, 80f));
             // The snow list shows completed levels with their play mark kept; the others swap it.
             LevelButtonLock lockComponent = mode == 1 ? new LevelLockingCheck() : new LevelLockingChecker();
             lockComponent.ID = i;
