@@ -30,6 +30,9 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
     /// <summary>The "coming soon" panel for the garage screens that are not built yet.</summary>
     public SceneObject? ComingSoon;
 
+    /// <summary>The prize wheel screen.</summary>
+    public SceneObject? SpinWheel;
+
     public Slider? volume_value;
     public UiText? CoinText;
     public SceneObject? lMark, MMark, HMark;
@@ -151,6 +154,18 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
 
     private PlayerSelectionTW? LiveGarage() =>
         PlayerSelectionTW.instance is { IsDestroyed: false } garage && ReferenceEquals(garage.Engine, Engine) ? garage : null;
+
+    public void OpenSpinWheel()
+    {
+        ClickSound();
+        SpinWheel?.SetActive(true);
+    }
+
+    public void CloseSpinWheel()
+    {
+        ClickSound();
+        SpinWheel?.SetActive(false);
+    }
 
     public void ShowComingSoon()
     {
@@ -438,6 +453,7 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
     {
         if (LiveGarage() is { } garage && garage.Back()) return;
         if (ExitDialog is { ActiveSelf: true }) { No(); return; }
+        if (SpinWheel is { ActiveSelf: true }) { CloseSpinWheel(); return; }
         if (ComingSoon is { ActiveSelf: true }) { HideComingSoon(); return; }
         if (Calendar?.rewardPanel is { ActiveSelf: true }) { CalendarCloseRewardPanel(); return; }
         if (Calendar?.calendarPanel is { ActiveSelf: true }) { CalendarClose(); return; }

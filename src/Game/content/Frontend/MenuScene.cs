@@ -54,6 +54,9 @@ internal static class MenuScene
         on(daily, () => { menu.ClickSound(); menu.ShowCalendar(); });
         Button store = HudStyle.PillButton(root, "StoreButton", "FREE COINS", HudStyle.Accent, UiAnchor.TopRight, new Vector2(-80f, 436f), size, 28f);
         on(store, menu.ShowStore);
+        Button wheel = HudStyle.PillButton(root, "SpinWheelButton", "PRIZE WHEEL", HudStyle.Reward, UiAnchor.TopLeft, new Vector2(88f, 420f), size, 28f);
+        on(wheel, menu.OpenSpinWheel);
+        menu.SpinWheel = WheelBuilder.Build(scene, menu);
         Button settings = HudStyle.PillButton(root, "SettingsButton", "SETTINGS", HudStyle.Neutral, UiAnchor.TopRight, new Vector2(-80f, 518f), size, 28f);
         on(settings, menu.ShowSettingsPanel);
 
