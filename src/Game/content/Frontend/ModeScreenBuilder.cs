@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.frontend;
+using Tarnwell.Game.content.Levels;
 using Tarnwell.Game.persistence;
+using Tarnwell.Platform.Diagnostics;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
 
@@ -11,16 +13,33 @@ namespace Tarnwell.Game.content.Frontend;
 /// <summary>Builds the mode and level screen: free roam, the three career modes, and each mode's level list.</summary>
 internal static class ModeScreenBuilder
 {
-    public static readonly string[] ModeNames = { "CITY CAREER", "SNOW CAREER", "CHASE CAREER" };
+    public static readonly string[] ModeNames = { "CITY CAREER", "SNOW CAREER", "DESERT CAREER" };
+
+    /// <summary>Level buttons per level mode when the level files cannot be read.</summary>
+    public const int FallbackLevelCount = 10;
 
     /// <summary>
-    /// Levels per level mode. The career level sets are data under Levels/; until they are on
-    /// main the lists hold this many buttons each.
+    /// The number of levels in each level set, from the level files beside the program (the same
+    /// files the city registers under "Levels/"). The menu has no city to place them in, so the
+    /// files are checked on open ground here; the city checks them again against its streets.
     /// </summary>
-    public static readonly int[] LevelCounts = { 10, 10, 10 };
+    public static int[] LevelCounts(string folder, Log log)
+    {
+        var counts = new int[LevelLibrary.ModeCount];
+        if (!Directory.Exists(folder))
+        {
+            log.Warn($"level screen: no level folder at {folder}; {FallbackLevelCount} buttons per mode");
+            Array.Fill(counts, FallbackLevelCount);
+            return counts;
+        }
+        LevelLibrary library = LevelLibrary.Read(folder, LevelCity.Flat(100_000f), new Log((_, _) => { }));
+        for (int mode = 0; mode < counts.Length; mode++) counts[mode] = library.LevelSets[mode].Length;
+        return counts;
+    }
 
     public static LevelSelection_TW Build(Scene scene, PlayerSelectionTW selection)
     {
+        int[] levelCounts = LevelCounts(LevelLibrary.DefaultFolder, scene.Engine.Log);
         Canvas canvas = UiFactory.CreateCanvas(scene, "LevelSelectionCanvas", 6);
         SceneObject root = canvas.SceneObject;
         var screen = new LevelSelection_TW();
@@ -52,25 +71,27 @@ internal static class ModeScreenBuilder
         HudStyle.Label(modes, "CareerHint", "Drive free roam once, or watch one advert, to open the career.", 20f, UiAnchor.TopCenter,
             new Vector2(140f, 520f), new Vector2(700f, 30f), TextAlignment.MiddleCenter, HudStyle.Muted, bold: false);
 
-        for (int m = 0; m < ModeNames.Length; m++) screen.Levels.Add(LevelList(root, screen, selection, m));
+        for (int m = 0; m < ModeNames.Length; m++) screen.Levels.Add(LevelList(root, screen, selection, m, levelCounts[m]));
         root.AddComponent(screen);
         root.SetActive(false);
         return screen;
     }
 
-    private static SceneObject LevelList(SceneObject root, LevelSelection_TW screen, PlayerSelectionTW selection, int mode)
+    private static SceneObject LevelList(SceneObject root, LevelSelection_TW screen, PlayerSelectionTW selection, int mode, int count)
     {
         SceneObject list = UiFactory.CreateElement(root, "Levels" + mode).SceneObject;
         HudStyle.Label(list, "Title", ModeNames[mode], 44f, UiAnchor.TopCenter, new Vector2(0f, 40f), new Vector2(700f, 60f));
         GarageBuilder.Pill(list, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(24f, 20f), new Vector2(160f, 56f), screen.BackLevelToMode);
-        int count = LevelCounts[mode];
+        // Up to fifteen buttons fit the screen, three rows of five.
+        count = Math.Min(count, 15);
         for (int i = 0; i < count; i++)
         {
-            int level = i + 1;
+            // The stored current level is the index in the level set; the button shows it from 1.
+            int level = i;
             float x = -440f + (i % 5) * 220f;
-            float y = 170f + (i / 5) * 200f;
-            Image face = UiFactory.CreateImage(list, "Level" + level, HudStyle.CardColor, 20f);
-            face.Layout().Place(UiAnchor.TopCenter, new Vector2(x, y), new Vector2(180f, 170f));
+            float y = 150f + (i / 5) * 180f;
+            Image face = UiFactory.CreateImage(list, "Level" + (level + 1), HudStyle.CardColor, 20f);
+            face.Layout().Place(UiAnchor.TopCenter, new Vector2(x, y), new Vector2(180f, 160f));
             face.BorderWidth = 2f;
             face.BorderColor = HudStyle.EdgeColor;
             Button button = face.SceneObject.AddComponent<Button>();
@@ -86,7 +107,7 @@ internal static class ModeScreenBuilder
             next.SceneObject.SetActive(false);
             Image lockMark = UiFactory.CreateImage(face.SceneObject, "Locked", new Vector4(0f, 0f, 0f, 0.55f), 20f);
             HudStyle.Label(lockMark.SceneObject, "Text", "LOCKED", 20f, UiAnchor.BottomCenter, new Vector2(0f, -46f), new Vector2(140f, 30f), TextAlignment.MiddleCenter, HudStyle.Muted);
-            HudStyle.Label(face.SceneObject, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, UiAnchor.TopCenter, new Vector2(0f, 24f), new Vector2(140f, 80f));
+            HudStyle.Label(face.SceneObject, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 56f, UiAnchor.TopCenter, new Vector2(0f, 24f), new Vector2(140f, 80f));
             // The snow list shows completed levels with their play mark kept; the others swap it.
             LevelButtonLock lockComponent = mode == 1 ? new LevelLockingCheck() : new LevelLockingChecker();
             lockComponent.ID = i;

@@ -7,6 +7,7 @@ using Tarnwell.Game.cameras;
 using Tarnwell.Game.content.Cars;
 using Tarnwell.Game.content.City;
 using Tarnwell.Game.content.Hud;
+using Tarnwell.Game.content.Levels;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
@@ -82,6 +83,7 @@ public sealed class GameplaySceneBuilder
     private SceneObject? _allCars;
     private CarCatalog.Entry[] _promoted = Array.Empty<CarCatalog.Entry>();
     private bool _police;
+    private string[][]? _levelSets;
 
     private CityLayout RequireLayout => Layout ?? throw new InvalidOperationException("build the city first");
 
@@ -305,6 +307,25 @@ public sealed class GameplaySceneBuilder
         return this;
     }
 
+    /// <summary>
+    /// The career levels: the level files beside the program, checked against this scene's city
+    /// (or its flat ground), registered as templates under "Levels/NAME". Read once per engine.
+    /// </summary>
+    public GameplaySceneBuilder Levels()
+    {
+        LevelCity city = Layout is { } layout ? LevelCity.Of(layout) : LevelCity.Flat(1000f);
+        LevelLibrary library = Engine.Services.GetOrAdd(Engine, e => LevelLibrary.Read(LevelLibrary.DefaultFolder, city, e.Log));
+        return Levels(library, city);
+    }
+
+    /// <summary>The levels of <paramref name="library"/>, placed in <paramref name="city"/>.</summary>
+    public GameplaySceneBuilder Levels(LevelLibrary library, LevelCity city)
+    {
+        library.Register(Engine, city, Palette);
+        _levelSets = library.LevelSets;
+        return this;
+    }
+
     /// <summary>Asks <see cref="Finish"/> for the police post and its two chasers beside the start block.</summary>
     public GameplaySceneBuilder Police()
     {
@@ -340,6 +361,7 @@ public sealed class GameplaySceneBuilder
         Level = levelObject.AddComponent(new LevelManager_TW
         {
             Players = Players.ToArray(),
+            LevelSets = _levelSets ?? new[] { Array.Empty<string>(), Array.Empty<string>(), Array.Empty<string>() },
             AICARS = Chasers,
             // Armed: ramming the police post starts a chase (a repair disarms it again).
             numberOfCars = 0,
