@@ -87,8 +87,11 @@ public sealed class CarSelectionTests
         Assert.Equal(0, PrefsManager.GetPlayerState(3));
 
         // Back in the menu after the drive: the player's own car is selected again and car 3 shows locked.
-        var (_, again) = OpenGarage();
+        rig.Open(SceneNames.Menu);
+        rig.RunSeconds(0.1);
         Assert.Equal(0, PrefsManager.GetSelectedPlayerValue());
+        PlayerSelectionTW again = PlayerSelectionTW.instance!;
+        again.RedirectToDogSelection();
         again.OnButtonClick(3);
         Assert.False(again.iscarselled);
         Assert.True(again.lockSprite!.ActiveSelf);

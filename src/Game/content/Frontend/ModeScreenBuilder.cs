@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.frontend;
+using Tarnwell.Game.content.City;
+using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Game.content.Levels;
 using Tarnwell.Game.persistence;
 using Tarnwell.Platform.Diagnostics;
@@ -20,11 +22,12 @@ internal static class ModeScreenBuilder
 
     /// <summary>
     /// The number of levels in each level set, from the level files beside the program (the same
-    /// files the city registers under "Levels/"). The menu has no city to place them in, so the
-    /// files are checked on open ground here; the city checks them again against its streets.
+    /// files the city registers under "Levels/"), checked against the layout of the city that
+    /// play will build, so the buttons match the levels the city accepts.
     /// </summary>
-    public static int[] LevelCounts(string folder, Log log)
+    public static int[] LevelCounts(string folder, Platform.Engine engine)
     {
+        Log log = engine.Log;
         var counts = new int[LevelLibrary.ModeCount];
         if (!Directory.Exists(folder))
         {
@@ -32,14 +35,17 @@ internal static class ModeScreenBuilder
             Array.Fill(counts, FallbackLevelCount);
             return counts;
         }
-        LevelLibrary library = LevelLibrary.Read(folder, LevelCity.Flat(100_000f), new Log((_, _) => { }));
+        int blocks = GameplaySettings.Of(engine).Blocks;
+        var city = LevelCity.Of(new CityLayout(engine.Seed, blocks, blocks));
+        // The city reports refused files when it loads them; the menu only counts.
+        LevelLibrary library = LevelLibrary.Read(folder, city, new Log((_, _) => { }));
         for (int mode = 0; mode < counts.Length; mode++) counts[mode] = library.LevelSets[mode].Length;
         return counts;
     }
 
     public static LevelSelection_TW Build(Scene scene, PlayerSelectionTW selection)
     {
-        int[] levelCounts = LevelCounts(LevelLibrary.DefaultFolder, scene.Engine.Log);
+        int[] levelCounts = LevelCounts(LevelLibrary.DefaultFolder, scene.Engine);
         Canvas canvas = UiFactory.CreateCanvas(scene, "LevelSelectionCanvas", 6);
         SceneObject root = canvas.SceneObject;
         var screen = new LevelSelection_TW();
