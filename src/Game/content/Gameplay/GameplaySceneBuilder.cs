@@ -111,7 +111,8 @@ public sealed class GameplaySceneBuilder
         StartBlock = Layout.Block(Layout.BlocksX / 2, Layout.BlocksZ / 2);
         CityRoot = Scene.CreateObject("City");
         CitySceneryBuilder.Build(CityRoot, Layout, Palette);
-        CityColliderBuilder.Build(CityRoot, Layout);
+        // The solids stand apart from the scenery: a level that hides the city keeps its ground.
+        CityColliderBuilder.Build(Scene.CreateObject("City solids"), Layout);
         PropsBuilder.Build(CityRoot, Layout, Engine.Seed);
         return this;
     }
@@ -291,6 +292,8 @@ public sealed class GameplaySceneBuilder
             NearClip = 1f,
             ClearToSky = true,
             CullingMask = (1 << GameLayers.Ground) | (1 << GameLayers.Buildings) | (1 << GameLayers.Minimap) | (1 << GameLayers.Ramps),
+            // The city does not move: the map shows it from one picture, with the live markers on top.
+            BakedLayers = (1 << GameLayers.Ground) | (1 << GameLayers.Buildings) | (1 << GameLayers.Ramps),
         });
         MiniMap = mapObject.AddComponent(new MiniMapController { MapCamera = mapCamera, Height = 120f });
         SceneObject arrow = MinimapIcons.Create(mapObject, "Player arrow", MinimapIcons.Arrow, new Color(1f, 0.85f, 0.2f), 9f, 0f);
