@@ -158,7 +158,7 @@ internal static class CustomizationBuilder
 
     private static SceneObject BuyButton(SceneObject panel, string text, Action onClick, out UiText? price)
     {
-        Button b = GarageBuilder.Pill(panel, "BuyButton", text, HudStyle.Go, UiAnchor.BottomRight, new Vector2(-250f, -16f), new Vector2(230f, 62f), onClick, 26f);
+        Button b = GarageBuilder.Pill(panel, "BuyButton", text, HudStyle.Go, UiAnchor.BottomRight, new Vector2(-16f, -24f), new Vector2(230f, 62f), onClick, 26f);
         price = null;
         if (text == "BUY")
         {
