@@ -57,6 +57,9 @@ public static class GaragePreview
             case "levels-back": levels?.BackLevelToMode(); return true;
             case "free-roam": levels?.FreeMode(); return true;
             case "level" when n >= 0: s.SetLevelValue(n); return true;
+            case "wheel": MainMenuTW.instance?.OpenSpinWheel(); return true;
+            // As the spin advert's reward does.
+            case "wheel-spin": engine.FindObjectOfType<SpiningManager>()?.SpinNow(); return true;
             default: return false;
         }
     }
