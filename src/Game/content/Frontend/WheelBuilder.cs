@@ -28,7 +28,7 @@ internal static class WheelBuilder
         UiText coins = GarageBuilder.Coins(root);
         coins.SceneObject.AddComponent(new CoinBalanceLabel { label = coins });
 
-        // The wheel: one coloured sector per prize, centred under the pointer when the wheel has turned to its starting angle.
+        // The wheel: one picture per prize round the rim, under the pointer when the wheel has turned to its section's angle.
         const float size = 440f;
         Image rim = HudStyle.Circle(root, "WheelRim", new Vector4(0.95f, 0.95f, 0.98f, 1f), UiAnchor.TopLeft, new Vector2(340f, 410f), size + 20f);
         rim.RaycastTarget = false;
@@ -38,19 +38,17 @@ internal static class WheelBuilder
         float step = 360f / Prizes.Length;
         for (int j = 0; j < Prizes.Length; j++)
         {
-            Image sector = HudStyle.Circle(disc.SceneObject, "Section" + j, Colors[j], UiAnchor.Center, Vector2.Zero, size - 8f);
-            sector.FillMethod = ImageFillMethod.Radial;
-            sector.FillOrigin = FillOrigin.Top;
-            sector.FillAmount = 1f / Prizes.Length;
-            sector.RaycastTarget = false;
-            sector.SceneObject.Transform.LocalRotation = Platform.Scenes.Transform.FromEuler(0f, 0f, -j * step - step * 0.5f);
             // The prize reads outward along the sector's middle.
             UiRect spokeRect = UiFactory.CreateElement(disc.SceneObject, "Prize" + j);
             spokeRect.Centered(UiAnchor.Center, Vector2.Zero, new Vector2(size, size));
             SceneObject spoke = spokeRect.SceneObject;
             spoke.Transform.LocalRotation = Platform.Scenes.Transform.FromEuler(0f, 0f, -j * step);
-            HudStyle.Circle(spoke, "Coin", HudStyle.Gold, UiAnchor.TopCenter, new Vector2(0f, 50f), 34f).RaycastTarget = false;
-            HudStyle.Label(spoke, "Coins", Prizes[j].ToString(CultureInfo.InvariantCulture), 26f, UiAnchor.TopCenter, new Vector2(0f, 76f), new Vector2(120f, 34f));
+            // The section's picture: a coin in the section's colour, the prize beneath it.
+            Image picture = HudStyle.Circle(spoke, "Picture", Colors[j], UiAnchor.TopCenter, new Vector2(0f, 62f), 76f);
+            picture.RaycastTarget = false;
+            picture.BorderWidth = 4f;
+            picture.BorderColor = HudStyle.Gold;
+            HudStyle.Label(picture.SceneObject, "Coins", Prizes[j].ToString(CultureInfo.InvariantCulture), 24f);
             wheel.PrizeName.Add(Prizes[j]);
             wheel.spriteName.Add(Colors[j]);
         }
