@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.persistence;
@@ -80,7 +81,8 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
             PrefsManager.SetSelectedPlayerValue(IsOwned(last) ? last : 0);
         }
         RefreshCoins(force: true);
-        Engine!.Time.TimeScaleRequests.ClearAll();
+        // Full speed in the garage, unless the connection is lost.
+        TimeScaleReason.SceneChange(Engine!);
     }
 
     protected override void Frame() => RefreshCoins(force: false);
