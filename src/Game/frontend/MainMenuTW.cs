@@ -442,6 +442,9 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
     protected override void LateFrame()
     {
         InputState input = Engine!.Input;
+        // A dialog of the services (advert consent) over the menu takes the keys first.
+        PanelStack panels = PanelStack.Of(Engine);
+        if (panels.HandleInput(input) == PanelInput.Claimed || panels.AnyOpen) return;
         if (input.WentDown(Key.Escape) || input.WentDown(GamepadButton.B)) Back();
     }
 }

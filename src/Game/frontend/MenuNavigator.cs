@@ -38,6 +38,13 @@ public sealed class MenuNavigator : Behaviour
     protected override void Frame()
     {
         InputState input = Engine!.Input;
+        // A dialog of the services (advert consent) over the menu has the keys while it is open.
+        PanelStack panels = PanelStack.Of(Engine);
+        if (panels.HandleInput(input) == PanelInput.Claimed || panels.AnyOpen)
+        {
+            SetVisible(false);
+            return;
+        }
         if (ActiveWhen is { } when && !when())
         {
             SetVisible(false);
