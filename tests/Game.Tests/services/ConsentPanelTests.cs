@@ -27,6 +27,10 @@ public sealed class ConsentPanelTests
     private static ConsentForm ShowConsent(Engine engine)
     {
         AdNetwork network = AdNetwork.Of(engine);
+        // The services' own consent check of this start settles first, so it cannot show a second dialog.
+        Assert.True(network.Worker.WaitIdle(TimeSpan.FromSeconds(5)));
+        engine.Frame(1.0 / 60.0);
+        engine.Frame(1.0 / 60.0);
         network.Settings = new AdNetworkSettings { Mode = AdsMode.On, FillRate = 1, LatencyMs = 100, Seed = 5 };
         network.Consent.Reset();
         ConsentForm? form = null;
