@@ -165,7 +165,8 @@ public sealed class UiManagerObject_TW : Behaviour
             ShowMiniMap(level?.TPSPlayer?.Transform);
         }
         level?.NavigationCanvas?.SetActive(true);
-        bool missionOrLevel = OpenWorld?.CurrentMissionProperties is not null || level?.currentTwLevelProperties is not null;
+        // A mission with nothing to count (a chase) shows no counter.
+        bool missionOrLevel = OpenWorld?.CurrentMissionProperties is { TotalCheckP: > 0 } || level?.currentTwLevelProperties is not null;
         PointCounterBar?.SceneObject.SetActive(missionOrLevel);
     }
 
@@ -354,8 +355,36 @@ public sealed class UiManagerObject_TW : Behaviour
         Game?.MissionEffectParent?.SetActive(false);
         FakeLoadingForMission?.SetActive(true);
         ReleaseTimeScale(TimeScaleReason.PhoneCall);
+        ReleaseTimeScale(TimeScaleReason.MissionOffer);
         boolTrigger = true;
     }
+
+    /// <summary>The objective card's start button: accepts a zone's offer, else starts play.</summary>
+    public void ObjectiveStart()
+    {
+        if (ZoneOfferPending()) AcceptMission();
+        else HideObjectivePannel();
+    }
+
+    /// <summary>The objective card's way back: declines a zone's offer (driving out of the zone does too), else starts play.</summary>
+    public void ObjectiveBack()
+    {
+        if (!ZoneOfferPending())
+        {
+            HideObjectivePannel();
+            return;
+        }
+        ObjectivePannel?.SetActive(false);
+        ReleaseTimeScale(TimeScaleReason.MissionOffer);
+        if (OpenWorld is { } world)
+        {
+            world.IsRacingLvl = false;
+            world.IsCheckPLvl = false;
+        }
+    }
+
+    private bool ZoneOfferPending() =>
+        OpenWorld is { CurrentMissionProperties: null, MissionOn: false } world && (world.IsRacingLvl || world.IsCheckPLvl);
 
     /// <summary>The mission loading overlay has filled: the open world starts the mission.</summary>
     public void showmissionaccept()
