@@ -1,3 +1,4 @@
+using Tarnwell.Game.services;
 using System.Text;
 using Tarnwell.Game.common;
 using Tarnwell.Platform.Input;
@@ -207,5 +208,5 @@ public sealed class KeyRemap : Behaviour
         if (!InputBindingsFile.Of(Engine!).Save(Bindings, Engine!.Log)) Engine!.Log.Info("key bindings kept for this run only (no data folder)");
     }
 
-    private static void SoundManagerClick() => services.SoundManagerTW.Click();
+    private static void SoundManagerClick() => SoundManagerTW.Click();
 }
