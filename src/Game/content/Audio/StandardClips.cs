@@ -131,6 +131,22 @@ public static class StandardClips
         return new AudioClip(Siren, s, SampleRate);
     }
 
+    /// <summary>A phone's double ring and a pause, two seconds in all, so it loops while a call waits.</summary>
+    public static AudioClip MakeRing()
+    {
+        float[] s = new float[SampleRate * 2];
+        int burst = SampleRate * 4 / 10, gap = SampleRate / 5;
+        for (int i = 0; i < s.Length; i++)
+        {
+            bool on = i < burst || (i >= burst + gap && i < 2 * burst + gap);
+            if (!on) continue;
+            double t = i / (double)SampleRate;
+            double trill = Math.Sin(Math.Tau * 20 * t) > 0 ? 1 : 0.6;
+            s[i] = (float)((Math.Sin(Math.Tau * 1100 * t) + 0.5 * Math.Sin(Math.Tau * 1350 * t)) * trill * 0.25);
+        }
+        return new AudioClip("Ring", s, SampleRate);
+    }
+
     /// <summary>A rising major arpeggio for a won level.</summary>
     public static AudioClip MakeLevelComplete() => Jingle(LevelComplete, new[] { 523.25, 659.25, 783.99, 1046.5 }, 0.16);
 
