@@ -637,7 +637,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
-            if (body._rigid is not { } rigid || body.IsKinematic) continue;
+            if (body._rigid is not { } rigid) continue;
+            // A kinematic body without velocity is where its transform put it.
+            if (body.IsKinematic && rigid.Velocity == JVector.Zero && rigid.AngularVelocity == JVector.Zero) continue;
             if (!rigid.IsActive)
             {
                 // Jitter keeps the last step's velocity on a body it puts to sleep; at rest means at rest.
