@@ -573,6 +573,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             Collider c = _statics[i];
             if (c._holder is null) continue;
+            // The city's statics never move: only a changed pose is worth the frame's arithmetic.
+            int version = c.Transform.PoseVersion;
+            if (version == c._holderPoseVersion) continue;
+            c._holderPoseVersion = version;
             HolderFrame(c, out Vector3 p, out Quaternion q);
             if (p != c._holderPosition || q != c._holderRotation) PlaceHolder(c);
         }
