@@ -267,6 +267,12 @@ public sealed class UiManagerObject_TW : Behaviour
             Engine!.Time.TimeScale = 0.1f;
             OutOfFuel?.SetActive(true);
         }
+        else if (OutOfFuel is { ActiveSelf: true })
+        {
+            // Fuel from a station: the tank is no longer empty, so the offer has nothing left to offer.
+            OutOfFuel.SetActive(false);
+            Engine!.Time.TimeScale = 1f;
+        }
     }
 
     /// <summary>

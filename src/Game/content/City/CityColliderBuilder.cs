@@ -44,6 +44,13 @@ public static class CityColliderBuilder
             }
         }
 
+        foreach (var (c, _) in city.FuelStations)
+        {
+            Vector3 foot = c + new Vector3(0f, kerb, 0f);
+            foreach (Vector3 p in CitySceneryBuilder.FuelPillars) Box(root, "Canopy pillar", foot + p + new Vector3(0f, 2.5f, 0f), new Vector3(0.45f, 5f, 0.45f), GameLayers.Props);
+            Box(root, "Pump island", foot + new Vector3(0f, 0.55f, 0f), new Vector3(7f, 1.1f, 1.4f), GameLayers.Props);
+        }
+
         // Invisible walls a little beyond the fields keep everyone inside the world.
         float edge = 180f;
         Box(root, "Edge north", new Vector3(0, 10f, halfD + edge), new Vector3(city.Width + 2 * edge, 20f, 1f), GameLayers.Buildings);

@@ -44,6 +44,7 @@ public static class CitySceneryBuilder
             foreach (Vector3 t in block.Trees) AddTree(foliage, t + new Vector3(0, KerbHeight, 0), palette, block.X * 31 + block.Z * 17 + (int)t.X);
         }
 
+        AddFuelStations(ground, buildings, city, palette);
         AddWaterfront(ground, foliage, city, palette);
         AddSurroundings(ground, buildings, city, palette);
 
@@ -140,6 +141,44 @@ public static class CitySceneryBuilder
         {
             batch.AddBox(foot + new Vector3(0, b.Size.Y, 0), new Vector3(b.Size.X + 0.5f, 0.6f, b.Size.Z + 0.5f), 0f, palette.Building, CityPalette.Roof);
             batch.AddBox(foot + new Vector3(b.Size.X * 0.2f, b.Size.Y, -b.Size.Z * 0.15f), new Vector3(3f, 2.2f, 3f), 0f, palette.Building, CityPalette.Roof * 1.3f);
+        }
+    }
+
+    /// <summary>Where a fuel station's pumps stand and its canopy pillars, relative to the forecourt's centre.</summary>
+    public static readonly Vector3[] FuelPumps = { new(-1.8f, 0f, 0f), new(1.8f, 0f, 0f) };
+
+    public static readonly Vector3[] FuelPillars = { new(-7f, 0f, -4.5f), new(7f, 0f, -4.5f), new(-7f, 0f, 4.5f), new(7f, 0f, 4.5f) };
+
+    // A concrete forecourt edged in red, a white canopy with a red band over one pump island, and a
+    // tall price board at the corner that reads from down the street.
+    private static void AddFuelStations(StaticBatch ground, StaticBatch buildings, CityLayout city, CityPalette palette)
+    {
+        var concrete = new Color(0.80f, 0.80f, 0.82f);
+        var red = new Color(0.86f, 0.16f, 0.12f);
+        var white = new Color(0.96f, 0.96f, 0.96f);
+        foreach (var (c, size) in city.FuelStations)
+        {
+            Vector2 lo = new(c.X - size.X * 0.5f, c.Z - size.Y * 0.5f), hi = lo + size;
+            float y = KerbHeight + 0.006f;
+            ground.AddGroundQuad(lo, hi, y, palette.Marking, concrete);
+            ground.AddGroundQuad(lo, new Vector2(hi.X, lo.Y + 0.6f), y + 0.002f, palette.Marking, red);
+            ground.AddGroundQuad(new Vector2(lo.X, hi.Y - 0.6f), hi, y + 0.002f, palette.Marking, red);
+            ground.AddGroundQuad(lo, new Vector2(lo.X + 0.6f, hi.Y), y + 0.002f, palette.Marking, red);
+            ground.AddGroundQuad(new Vector2(hi.X - 0.6f, lo.Y), hi, y + 0.002f, palette.Marking, red);
+            Vector3 foot = c + new Vector3(0f, KerbHeight, 0f);
+            foreach (Vector3 p in FuelPillars) buildings.AddBox(foot + p, new Vector3(0.45f, 5f, 0.45f), 0f, palette.Building, white);
+            buildings.AddBox(foot + new Vector3(0f, 5f, 0f), new Vector3(16f, 0.8f, 11f), 0f, palette.Building, white);
+            buildings.AddBox(foot + new Vector3(0f, 5.1f, 0f), new Vector3(16.1f, 0.4f, 11.1f), 0f, palette.Building, red);
+            buildings.AddBox(foot, new Vector3(7f, 0.2f, 1.4f), 0f, palette.Building, new Color(0.55f, 0.56f, 0.58f));
+            foreach (Vector3 p in FuelPumps)
+            {
+                buildings.AddBox(foot + p + new Vector3(0f, 0.2f, 0f), new Vector3(0.9f, 1.7f, 0.6f), 0f, palette.Building, red);
+                buildings.AddBox(foot + p + new Vector3(0f, 1.2f, 0f), new Vector3(0.7f, 0.45f, 0.62f), 0f, palette.Building, white);
+            }
+            var pole = new Vector3(lo.X + 2f, KerbHeight, lo.Y + 2f);
+            buildings.AddBox(pole, new Vector3(0.4f, 7f, 0.4f), 0f, palette.Building, new Color(0.5f, 0.52f, 0.55f));
+            buildings.AddBox(pole + new Vector3(0f, 6.2f, 0f), new Vector3(3.4f, 2.2f, 0.35f), 45f, palette.Building, red);
+            buildings.AddBox(pole + new Vector3(0f, 6.6f, 0f), new Vector3(2.6f, 0.9f, 0.4f), 45f, palette.Building, white);
         }
     }
 

@@ -98,7 +98,8 @@ public static class GameplayScene
         var orbit = tpsCameraObject.AddComponent(new TW_PlayerCamera
         {
             target = walker.Transform,
-            lineOfSightMask = (1 << GameLayers.Buildings) | (1 << GameLayers.Ground),
+            // Cars block the view too: beside a car the camera comes in front of it, never into its roof.
+            lineOfSightMask = (1 << GameLayers.Buildings) | (1 << GameLayers.Ground) | (1 << GameLayers.Car) | (1 << GameLayers.Traffic),
             targetOffset = new Vector3(0.35f, 1.6f, 0f),
             cameraDistance = 3.8f,
         });
@@ -106,10 +107,10 @@ public static class GameplayScene
 
         // The vehicle camera, off until the player gets in.
         SceneObject vehicleCameraObject = scene.CreateObject("VehicleCamera");
-        var vehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera { ObstacleMask = (1 << GameLayers.Buildings) | (1 << GameLayers.Ground) });
+        var vehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera { ObstacleMask = (1 << GameLayers.Buildings) | (1 << GameLayers.Ground) | (1 << GameLayers.Props) });
         BoostEffectBuilder.Build(vehicleCameraObject); // first child: the nitro switches it
         SceneObject vehicleLens = vehicleCameraObject.CreateChild("Camera");
-        vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = 900f, CullingMask = ~(1 << GameLayers.Minimap) });
+        var vehicleLensCamera = vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = 900f, CullingMask = ~(1 << GameLayers.Minimap) });
         vehicleCameraObject.SetActive(false);
         foreach (VehicleCameraConfig config in engine.FindObjectsOfType<VehicleCameraConfig>(includeInactive: true)) config.Camera = vehicleCamera;
 
@@ -118,6 +119,11 @@ public static class GameplayScene
         GameplayHud hudWidgets = GameplayHudBuilder.Build(scene, promoted.Select(p => p.Style.Label).ToArray());
         UiManagerObject_TW hud = HudWiring.Wire(scene, hudWidgets, game);
         hudWidgets.TpsControle.AddComponent(new RunButton { Button = hudWidgets.Run, Walker = character });
+        Canvas prompts = WorldPromptBuilder.CreateCanvas(scene);
+        WorldPrompt doorPrompt = WorldPromptBuilder.Create(prompts, "Door prompt", new Vector2(200f, 44f), HudStyle.Go, tpsCamera);
+        hud.SceneObject.AddComponent(new DoorPrompt { Prompt = doorPrompt });
+        WorldPrompt fuelPrompt = WorldPromptBuilder.Create(prompts, "Fuel prompt", new Vector2(520f, 44f), HudStyle.Fuel, tpsCamera, vehicleLensCamera);
+        BuildFuelStations(scene, city, fuelPrompt);
 
         // Minimap in the HUD's frame.
         SceneObject mapObject = scene.CreateObject("MiniMap");
@@ -210,6 +216,21 @@ public static class GameplayScene
         });
         hud.MinimapCamera = mapLens.Transform;
         _ = trafficSystem;
+    }
+
+    // Each forecourt refuels the player's car; the map shows a green diamond over it.
+    private static void BuildFuelStations(Scene scene, CityLayout city, WorldPrompt prompt)
+    {
+        SceneObject root = scene.CreateObject("FuelStations");
+        int n = 0;
+        foreach (var (centre, size) in city.FuelStations)
+        {
+            SceneObject station = root.CreateChild("Fuel station " + ++n);
+            station.Transform.Position = centre + new Vector3(0f, CitySceneryBuilder.KerbHeight, 0f);
+            station.AddComponent(new FuelStation { Size = size, Prompt = prompt, PromptPoint = new Vector3(0f, 2.6f, 0f) });
+            SceneObject icon = MinimapIcons.Create(station, "Minimap icon", MinimapIcons.Diamond, new Color(0.25f, 0.95f, 0.35f), 11f);
+            icon.Transform.LocalPosition = new Vector3(0f, 32f, 0f);
+        }
     }
 
     private static void SetUpLighting(Scene scene, Engine engine)
