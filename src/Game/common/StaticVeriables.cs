@@ -10,5 +10,5 @@ public static class StaticVeriables
     public static string RewardedVariable = "Dafault";
 
     /// <summary>Number of the reward the next rewarded advert pays; set just before the request.</summary>
-    public static int RewardNum = 0;
+    public static RewardId RewardNum = RewardId.Coins500;
 }

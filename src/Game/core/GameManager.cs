@@ -309,9 +309,7 @@ public sealed class GameManager : Behaviour
     {
         PrefsManager.SetCurrentCarOnVideo(lValue);
         PrefsManager.SetCurrentCarShadow(lValue);
-        Data_TW.AdType = 19;
-        StaticVeriables.RewardNum = 19;
-        TW_AdsCall.Find(Engine)?.showRewardADsBoth(CarInstantiateDone);
+        Data_TW.RequestReward(Engine, RewardId.RewardedCar, CarInstantiateDone);
         Engine!.Services.GetOrAdd<ProgressionAnalytics>().AdEvent(AdAction.RewardReceived, AdEventType.RewardedVideo, "Admob",
             "Get_Car_OnVideo_By_RewardedPanel" + CarPanel.ToString(CultureInfo.InvariantCulture) + " ");
     }

@@ -27,6 +27,8 @@ public sealed class AnalyticsManager : Behaviour
 
     public void ADsFailOverEvent(AdType adType, string AdStatus) => Send("ADsFailOverEvent", ("AdFormat", adType.ToString()), ("Status", AdStatus));
 
+    public void AttributionEvent(AttributionType attributionType) => Send("Attribution", ("Network", attributionType.ToString()));
+
     public void DriveEvent(string CarName, string place) => Send("Drive", ("CarName", CarName), ("Place", place));
 
     public void SelectionEvent(string CarName, string place, string Arrow) =>

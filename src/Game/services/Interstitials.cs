@@ -9,9 +9,11 @@ namespace Tarnwell.Game.services;
 public static class Interstitials
 {
     /// <summary>Shows an interstitial at <paramref name="placement"/> if an ad service is present.</summary>
-    public static void Show(Platform.Engine? engine, string placement)
+    public static void Show(Platform.Engine? engine, string placement) => Show(engine, placement, TW_AdsCall.Find(engine));
+
+    /// <summary>Shows an interstitial at <paramref name="placement"/> through <paramref name="ads"/>, when there is one.</summary>
+    public static void Show(Platform.Engine? engine, string placement, TW_AdsCall? ads)
     {
-        TW_AdsCall? ads = TW_AdsCall.Find(engine);
         if (ads is null) return;
         ads.showInterstitialAD(placement);
         PrefsManager.SetInterInt(1);

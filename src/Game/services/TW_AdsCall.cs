@@ -1,4 +1,3 @@
-using Tarnwell.Game.core;
 using Tarnwell.Platform.Scenes;
 
 namespace Tarnwell.Game.services;
@@ -71,26 +70,29 @@ public abstract class TW_AdsCall : Behaviour
         RewardEventSend(StaticVeriables.RewardNum);
     }
 
-    /// <summary>Stores the analytics name of reward <paramref name="AdType"/>; unknown identifiers leave it unchanged.</summary>
-    public void RewardEventSend(int AdType)
+    /// <summary>Stores the analytics name of reward <paramref name="AdType"/>; rewards without one leave it unchanged.</summary>
+    public void RewardEventSend(RewardId AdType)
     {
         string? name = AdType switch
         {
-            0 => "Get_500_Coins",
-            2 => "Get_1000_Coins",
-            3 => "Get_Double_Coins_From_MoneyCounterAd",
-            4 => "Fill_FuelTank",
-            5 => "Get_TestDrive",
-            6 => "Get_Store_Reward",
-            7 => "Get_NextLevel",
-            9 => "Get_CarRepaired",
-            10 => "Fill_Nos_With_Video",
-            14 => "Get_Double_Reward_From_DailyReward",
-            16 => "Get_500_Coins",
+            RewardId.Coins500 => "Get_500_Coins",
+            RewardId.Coins1000 => "Get_1000_Coins",
+            RewardId.DoubleLevelCoins => "Get_Double_Coins_From_MoneyCounterAd",
+            RewardId.FillFuelTank => "Fill_FuelTank",
+            RewardId.TestDrive => "Get_TestDrive",
+            RewardId.StoreReward => "Get_Store_Reward",
+            RewardId.NextLevel => "Get_NextLevel",
+            RewardId.CarRepaired => "Get_CarRepaired",
+            RewardId.NitroRefill => "Fill_Nos_With_Video",
+            RewardId.DoubleDailyReward => "Get_Double_Reward_From_DailyReward",
+            RewardId.Coins500NoCash => "Get_500_Coins",
             _ => null,
         };
         if (name is not null) StaticVeriables.RewardedVariable = name;
     }
+
+    /// <summary>Hands <paramref name="afterLoading"/> to the advert loading overlay, which runs it once its interstitial is shown.</summary>
+    public void ShowInt(AfterLoading afterLoading) => LoadingAds.Notify = afterLoading;
 
     public void GiveReward() => Engine?.Log.Info("RewardGiven");
 }

@@ -16,14 +16,25 @@ public sealed class AnalyticsRecorder
     /// <summary>When true, each event is also written to the log as an info line.</summary>
     public bool LogEvents { get; set; }
 
-    public IReadOnlyCollection<AnalyticsEvent> Recent => _recent;
+    /// <summary>A copy of the kept events, oldest first.</summary>
+    public IReadOnlyCollection<AnalyticsEvent> Recent
+    {
+        get
+        {
+            lock (_recent) return _recent.ToArray();
+        }
+    }
 
     public event Action<AnalyticsEvent>? Recorded;
 
+    /// <remarks>Safe from any thread: advert handlers report from the advertising SDK's callback thread.</remarks>
     public void Record(AnalyticsEvent e)
     {
-        if (_recent.Count == Capacity) _recent.Dequeue();
-        _recent.Enqueue(e);
+        lock (_recent)
+        {
+            if (_recent.Count == Capacity) _recent.Dequeue();
+            _recent.Enqueue(e);
+        }
         if (LogEvents) Log?.Info("analytics " + e);
         Recorded?.Invoke(e);
     }
@@ -31,9 +42,15 @@ public sealed class AnalyticsRecorder
     public List<AnalyticsEvent> Named(string name)
     {
         var list = new List<AnalyticsEvent>();
-        foreach (AnalyticsEvent e in _recent) if (e.Name == name) list.Add(e);
+        lock (_recent)
+        {
+            foreach (AnalyticsEvent e in _recent) if (e.Name == name) list.Add(e);
+        }
         return list;
     }
 
-    public void Clear() => _recent.Clear();
+    public void Clear()
+    {
+        lock (_recent) _recent.Clear();
+    }
 }

@@ -1,3 +1,4 @@
+using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.persistence;
 using Tarnwell.Game.services;
@@ -46,8 +47,8 @@ public sealed class PromotionalOfferTests
     {
         var f = new GameplayFixture();
         f.Game.CarInstantiateNow(1);
-        Assert.Equal(19, Data_TW.AdType);
-        Assert.Equal(19, StaticVeriables.RewardNum);
+        Assert.Equal(RewardId.RewardedCar, Data_TW.AdType);
+        Assert.Equal(RewardId.RewardedCar, StaticVeriables.RewardNum);
         Assert.Equal(1, PrefsManager.GetCurrentCarOnVideo());
         var adEvent = f.Engine.Services.GetOrAdd<ProgressionAnalytics>().Recorder.Named("Ad").Last();
         Assert.Equal("Get_Car_OnVideo_By_RewardedPanel0 ", adEvent["placement"]);

@@ -127,19 +127,9 @@ public static class HudWiring
         Connect(d.RepairButton, () => d.repairepenel.SetActive(true));
         Connect(d.RepairCloseButton, () => d.repairepenel.SetActive(false));
         Connect(d.RepairForCoinsButton, () => LevelManager_TW.instace?.RepairNowcoin());
-        Connect(d.RepairWithAdButton, () => RequestReward(engine, RewardCarRepaired));
-        Connect(w.FillTankButton, () => RequestReward(engine, RewardFuel));
-        Connect(w.NosRefillButton, () => RequestReward(engine, RewardNitro));
-    }
-
-    public const int RewardFuel = 4, RewardCarRepaired = 9, RewardNitro = 10;
-
-    /// <summary>Asks for a rewarded advert that pays reward <paramref name="id"/> through the reward dispatcher.</summary>
-    public static void RequestReward(Engine engine, int id)
-    {
-        Data_TW.AdType = id;
-        StaticVeriables.RewardNum = id;
-        TW_AdsCall.Find(engine)?.showRewardADsBoth(Data_TW.RewardedAdWatched);
+        Connect(d.RepairWithAdButton, () => Data_TW.RequestReward(engine, RewardId.CarRepaired));
+        Connect(w.FillTankButton, () => Data_TW.RequestReward(engine, RewardId.FillFuelTank));
+        Connect(w.NosRefillButton, () => Data_TW.RequestReward(engine, RewardId.NitroRefill));
     }
 
     // The on-screen pedals and arrows feed the car through the driving controls; keys and pad work too.

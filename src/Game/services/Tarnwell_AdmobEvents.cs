@@ -1,0 +1,38 @@
+namespace Tarnwell.Game.services;
+
+/// <summary>Every step of every advert format, as reported to the app analytics service (<see cref="Tarnwell_Logger.TW_LogSender"/>).</summary>
+public enum Tarnwell_AdmobEvents
+{
+    TW_Initializing, TW_Initialized,
+    TW_LoadInterstitial_High_Ecpm, TW_LoadInterstitial_Medium_Ecpm, TW_LoadIntersitiatial_Low_Ecpm,
+    TW_ShowInterstitial_High_Ecpm, TW_ShowInterstitial_Medium_Ecpm, TW_ShowIntersititial_Low_Ecpm,
+    TW_Interstitial_WillDisplay_High_Ecpm, TW_Interstitial_WillDisplay_Medium_Ecpm, TW_Interstitial_WillDisplay_Low_Ecpm,
+    TW_Interstitial_Displayed_High_Ecpm, TW_Interstilial_Displayed_Medium_Ecpm, TW_Interstital_Displayed_Low_Ecpm,
+    TW_Interstitial_NoInventory_High_Ecpm, TW_Interstilial_NoInventory_Medium_Ecpm, TW_Interstitial_NoInventory_Low_Ecpm,
+    TW_Interstitial_Closed_High_Ecpm, TW_Interstitial_Closed_Medium_Ecpm, TW_Interstitial_Closed_Low_Ecpm,
+    TW_Interstitial_Loaded_High_Ecpm, TW_Interstitial_Loaded_Medium_Ecpm, TW_Interstitial_Loaded_Low_Ecpm,
+    TW_SmallBanner_Load_HighEcpm, TW_SmallBanner_Load_MediumEcpm, TW_SmallBanner_Load_LowEcpm,
+    TW_SmallBanner_Show_HighEcpm, TW_SmallBanner_Show_MediumEcpm, TW_SmallBanner_Show_LowEcpm,
+    TW_SmallBanner_Loaded_HighEcpm, TW_SmallBannner_Loaded_MediumEcpm, TW_SmallBanner_Loaded_LowEcpm,
+    TW_SmallBanner_Displayed_HighEcpm, TW_SmallBanner_Displayed_MediumEcpm, TW_SmallBanner_Displayed_LowEcpm,
+    TW_SmallBanner_NoInventory_HighEcpm, TW_SmallBanner_NoInventory_MediumEcpm, TW_SmallBanner_NoInventory_LowEcpm,
+    TW_MediumBanner_Load_HighEcpm, TW_MediumBanner_Load_MediumEcpm, TW_MediumBanner_Load_LowEcpm,
+    TW_MediumBanner_Show_HighEcpm, TW_MediumBanner_Show_MediumEcpm, TW_MediumBanner_Show_LowEcpm,
+    TW_MediumBanner_Loaded_HighEcpm, TW_MediumBanner_Loaded_MediumEcpm, TW_MediumBanner_Loaded_LowEcpm,
+    TW_MediumBanner_Displayed_HighEcpm, TW_MediumBanner_Displayed_MediumEcpm, TW_MediumBanner_Displayed_LowEcpm,
+    TW_MediumBanner_NoInventory_HighEcpm, TW_MediumBanner_NoInventory_MediumEcpm, TW_MediumBanner_NoInventory_LowEcpm,
+    TW_LoadRewardedVideo_High_Ecpm, TW_LoadRewardedVideo_Medium_Ecpm, TW_LoadRewardedVideo_Low_Ecpm,
+    TW_ShowRewardedVideo_High_Ecpm, TW_ShowRewardedVideo_Medium_Ecpm, TW_ShowRewardedVideo_Low_Ecpm,
+    TW_RewardedVideo_WillDisplay_High_Ecpm, TW_RewardedVideo_WillDisplay_Medium_Ecpm, TW_RewardedVideo_WillDisplay_Low_Ecpm,
+    TW_RewardedVideo_Displayed_High_Ecpm, TW_RewardedVideo_Displayed_Medium_Ecpm, TW_RewardedVideo_Displayed_Low_Ecpm,
+    TW_RewardedVideo_NoInventory_High_Ecpm, TW_RewardedVideo_NoInventory_Medium_Ecpm, TW_RewardedVideo_NoInventory_Low_Ecpm,
+    TW_RewardedVideo_Closed_High_Ecpm, TW_RewardedVideo_Closed_Medium_Ecpm, TW_RewardedVideo_Closed_Low_Ecpm,
+    TW_RewardedVideo_Loaded_High_Ecpm, TW_RewardedVideo_Loaded_Medium_Ecpm, TW_RewardedVideo_Loaded_Low_Ecpm,
+    RewardedAdReward_H_ECPM, RewardedAdReward_M_ECPM, RewardedAdReward_L_ECPM,
+    TW_LoadRewardedInterstitialAd_H_ECPM, TW_LoadRewardedInterstitialAd_M_ECPM, TW_LoadRewardedInterstitialAd_L_ECPM,
+    TW_ShowRewardedInterstitialAd_H_ECPM, TW_ShowRewardedInterstitialAd_M_ECPM, TW_ShowRewardedInterstitialAd_L_ECPM,
+    TW_RewardedInterstitialNoInventory_H_ECPM, TW_RewardedInterstitialNoInventory_M_ECPM, TW_RewardedInterstitialNoInventory_L_ECPM,
+    TW_RewardedInterstitialAdDisplayed_H_ECPM, TW_RewardedInterstitialAdClosed_H_ECPM, RewardedInterstitialAdReward_H_ECPM,
+    TW_RewardedInterstitialAdDisplayed_M_ECPM, TW_RewardedInterstitialAdClosed_M_ECPM, RewardedInterstitialAdReward_M_ECPM,
+    TW_RewardedInterstitialAdDisplayed_L_ECPM, TW_RewardedInterstitialAdClosed_L_ECPM, RewardedInterstitialAdReward_L_ECPM,
+}
