@@ -53,6 +53,16 @@ public sealed class CityLayout
 
     public float WaterEdgeZ => PromenadeZ - 30f;
 
+    /// <summary>How far beyond the outer roads the barrier closes the world (west, north and east; the sea closes the south).</summary>
+    public const float EdgeMargin = 24f;
+
+    /// <summary>The barrier lines: x of the west and east barriers, z of the north one.</summary>
+    public float EdgeWestX => -Width * 0.5f - EdgeMargin;
+
+    public float EdgeEastX => Width * 0.5f + EdgeMargin;
+
+    public float EdgeNorthZ => Depth * 0.5f + EdgeMargin;
+
     /// <summary>Where the walker starts in free roam, and the selected car beside them.</summary>
     public Vector3 StartPosition { get; private set; }
 

@@ -47,6 +47,7 @@ public static class CitySceneryBuilder
         AddFuelStations(ground, buildings, city, palette);
         AddWaterfront(ground, foliage, city, palette);
         AddSurroundings(ground, buildings, city, palette);
+        AddWorldEdge(ground, buildings, city, palette);
 
         // Layers matter to the minimap camera, which draws only ground, buildings and its icons.
         ground.Emit(root, "Ground", GameLayers.Ground);
@@ -233,6 +234,40 @@ public static class CitySceneryBuilder
             var at = new Vector3(MathF.Cos(angle) * r, -2f, MathF.Sin(angle) * r);
             float s = 60f + (float)random.NextDouble() * 80f;
             buildings.AddBox(at, new Vector3(s * 1.6f, s * 0.45f, s), angle * 57.3f, palette.Building, new Color(0.36f, 0.48f, 0.34f));
+        }
+    }
+
+    /// <summary>The terraces of the embankment beyond the barrier: distance out from the barrier, depth and height.</summary>
+    public static readonly (float Out, float Depth, float Height)[] EdgeTerraces = { (3f, 14f, 3f), (17f, 14f, 7f), (31f, 16f, 12f) };
+
+    // The world ends at a ring road: asphalt out from the last street to a red-and-white barrier,
+    // and a grassy embankment rising behind it, so the edge is seen long before it is reached.
+    private static void AddWorldEdge(StaticBatch ground, StaticBatch buildings, CityLayout city, CityPalette palette)
+    {
+        float halfW = city.Width * 0.5f, halfD = city.Depth * 0.5f;
+        float west = city.EdgeWestX, east = city.EdgeEastX, north = city.EdgeNorthZ, south = city.WaterEdgeZ;
+        ground.AddGroundQuad(new Vector2(west, halfD), new Vector2(east, north), 0.002f, palette.Asphalt, Color.White);
+        ground.AddGroundQuad(new Vector2(west, city.PromenadeZ), new Vector2(-halfW, halfD), 0.002f, palette.Asphalt, Color.White);
+        ground.AddGroundQuad(new Vector2(halfW, city.PromenadeZ), new Vector2(east, halfD), 0.002f, palette.Asphalt, Color.White);
+        var red = new Color(0.85f, 0.15f, 0.12f);
+        var white = new Color(0.95f, 0.95f, 0.95f);
+        var grass = new Color(0.36f, 0.55f, 0.28f);
+        const float segment = 3f;
+        int n = 0;
+        for (float x = west; x < east; x += segment, n++) buildings.AddBox(new Vector3(x + segment * 0.5f, 0f, north), new Vector3(segment, 1.1f, 0.7f), 0f, palette.Building, (n & 1) == 0 ? red : white);
+        for (float z = south; z < north; z += segment, n++)
+        {
+            Color c = (n & 1) == 0 ? red : white;
+            buildings.AddBox(new Vector3(west, 0f, z + segment * 0.5f), new Vector3(0.7f, 1.1f, segment), 0f, palette.Building, c);
+            buildings.AddBox(new Vector3(east, 0f, z + segment * 0.5f), new Vector3(0.7f, 1.1f, segment), 0f, palette.Building, c);
+        }
+        foreach (var (o, depth, height) in EdgeTerraces)
+        {
+            float shade = 0.85f + height * 0.012f;
+            Color g = grass * shade;
+            buildings.AddBox(new Vector3(0f, 0f, north + o + depth * 0.5f), new Vector3(east - west + 2f * (o + depth), height, depth), 0f, palette.Building, g);
+            buildings.AddBox(new Vector3(west - o - depth * 0.5f, 0f, (south + north) * 0.5f), new Vector3(depth, height, north - south + 2f * o), 0f, palette.Building, g);
+            buildings.AddBox(new Vector3(east + o + depth * 0.5f, 0f, (south + north) * 0.5f), new Vector3(depth, height, north - south + 2f * o), 0f, palette.Building, g);
         }
     }
 
