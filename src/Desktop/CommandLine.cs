@@ -35,6 +35,8 @@ internal sealed class CommandLine
         "  --fps              show the frame-time readout (F3 toggles it) and print\n" +
         "                     the median and 99th-percentile frame time at exit\n" +
         "  --scene NAME       game (the default), demo (a street of the renderer) or stress (2,000 lit shapes)\n" +
+        "  --script FILE      play the timed key presses and screenshots of FILE (see scripts/tour.txt)\n" +
+        "  --fixed-step       in a window, advance exactly 1/60 s per frame (repeatable runs)\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
         "  --help             show this text\n" +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";

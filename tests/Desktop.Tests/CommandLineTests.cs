@@ -19,6 +19,24 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--headless")]
+    [InlineData("--frames", "1")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--data-dir", "d")]
+    [InlineData("--seed", "2")]
+    [InlineData("--fps")]
+    [InlineData("--scene", "demo")]
+    [InlineData("--script", "tour.txt")]
+    [InlineData("--fixed-step")]
+    [InlineData("--no-vsync")]
+    [InlineData("--help")]
+    public void HelpListsEveryOptionTheProgramReads(params string[] args)
+    {
+        Assert.NotNull(CommandLine.Parse(args, out _));
+        Assert.Contains("  " + args[0] + " ", CommandLine.Usage);
+    }
+
+    [Theory]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
     [InlineData("--scene", "moon")]
