@@ -35,8 +35,8 @@ internal sealed class CommandLine
         "  --fps              show the frame-time readout (F3 toggles it) and print\n" +
         "                     the median and 99th-percentile frame time at exit\n" +
         "  --scene NAME       game (the default), demo (a street of the renderer) or stress (2,000 lit shapes)\n" +
-        "  --script FILE      play the timed key presses and screenshots of FILE (see scripts/tour.txt)\n" +
-        "  --fixed-step       in a window, advance exactly 1/60 s per frame (repeatable runs)\n" +
+        "  --script FILE      play the timed key presses in FILE (see scripts/tour.txt); a missing file is an error\n" +
+        "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
         "  --help             show this text\n" +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
@@ -56,7 +56,7 @@ internal sealed class CommandLine
                 case "--no-vsync": options.VSync = false; break;
                 case "--fixed-step": options.FixedStep = true; break;
                 case "--script":
-                    if (!TryText(args, ref i, out string? script)) { error = "--script needs a file name"; return null; }
+                    if (!TryText(args, ref i, out string? script) || string.IsNullOrWhiteSpace(script)) { error = "--script needs a file name"; return null; }
                     options.ScriptPath = script;
                     break;
                 case "--scene":
@@ -81,7 +81,8 @@ internal sealed class CommandLine
                     options.ScreenshotPath = shot;
                     break;
                 case "--data-dir":
-                    if (!TryText(args, ref i, out string? dir)) { error = "--data-dir needs a folder"; return null; }
+                    // A blank folder would quietly mean the player's real save folder.
+                    if (!TryText(args, ref i, out string? dir) || string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder (not a blank name)"; return null; }
                     options.DataDir = dir;
                     break;
                 default:

@@ -11,7 +11,12 @@ internal static class DataFolder
     /// </summary>
     public static string Resolve(string? explicitDir, string? xdgDataHome, string? home)
     {
-        if (!string.IsNullOrWhiteSpace(explicitDir)) return Path.GetFullPath(explicitDir);
+        if (explicitDir is not null)
+        {
+            // Given but blank is a mistake, never a request for the default folder.
+            if (string.IsNullOrWhiteSpace(explicitDir)) throw new ArgumentException("the data folder name is blank", nameof(explicitDir));
+            return Path.GetFullPath(explicitDir);
+        }
         if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, AppFolderName);
         string root = string.IsNullOrWhiteSpace(home) ? Path.GetTempPath() : home;
         return Path.Combine(root, ".local", "share", AppFolderName);
@@ -21,10 +26,13 @@ internal static class DataFolder
     public static string? Prepare(string? explicitDir, out string? error)
     {
         error = null;
-        string dir = Resolve(explicitDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        string dir = explicitDir ?? "";
         try
         {
-            Directory.CreateDirectory(dir);
+            dir = Resolve(explicitDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            // Saved progress is the player's alone; the umask must not open it to others.
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+            else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             return dir;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -35,9 +35,13 @@ internal sealed class DesktopApp
     private readonly FrameTimeOverlay _frameTimeOverlay;
     private string? _dataFolder;
 
-    public DesktopApp(CommandLine options)
+    private readonly InputScript? _script;
+
+    /// <param name="script">The --script file, already read; null without one.</param>
+    public DesktopApp(CommandLine options, InputScript? script = null)
     {
         _options = options;
+        _script = script;
         Engine = new Engine(options.Seed);
         _renderer = new SceneRenderer(Engine.Log);
         _frameTimeOverlay = new FrameTimeOverlay(_frameTimes, () => _renderer.Stats) { Visible = options.ShowFps };
@@ -83,7 +87,7 @@ internal sealed class DesktopApp
         // The UI goes first among the overlays, so the frame-time readout stays on top.
         _overlays.Insert(0, new Ui.UiPainter(Engine));
 
-        InputScript? script = _options.ScriptPath is null ? null : InputScript.Load(_options.ScriptPath, Engine.Log);
+        InputScript? script = _script;
         long frame = 0;
         int? limit = _options.Frames;
         var clock = Stopwatch.StartNew();

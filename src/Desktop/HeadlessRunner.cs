@@ -8,7 +8,8 @@ internal static class HeadlessRunner
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    public static int Run(CommandLine options)
+    /// <param name="script">The --script file, already read; null without one.</param>
+    public static int Run(CommandLine options, InputScript? script)
     {
         var engine = new Engine(options.Seed);
         if (options.ScreenshotPath is not null) engine.Log.Warn("--screenshot needs a window; ignored with --headless");
@@ -24,9 +25,9 @@ internal static class HeadlessRunner
             }
         }
         StartScene.Open(engine, options.Scene ?? "game", dataFolder);
-        InputScript? script = options.ScriptPath is null ? null : InputScript.Load(options.ScriptPath, engine.Log);
         int frames = options.Frames ?? (script is null ? 600 : (int)Math.Ceiling((script.Length + 1.0) * 60.0));
-        for (int i = 0; i < frames; i++)
+        int ran = 0;
+        for (; ran < frames; ran++)
         {
             // No devices headless: only the script holds keys down.
             engine.Input.BeginFrame();
@@ -37,10 +38,14 @@ internal static class HeadlessRunner
                 if (script.PendingScreenshots.Count > 0) engine.Log.WarnOnce("headless-shots", "scripted screenshots need a window; skipped headless");
             }
             engine.Frame(FrameSeconds);
-            if (script is { QuitRequested: true }) break;
+            if (script is { QuitRequested: true })
+            {
+                ran++;
+                break;
+            }
         }
         engine.Shutdown();
-        engine.Log.Info($"ran {frames} frames headless");
+        engine.Log.Info($"ran {ran} frames headless");
         return 0;
     }
 }

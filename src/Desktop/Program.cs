@@ -1,3 +1,6 @@
+using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Input;
+
 namespace Tarnwell.Desktop;
 
 internal static class Program
@@ -16,7 +19,17 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (options.Headless) return HeadlessRunner.Run(options);
-        return new DesktopApp(options).Run();
+        InputScript? script = null;
+        if (options.ScriptPath is not null)
+        {
+            script = InputScript.Load(options.ScriptPath, new Log(), out string scriptError);
+            if (script is null)
+            {
+                Console.Error.WriteLine($"error: {scriptError}");
+                return 2;
+            }
+        }
+        if (options.Headless) return HeadlessRunner.Run(options, script);
+        return new DesktopApp(options, script).Run();
     }
 }

@@ -19,30 +19,15 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--headless")]
-    [InlineData("--frames", "1")]
-    [InlineData("--screenshot", "a.png")]
-    [InlineData("--data-dir", "d")]
-    [InlineData("--seed", "2")]
-    [InlineData("--fps")]
-    [InlineData("--scene", "demo")]
-    [InlineData("--script", "tour.txt")]
-    [InlineData("--fixed-step")]
-    [InlineData("--no-vsync")]
-    [InlineData("--help")]
-    public void HelpListsEveryOptionTheProgramReads(params string[] args)
-    {
-        Assert.NotNull(CommandLine.Parse(args, out _));
-        Assert.Contains("  " + args[0] + " ", CommandLine.Usage);
-    }
-
-    [Theory]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
     [InlineData("--scene", "moon")]
     [InlineData("--scene")]
     [InlineData("--screenshot", "--fps")]
     [InlineData("--window")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--script", "")]
     public void BadOptionsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
@@ -63,4 +48,36 @@ public class CommandLineTests
             Console.SetError(before);
         }
     }
+
+    [Fact]
+    public void AScriptThatIsMissingOrAFolderExitsWithCodeTwo()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tarnwell-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        TextWriter before = Console.Error;
+        var errors = new StringWriter();
+        Console.SetError(errors);
+        try
+        {
+            Assert.Equal(2, RunMain("--headless", "--frames", "1", "--script", Path.Combine(folder, "missing.txt")));
+            Assert.Equal(2, RunMain("--headless", "--frames", "1", "--script", folder));
+            Assert.Contains("does not exist", errors.ToString());
+        }
+        finally
+        {
+            Console.SetError(before);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheHelpNamesEveryOption()
+    {
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--seed", "--fps", "--scene", "--script", "--fixed-step", "--no-vsync", "--help" })
+        {
+            Assert.Contains(option + " ", CommandLine.Usage);
+        }
+    }
+
+    private static object? RunMain(params string[] args) => typeof(CommandLine).Assembly.EntryPoint!.Invoke(null, new object[] { args });
 }

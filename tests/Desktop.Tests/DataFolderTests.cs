@@ -12,4 +12,24 @@ public class DataFolderTests
         if (!OperatingSystem.IsLinux()) return;
         Assert.Equal(expected, DataFolder.Resolve(flag, xdg, home));
     }
+
+    [Fact]
+    public void ABlankFolderIsAnErrorAndANewFolderIsTheOwnersAlone()
+    {
+        Assert.Null(DataFolder.Prepare("  ", out string? blank));
+        Assert.Contains("blank", blank);
+
+        if (OperatingSystem.IsWindows()) return;
+        string parent = Path.Combine(Path.GetTempPath(), "tarnwell-data-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string? dir = DataFolder.Prepare(Path.Combine(parent, "saves"), out string? error);
+            Assert.Null(error);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir!));
+        }
+        finally
+        {
+            Directory.Delete(parent, recursive: true);
+        }
+    }
 }

@@ -31,4 +31,56 @@ public class KeyBindingsTests
         Assert.Contains(warnings, w => w.Contains("line 5") && w.Contains("Nope"));
         Assert.Contains(warnings, w => w.Contains("line 6"));
     }
+
+    [Theory]
+    [InlineData("999 = A")]
+    [InlineData("-1 = A")]
+    [InlineData("W, A = Z")]
+    [InlineData("W = 999")]
+    [InlineData("W = -1")]
+    public void AKeyNamedByANumberOrAListIsABadLine(string line)
+    {
+        var warnings = new List<string>();
+        KeyBindings b = KeyBindings.Parse(line + "\nS = X\n", new Log((_, m) => warnings.Add(m)));
+        Assert.Single(warnings);
+        Assert.Contains("line 1", warnings[0]);
+        Assert.Equal(new[] { KeyboardKey.W }, b[Key.W]);
+        Assert.Equal(new[] { KeyboardKey.X }, b[Key.S]);
+    }
+
+    [Fact]
+    public async Task AHugeFileOrAPipeIsNotReadAndAFloodOfBadLinesIsSummed()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tarnwell-keys-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var warnings = new List<string>();
+            var log = new Log((_, m) => warnings.Add(m));
+            string path = Path.Combine(folder, "keys.txt");
+
+            File.WriteAllText(path, "W = Z\n" + new string('#', KeyBindings.MaxFileBytes));
+            Assert.Equal(new[] { KeyboardKey.W }, KeyBindings.Load(path, log)[Key.W]);
+            Assert.Contains(warnings, w => w.Contains("not read"));
+
+            warnings.Clear();
+            File.WriteAllText(path, "W = Z\n" + string.Concat(Enumerable.Repeat("nonsense\n", 1000)));
+            Assert.Equal(new[] { KeyboardKey.Z }, KeyBindings.Load(path, log)[Key.W]);
+            Assert.True(warnings.Count < 30, $"{warnings.Count} warnings for one file");
+            Assert.Contains(warnings, w => w.Contains("980 more"));
+
+            if (OperatingSystem.IsWindows()) return;
+            File.Delete(path);
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+            warnings.Clear();
+            Task<KeyBindings> load = Task.Run(() => KeyBindings.Load(path, log));
+            Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))));
+            Assert.Equal(new[] { KeyboardKey.W }, (await load)[Key.W]);
+            Assert.Contains(warnings, w => w.Contains("not a regular file"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

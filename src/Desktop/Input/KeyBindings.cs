@@ -1,5 +1,8 @@
 using Raylib_cs;
+using System.Text;
 using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Files;
+using Tarnwell.Platform.Input;
 using Key = Tarnwell.Platform.Input.Key;
 
 namespace Tarnwell.Desktop.Input;
@@ -53,6 +56,7 @@ internal sealed class KeyBindings
     public static KeyBindings Parse(string text, Log log)
     {
         KeyBindings b = Default();
+        var warnings = new FileWarnings(log, "key bindings");
         string[] lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
@@ -61,51 +65,55 @@ internal sealed class KeyBindings
             int eq = line.IndexOf('=');
             if (eq <= 0)
             {
-                log.Warn($"key bindings line {n + 1}: expected 'Key = PhysicalKey[, PhysicalKey]', got '{line}'");
+                warnings.Warn($"key bindings line {n + 1}: expected 'Key = PhysicalKey[, PhysicalKey]', got '{line}'");
                 continue;
             }
             string name = line[..eq].Trim();
-            if (!Enum.TryParse(name, ignoreCase: true, out Key key) || key is Key.None or Key.Count)
+            if (!EnumNames.TryParse(name, ignoreCase: true, out Key key) || key is Key.None or Key.Count)
             {
-                log.Warn($"key bindings line {n + 1}: '{name}' is not a game key; line skipped");
+                warnings.Warn($"key bindings line {n + 1}: '{name}' is not a game key; line skipped");
                 continue;
             }
             var keys = new List<KeyboardKey>();
             bool ok = true;
             foreach (string part in line[(eq + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
-                if (Enum.TryParse(part, ignoreCase: true, out KeyboardKey physical) && physical != KeyboardKey.Null && Enum.IsDefined(physical)) keys.Add(physical);
+                if (EnumNames.TryParse(part, ignoreCase: true, out KeyboardKey physical) && physical != KeyboardKey.Null) keys.Add(physical);
                 else
                 {
-                    log.Warn($"key bindings line {n + 1}: '{part}' is not a keyboard key; line skipped");
+                    warnings.Warn($"key bindings line {n + 1}: '{part}' is not a keyboard key; line skipped");
                     ok = false;
                     break;
                 }
             }
             if (ok) b.Set(key, keys.ToArray());
         }
+        warnings.Finish();
         return b;
     }
 
-    /// <summary>Bindings from <paramref name="path"/> when the file exists, else the defaults.</summary>
+    /// <summary>Largest key file read; a bigger one is ignored.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// Bindings from <paramref name="path"/> when it is a readable regular file of at most
+    /// <see cref="MaxFileBytes"/>, else the defaults. The game never writes the file, so one it
+    /// will not read stays where it is for the player to mend.
+    /// </summary>
     public static KeyBindings Load(string? path, Log log)
     {
-        if (path is null || !File.Exists(path)) return Default();
-        try
+        if (path is null) return Default();
+        switch (RegularFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason))
         {
-            KeyBindings b = Parse(File.ReadAllText(path), log);
-            log.Info($"key bindings read from {path}");
-            return b;
-        }
-        catch (IOException ex)
-        {
-            log.Warn($"could not read key bindings from {path} ({ex.Message}); using the defaults");
-            return Default();
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            log.Warn($"could not read key bindings from {path} ({ex.Message}); using the defaults");
-            return Default();
+            case FileReadStatus.Read:
+                KeyBindings b = Parse(new UTF8Encoding(false).GetString(bytes), log);
+                log.Info($"key bindings read from {path}");
+                return b;
+            case FileReadStatus.Missing:
+                return Default();
+            default:
+                log.Warn($"key bindings in {path} not read ({reason}); using the defaults");
+                return Default();
         }
     }
 

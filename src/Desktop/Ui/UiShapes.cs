@@ -38,7 +38,14 @@ internal static class UiShapes
         {
             Vector4 b = image.BorderColor;
             Color border = ToColor(new Vector4(b.X, b.Y, b.Z, b.W * alpha));
-            if (border.A > 0) DrawBorder(image, r, border, unit);
+            if (border.A > 0) DrawBorder(image, r, border, image.BorderWidth * unit);
+        }
+        if (image.ShowsFocus)
+        {
+            // The keyboard's and pad's pointer: a bright ring just outside the control.
+            float ring = MathF.Max(2f, 4f * unit);
+            var outside = new ScreenRect(r.X - ring, r.Y - ring, r.Width + 2f * ring, r.Height + 2f * ring);
+            DrawBorder(image, outside, ToColor(new Vector4(1f, 1f, 1f, 0.95f * alpha)), ring);
         }
     }
 
@@ -83,9 +90,9 @@ internal static class UiShapes
         if (clipped) Raylib.EndScissorMode();
     }
 
-    private static void DrawBorder(Image image, ScreenRect r, Color color, float unit)
+    private static void DrawBorder(Image image, ScreenRect r, Color color, float width)
     {
-        float width = image.BorderWidth * unit;
+        float unit = image.UnitScale;
         if (image.Shape == ImageShape.Rectangle)
         {
             var rect = new Rectangle(r.X + width * 0.5f, r.Y + width * 0.5f, r.Width - width, r.Height - width);

@@ -1,3 +1,4 @@
+using Tarnwell.Game.content;
 using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Prefs;
@@ -13,6 +14,7 @@ public static class GameBoot
     public static void Register(Engine engine)
     {
         if (!engine.Scenes.IsRegistered(GameplayScene.Name)) GameplayScene.Register(engine);
+        LoadingStandIns.Register(engine);
     }
 
     /// <summary>

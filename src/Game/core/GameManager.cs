@@ -176,7 +176,7 @@ public sealed class GameManager : Behaviour
                 DriftPhysics? drift = car.GetComponent<DriftPhysics>();
                 if (!release)
                 {
-                    if (properties is { TrafficVehicle: false } && marker is not null) marker.Enabled = true;
+                    if (properties is { TrafficVehicle: false } && marker is not null) ShowMarker(marker);
                     car.SetParent(AllCars);
                     properties?.GetOutVehicle();
                     if (properties is not null) properties.Enabled = false;
@@ -187,7 +187,7 @@ public sealed class GameManager : Behaviour
                     properties?.GetOutVehicle();
                     car.SetParent(AllCars);
                     if (properties is not null) properties.Enabled = false;
-                    if (marker is not null) marker.Enabled = true;
+                    if (marker is not null) ShowMarker(marker);
                     if (drift is not null) drift.Enabled = false;
                 }
                 PlaceWalkerAtExit(properties);
@@ -214,6 +214,13 @@ public sealed class GameManager : Behaviour
         {
             Engine?.Log.Error($"get-out sequence failed: {ex}");
         }
+    }
+
+    // The get-in cleared both the marker's flag and its switch; it shows only with both set.
+    private static void ShowMarker(MinimapMarker marker)
+    {
+        marker.IsActive = true;
+        marker.Enabled = true;
     }
 
     // The walker stands at the car's exit point, facing its heading: yaw only, never tilted with the car.

@@ -21,6 +21,9 @@ public sealed class TpsTriger : Behaviour
     {
         if (other.SceneObject.Tag != DoorZoneTag) return;
         UiManagerObject_TW.instance?.getInVehicle?.SetActive(false);
+        // A zone switched off with its car (the pause hides the car at hand) was not walked away
+        // from: the car is still the one at hand, so the resume can bring it back.
+        if (!other.SceneObject.ActiveInHierarchy && !other.SceneObject.IsDestroyed) return;
         if (GameManager.Instance is { } game) game.CurrentCar = null;
         Engine?.Log.Info("Car Handle");
     }

@@ -162,6 +162,8 @@ public sealed class DriftCanvasManager : Behaviour
         lastCoinsCount += 1.8f * dt;
         if (lastCoinsCount >= 1f)
         {
+            // A pickup during the count-up was stored meanwhile: end on the balance, not the target.
+            COINS = PrefsManager.GetCoinsValue();
             ShowTotal(COINS);
             StepDrawCoins = 0;
             return;
@@ -172,7 +174,7 @@ public sealed class DriftCanvasManager : Behaviour
     private void ShowTotal(int coins)
     {
         if (totalCoins is null) return;
-        // Pickups write the same label; rewrite whenever it no longer shows what was last written here.
+        // The pay-out writes its own markup in between; rewrite whenever the label no longer shows what was last written here.
         if (coins == _countShown && string.Equals(totalCoins.Text, _countText, StringComparison.Ordinal)) return;
         _countShown = coins;
         _countText = HudNumbers.Coins(coins);

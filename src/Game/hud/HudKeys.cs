@@ -1,12 +1,15 @@
 using Tarnwell.Game.core;
 using Tarnwell.Platform.Input;
 using Tarnwell.Platform.Scenes;
+using Tarnwell.Platform.UI;
 
 namespace Tarnwell.Game.hud;
 
 /// <summary>
-/// Keyboard shortcuts for the HUD's on-screen buttons on the desktop: E or Enter gets in and out
-/// (only when the button itself would be shown), Esc pauses and resumes.
+/// The keyboard and pad for the gameplay HUD. Open panels come first: Esc (pad B) closes the
+/// top-most closable one, Enter or Space (pad A) presses its focused button, the arrows move the
+/// focus. With no panel open, Esc (pad Start) pauses, and E or Enter (pad Y) gets in and out when
+/// that button itself would be shown.
 /// </summary>
 public sealed class HudKeys : Behaviour
 {
@@ -14,16 +17,25 @@ public sealed class HudKeys : Behaviour
     {
         InputState input = Engine!.Input;
         UiManagerObject_TW? hud = UiManagerObject_TW.instance;
-        GameManager? game = GameManager.Instance;
-        if (hud is null || game is null) return;
+        if (hud is null) return;
 
-        if (input.WentDown(Key.Escape))
+        PanelStack panels = PanelStack.Of(Engine);
+        PanelInput answer = panels.HandleInput(input);
+        if (answer == PanelInput.Claimed) return;
+        if (input.WentDown(GamepadButton.Start) && hud.Pause is { ActiveSelf: true })
         {
-            if (hud.Pause is { ActiveSelf: true }) hud.Resume();
-            else if (hud.Pause is not null && !hud.offrewardedPanel) hud.ShowPause();
+            hud.Resume();
             return;
         }
-        if (hud.Pause is { ActiveSelf: true }) return;
+        if (answer == PanelInput.BackUnclaimed || (input.WentDown(GamepadButton.Start) && !panels.AnyOpen))
+        {
+            // A result banner or another sequence owns the screen: no pause beneath it.
+            if (hud.Pause is not null && !hud.offrewardedPanel && !hud.IsAnyPannelSet) hud.ShowPause();
+            return;
+        }
+        if (panels.AnyOpen) return;
+        GameManager? game = GameManager.Instance;
+        if (game is null) return;
         if (!input.WentDown(Key.E) && !input.WentDown(Key.Enter) && !input.WentDown(GamepadButton.Y)) return;
         if (game.TpsStatus == PlayerStatus.ThirdPerson && hud.getInVehicle is { ActiveInHierarchy: true }) game.GetInVehicle();
         else if (game.TpsStatus == PlayerStatus.CarDriving && hud.Getoutvehicle is { ActiveInHierarchy: true }) game.GetOutVehicle();

@@ -80,6 +80,9 @@ public sealed class UiManagerObject_TW : Behaviour
     private GameManager? _gameManager;
     private bool IsAnyPannel;
 
+    /// <summary>True while a pause or result sequence owns the screen.</summary>
+    public bool IsAnyPannelSet => IsAnyPannel;
+
     protected override void Created()
     {
         instance = this;
@@ -258,6 +261,137 @@ public sealed class UiManagerObject_TW : Behaviour
 
     public void SetTimeScale(float timescale) => Engine!.Time.TimeScale = timescale;
 
+    // ---- incoming calls ----
+
+    /// <summary>Seconds between calls once the first one came.</summary>
+    public const float CallInterval = 70f;
+
+    protected override void Frame()
+    {
+        if (boolTrigger) return;
+        timer -= Engine!.Time.FrameDeltaTime;
+        if (timer > 0f) return;
+        Callmangershow();
+        timer = CallInterval;
+    }
+
+    /// <summary>Offers the next open-world mission by phone, in free roam only.</summary>
+    public void Callmangershow()
+    {
+        if (PrefsManager.GetGameMode() != "free")
+        {
+            timer = CallInterval;
+            return;
+        }
+        int index = PrefsManager.GetCurrentOPMixMission();
+        OpenWorldManager? world = OpenWorld;
+        if (world is null || index >= world.OpMixMissionNames.Count)
+        {
+            PrefsManager.SetCurrentOPMixMission(0);
+            return;
+        }
+        CallManager?.SetActive(true);
+        timer = CallInterval;
+        boolTrigger = true;
+        Engine!.Time.TimeScale = 0.1f;
+        if (ObjectiveText is not null)
+        {
+            if (index <= 5) ObjectiveText.Text = world.RacingMissionStatement;
+            else if (index >= 7) ObjectiveText.Text = world.CheckpointMissionStatement;
+        }
+        LoadInter();
+    }
+
+    public void ResetTimer() => timer = CallInterval;
+
+    /// <summary>Accepts the offered mission: the mission loading overlay takes over.</summary>
+    public void AcceptMission()
+    {
+        ObjectivePannel?.SetActive(false);
+        CallManager?.SetActive(false);
+        Game?.MissionEffectParent?.SetActive(false);
+        FakeLoadingForMission?.SetActive(true);
+        Engine!.Time.TimeScale = 1f;
+        boolTrigger = true;
+    }
+
+    /// <summary>The mission loading overlay has filled: the open world starts the mission.</summary>
+    public void showmissionaccept()
+    {
+        CallManager?.SetActive(false);
+        OpenWorld?.AcceptMission();
+    }
+
+    public void RejectMission()
+    {
+        CallManager?.SetActive(false);
+        Engine!.Time.TimeScale = 1f;
+        timer = CallInterval;
+        boolTrigger = false;
+        LoadInter();
+    }
+
+    // ---- scene changes ----
+
+    /// <summary>Plays the level again through the loading scene; saved progress is kept.</summary>
+    public void Restart()
+    {
+        offrewardedPanel = false;
+        // From the pause the game is frozen; the loading scene must not start frozen.
+        Engine!.Time.TimeScale = 1f;
+        Engine.Scenes.Load(GamePlayLoadScene);
+        Complete?.SetActive(false);
+        LoadInter();
+    }
+
+    public void Home()
+    {
+        Engine!.Scenes.Load(MainMenuLoadScene);
+        Engine.Time.TimeScale = 1f;
+        if (Complete is { ActiveSelf: true }) Complete.SetActive(false);
+    }
+
+    /// <summary>The next career level, or the menu after the last one.</summary>
+    public void Next()
+    {
+        IsAnyPannel = false;
+        offrewardedPanel = false;
+        int next = PrefsManager.GetCurrentLevel() + 1;
+        PrefsManager.SetCurrentLevel(next);
+        blankimage?.SetActive(true);
+        int levels = Level?.LevelNames.Length ?? 0;
+        Engine!.Scenes.Load(next < levels ? GamePlayLoadScene : MainMenuLoadScene);
+        Level?.currentTwLevelProperties?.SceneObject.SetActive(false);
+        Fail?.SetActive(false);
+        Complete?.SetActive(false);
+    }
+
+    /// <summary>The loading scene in front of the gameplay scene.</summary>
+    public const string GamePlayLoadScene = "GamePlayLoad";
+
+    /// <summary>The loading scene in front of the menu.</summary>
+    public const string MainMenuLoadScene = "MainMenuLoad";
+
+    // ---- rate us ----
+
+    /// <summary>LATER: the prompt closes and play goes on; it comes back next session.</summary>
+    public void RateUsLater()
+    {
+        RateUsPanel?.SetActive(false);
+        ShowGamePlay();
+    }
+
+    /// <summary>RATE NOW: opens the game's store page and never asks again.</summary>
+    public void RateUsNow()
+    {
+        PrefsManager.SetRateUs(1);
+        CancelInvoke(nameof(ShowRatesPanel));
+        // The front end owns the store address and its opener; until it exists the request is logged.
+        Engine!.Log.Info("rate us: opening the game's store page (no store opener on this build)");
+        RateUsPanel?.SetActive(false);
+        ShowGamePlay();
+    }
+
     /// <summary>Fuel gauge; an empty tank slows the game and offers a refill.</summary>
     public void FillFuelbar(float fillAmount)
     {
@@ -273,6 +407,18 @@ public sealed class UiManagerObject_TW : Behaviour
             OutOfFuel.SetActive(false);
             Engine!.Time.TimeScale = 1f;
         }
+    }
+
+    /// <summary>
+    /// Closes the out-of-fuel offer without a refill: the car stays dry, play runs at full speed
+    /// again and the player continues on foot.
+    /// </summary>
+    public void CloseOutOfFuel()
+    {
+        OutOfFuel?.SetActive(false);
+        Engine!.Time.TimeScale = 1f;
+        if (Game is { TpsStatus: PlayerStatus.CarDriving } game) game.GetOutVehicle();
+        else ShowGamePlay();
     }
 
     /// <summary>

@@ -19,5 +19,20 @@ public sealed class OpenWorldManager : Behaviour
     public bool IsRacingLvl;
     public bool IsCheckPLvl;
 
+    /// <summary>The missions the phone calls offer, in order; the saved call index points into it.</summary>
+    public List<string> OpMixMissionNames = new();
+
+    /// <summary>What a call says about a racing mission.</summary>
+    public string RacingMissionStatement = "";
+
+    /// <summary>What a call says about a checkpoint hunt.</summary>
+    public string CheckpointMissionStatement = "";
+
     protected override void Created() => Instance = this;
+
+    /// <summary>Starts the offered mission. Mission templates come with the missions work; until then the offer is logged.</summary>
+    public void AcceptMission() => Engine?.Log.Info("open world: a mission was accepted, but no mission templates exist yet");
+
+    /// <summary>Puts the player back where the mission was accepted.</summary>
+    public void SetTransformAgain() { }
 }

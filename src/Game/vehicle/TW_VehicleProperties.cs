@@ -130,7 +130,8 @@ public sealed class TW_VehicleProperties : Behaviour
 
             await Engine.Delay(500);
             if (IsDestroyed || run != _sequence) return;
-            car.StartEngine();
+            // This sequence is the start delay; the controller's own would come on top of it.
+            car.StartEngine(instant: true);
 
             await Engine.Delay(1500);
             if (IsDestroyed || run != _sequence) return;
@@ -340,8 +341,8 @@ public sealed class TW_VehicleProperties : Behaviour
     private static void RefreshCoinDisplay()
     {
         UiText? text = LevelManager_TW.instace?.coinBar?.GetComponentInChildren<UiText>(includeInactive: true);
-        // The coin bar is the drift display's total too: both write it the same way.
-        if (text is not null) text.Text = HudNumbers.Coins(PrefsManager.GetCoinsValue());
+        // The bar shows the plain number ("1260"); the drift display's total has its own label.
+        if (text is not null) text.Text = HudNumbers.Whole(PrefsManager.GetCoinsValue());
     }
 
     private float DashboardSpeed()

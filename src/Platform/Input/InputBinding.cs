@@ -77,6 +77,5 @@ public readonly record struct InputBinding(InputBindingKind Kind, Key Key, Key N
         }
     }
 
-    private static bool TryEnum<T>(string s, out T value) where T : struct, Enum =>
-        Enum.TryParse(s, ignoreCase: false, out value) && Enum.IsDefined(value) && !int.TryParse(s, out _);
+    private static bool TryEnum<T>(string s, out T value) where T : struct, Enum => EnumNames.TryParse(s, ignoreCase: false, out value);
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Files;
 
 namespace Tarnwell.Platform.Input;
 
@@ -34,9 +36,13 @@ public sealed class InputScript
     /// <summary>Real seconds at which the last step is due.</summary>
     public double Length => _steps.Count == 0 ? 0 : _steps[^1].At;
 
+    /// <summary>Largest script file read; a bigger one is refused.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     public static InputScript Parse(string text, Log log)
     {
         var script = new InputScript();
+        var warnings = new FileWarnings(log, "script");
         string[] lines = text.Replace("\r", "").Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
@@ -47,25 +53,39 @@ public sealed class InputScript
             if (parts.Length == 0) continue;
             if (!TryStep(parts, out Step? step, out string? error))
             {
-                log.Warn($"script line {n + 1}: {error}; skipped");
+                warnings.Warn($"script line {n + 1}: {error}; skipped");
                 continue;
             }
             script._steps.Add(step!);
         }
+        warnings.Finish();
         script._steps.Sort((a, b) => a.At.CompareTo(b.At));
         return script;
     }
 
-    public static InputScript Load(string path, Log log)
+    /// <summary>
+    /// Reads the script at <paramref name="path"/>; null with <paramref name="error"/> when there is no
+    /// such file, it is a folder, pipe or device, it is too large, or it cannot be read: a check that
+    /// names the wrong file must fail, not run an empty script.
+    /// </summary>
+    public static InputScript? Load(string path, Log log, out string error)
     {
-        try
+        error = "";
+        if (string.IsNullOrWhiteSpace(path))
         {
-            return Parse(File.ReadAllText(path), log);
+            error = "no script file named";
+            return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        switch (RegularFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason))
         {
-            log.Error($"cannot read script '{path}': {ex.Message}");
-            return new InputScript();
+            case FileReadStatus.Read:
+                return Parse(new UTF8Encoding(false).GetString(bytes), log);
+            case FileReadStatus.Missing:
+                error = $"script '{path}' does not exist";
+                return null;
+            default:
+                error = $"cannot read script '{path}': {reason}";
+                return null;
         }
     }
 
@@ -163,7 +183,7 @@ public sealed class InputScript
         keys = new Key[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            if (!Enum.TryParse(names[i], ignoreCase: true, out Key k) || k is Key.None or Key.Count)
+            if (!EnumNames.TryParse(names[i].Trim(), ignoreCase: true, out Key k) || k is Key.None or Key.Count)
             {
                 error = $"unknown key '{names[i]}'";
                 return false;

@@ -42,6 +42,9 @@ public abstract class Graphic : Component
         }
     }
 
+    /// <summary>True when this is the look of a control the keyboard or pad points at (drawn with a focus ring).</summary>
+    public bool ShowsFocus => TintSource is { IsFocused: true, IsDestroyed: false } s && ReferenceEquals(s.TargetGraphic, this);
+
     /// <summary>Window-pixel rectangle from the last layout pass.</summary>
     public ScreenRect ScreenRect { get; internal set; }
 

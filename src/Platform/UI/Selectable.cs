@@ -37,13 +37,16 @@ public abstract class Selectable : Component, IPointerHandler
 
     public bool IsPressed { get; private set; }
 
+    /// <summary>True while the keyboard or the pad points at this control; it shows highlighted.</summary>
+    public bool IsFocused { get; set; }
+
     /// <summary>Own switch on, enabled and active, and every group above interactable.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && UiSystem.GroupsAllowInteraction(SceneObject);
 
     public SelectableState State =>
         !IsInteractable ? SelectableState.Disabled
         : IsPressed ? SelectableState.Pressed
-        : IsPointerInside ? SelectableState.Highlighted
+        : IsPointerInside || IsFocused ? SelectableState.Highlighted
         : SelectableState.Normal;
 
     public Vector4 CurrentTint => Colors.For(State);

@@ -170,6 +170,17 @@ public sealed class GameplayFixture
         for (int i = 0; i < frames; i++) Engine.Frame(Frame);
     }
 
+    /// <summary>Presses <paramref name="key"/> for one frame and lets it go the next.</summary>
+    public void PressKey(Platform.Input.Key key)
+    {
+        Engine.Input.BeginFrame();
+        Engine.Input.SetKey(key, true);
+        Engine.Frame(Frame);
+        Engine.Input.BeginFrame();
+        Engine.Input.SetKey(key, false);
+        Engine.Frame(Frame);
+    }
+
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++) Engine.Frame(Frame);

@@ -26,7 +26,7 @@ public sealed class ScriptedTourTests
         var errors = new List<string>();
         var engine = new Engine(1, new Log((level, line) => { if (level == LogLevel.Error) errors.Add(line); }));
         GameBoot.Start(engine);
-        InputScript script = InputScript.Load(TourPath, engine.Log);
+        InputScript script = InputScript.Load(TourPath, engine.Log, out string scriptError) ?? throw new InvalidOperationException(scriptError);
         GameManager game = GameManager.Instance!;
 
         bool drove = false;

@@ -76,4 +76,24 @@ public sealed class DoorZoneTests
         Assert.False(f.CityCar.Find(DoorPrompt.HighlightName)!.ActiveSelf);
         Assert.False(prompt.Prompt.IsShown);
     }
+
+    [Fact]
+    public void Pausing_beside_a_car_hides_it_and_the_resume_brings_it_back()
+    {
+        var f = new GameplayFixture();
+        Vector3 door = f.CityCar.Find("DoorZone")!.Transform.Position;
+        f.Walker.Transform.Position = new Vector3(door.X, 0.05f, door.Z);
+        f.Frames(5);
+        Assert.Same(f.CityCar, f.Game.CurrentCar);
+
+        f.Hud.ShowPauseNow();
+        f.Run(1.2);
+        Assert.False(f.CityCar.ActiveSelf);
+        f.Hud.Resume();
+        f.Frames(5);
+
+        Assert.True(f.CityCar.ActiveSelf, "the car hidden by the pause stayed hidden");
+        Assert.Same(f.CityCar, f.Game.CurrentCar);
+        Assert.True(f.Hud.getInVehicle!.ActiveSelf);
+    }
 }

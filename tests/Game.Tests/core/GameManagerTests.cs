@@ -112,7 +112,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void The_minimap_marker_of_a_taken_car_is_cleared_after_1200_ms_and_enabled_again_on_exit()
+    public void The_minimap_marker_of_a_taken_car_is_cleared_after_1200_ms_and_shown_again_on_exit()
     {
         var f = new GameplayFixture();
         MinimapMarker marker = f.CityCar.GetComponentInChildren<MinimapMarker>(includeInactive: true)!;
@@ -123,6 +123,8 @@ public sealed class GameManagerTests
         Assert.False(marker.IsActive);
         f.GetOut();
         Assert.True(marker.Enabled);
+        Assert.True(marker.IsActive);
+        Assert.True(marker.Icon!.ActiveSelf, "the parked car's marker stayed off the map after one ride");
     }
 
     [Fact]

@@ -38,6 +38,34 @@ public sealed class DriftCanvasManagerTests
     }
 
     [Fact]
+    public void A_pickup_during_the_count_up_shows_on_the_coin_bar_and_the_count_up_ends_on_the_stored_balance()
+    {
+        var f = WithPickupSound();
+        f.GetInto(f.CityCar);
+        PlayerPrefs.SetInt("COINSEARNED", 1000);
+        f.Drift.UpdatePointFreeFlight(100);
+        f.Run(1.5);
+        Assert.Equal(2, f.Drift.CoinStage);
+
+        // A coin is driven through while the total counts up.
+        VehicleRig.Trigger(f, Tarnwell.Game.common.GameConstant.Tag_Coin, f.CityCar.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), new System.Numerics.Vector3(1f, 1f, 1f));
+        f.Run(0.6);
+
+        Assert.Equal(1020, PlayerPrefs.GetInt("COINSEARNED"));
+        Assert.Equal(0, f.Drift.CoinStage);
+        Assert.Equal("1 020", f.Widgets.DriftTotalText.Text);
+        Assert.Equal("1020", f.Widgets.CoinText.Text);
+        Assert.NotSame(f.Widgets.CoinText, f.Widgets.DriftTotalText);
+    }
+
+    private static GameplayFixture WithPickupSound() =>
+        new(scene: (scene, f) =>
+        {
+            f.Level.collect = scene.CreateObject("Collect").AddComponent(new SoundSource { Loop = true });
+            f.Level.collectsound = StandardClips.MakeEngineHum();
+        });
+
+    [Fact]
     public void The_total_is_written_with_spaces_between_thousands_from_the_start()
     {
         var f = new GameplayFixture(prefs: s => s.SetInt("COINSEARNED", 1250));

@@ -151,8 +151,11 @@ public sealed class VehiclePropertiesTests
         f.Run(0.13);
         Assert.True(wheel.ActiveSelf);
         Assert.False(controller.EngineRunning || controller.EngineStarting);
-        f.Run(0.5);
-        Assert.True(controller.EngineRunning || controller.EngineStarting);
+        f.Run(0.4);
+        Assert.False(controller.EngineRunning || controller.EngineStarting);
+        // Running 0.6 s after getting in, not a further second later.
+        f.Run(0.15);
+        Assert.True(controller.EngineRunning);
 
         // In and straight out again: the engine and the sounds stay off.
         f.GetOut();

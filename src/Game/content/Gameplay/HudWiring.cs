@@ -89,6 +89,20 @@ public static class HudWiring
         Connect(w.ObjectiveStartButton, hud.HideObjectivePannel);
         Connect(w.PauseButton, hud.ShowPause);
         Connect(w.ResumeButton, hud.Resume);
+        Connect(w.PauseRestartButton, hud.Restart);
+        Connect(w.PauseHomeButton, hud.Home);
+        Connect(w.CompleteHomeButton, hud.Home);
+        Connect(w.CompleteRestartButton, hud.Restart);
+        Connect(w.CompleteNextButton, hud.Next);
+        Connect(w.FailHomeButton, hud.Home);
+        Connect(w.FailRestartButton, hud.Restart);
+        Connect(w.OutOfFuelCloseButton, hud.CloseOutOfFuel);
+        Connect(w.RateLaterButton, hud.RateUsLater);
+        Connect(w.RateNowButton, hud.RateUsNow);
+        Connect(w.AcceptCallButton, hud.AcceptMission);
+        Connect(w.RejectCallButton, hud.RejectMission);
+        w.FakeLoadingForMission.AddComponent(new MissionLoadingOverlay { Bar = w.FakeLoadingSlider });
+        WirePanelKeys(w, hud, game);
         for (int i = 0; i < w.WatchButtons.Length; i++)
         {
             int car = i;
@@ -97,6 +111,24 @@ public static class HudWiring
         foreach (Button close in w.OfferCloseButtons) Connect(close, game.CarPanelOff);
         return hud;
     }
+
+    // What the back key and the confirm key do on each panel (keyboard and pad).
+    private static void WirePanelKeys(GameplayHud w, UiManagerObject_TW hud, GameManager game)
+    {
+        Modal(w.ObjectivePannel, hud.HideObjectivePannel, w.ObjectiveStartButton);
+        Modal(w.Pause, hud.Resume, w.ResumeButton);
+        Modal(w.Complete, null, w.CompleteNextButton);
+        Modal(w.Fail, null, w.FailRestartButton);
+        Modal(w.OutOfFuel, hud.CloseOutOfFuel, w.FillTankButton);
+        Modal(w.RateUsPanel, hud.RateUsLater, w.RateNowButton);
+        Modal(w.CallManager, hud.RejectMission, w.AcceptCallButton);
+        DamageWidgets d = w.Damgeui;
+        Modal(d.repairepenel, () => d.repairepenel.SetActive(false), d.RepairWithAdButton);
+        for (int i = 0; i < w.AllCarsPanels.Length; i++) Modal(w.AllCarsPanels[i], game.CarPanelOff, w.WatchButtons[i]);
+    }
+
+    private static void Modal(SceneObject panel, Action? back, Button? defaultButton) =>
+        panel.AddComponent(new ModalPanel { Back = back, DefaultButton = defaultButton });
 
     // The drift display sits on its own object (the gauge group it shows and hides is one of its widgets).
     private static void WireDriftDisplay(GameplayHud w)
@@ -130,6 +162,8 @@ public static class HudWiring
         Connect(d.RepairWithAdButton, () => Data_TW.RequestReward(engine, RewardId.CarRepaired));
         Connect(w.FillTankButton, () => Data_TW.RequestReward(engine, RewardId.FillFuelTank));
         Connect(w.NosRefillButton, () => Data_TW.RequestReward(engine, RewardId.NitroRefill));
+        Connect(w.CompleteDoubleRewardButton, () => Data_TW.RequestReward(engine, RewardId.DoubleLevelCoins));
+        Connect(w.FailDoubleRewardButton, () => Data_TW.RequestReward(engine, RewardId.DoubleLevelCoins));
     }
 
     // The on-screen pedals and arrows feed the car through the driving controls; keys and pad work too.

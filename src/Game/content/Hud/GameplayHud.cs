@@ -124,6 +124,9 @@ public sealed class GameplayHud
     public Button FailRestartButton = null!;
     public Button FailDoubleRewardButton = null!;
     public Button FillTankButton = null!;
+
+    /// <summary>Closes the out-of-fuel offer without a refill.</summary>
+    public Button OutOfFuelCloseButton = null!;
     public Button RateNowButton = null!;
     public Button RateLaterButton = null!;
     public Button AcceptCallButton = null!;
@@ -215,7 +218,7 @@ public sealed class GameplayHud
     /// <summary>The burst shown with each drift result; starts hidden.</summary>
     public SceneObject DriftEffect = null!;
 
-    /// <summary>The coin total the drift pay-out counts up: the coin bar's own label.</summary>
+    /// <summary>The coin total the drift pay-out counts up, under the coin bar (a label apart from <see cref="CoinText"/>).</summary>
     public UiText DriftTotalText = null!;
 
     // ---- minimap ----

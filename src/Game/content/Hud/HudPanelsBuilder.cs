@@ -143,10 +143,11 @@ internal static class HudPanelsBuilder
         UiRect icon = UiFactory.CreateElement(c, "Icon").Centered(UiAnchor.TopCenter, new Vector2(0f, 70f), new Vector2(84f, 84f));
         HudIcons.FuelPump(icon.SceneObject, 84f, HudStyle.Danger);
         HudStyle.Label(c, "Title", "OUT OF FUEL", 42f, UiAnchor.TopCenter, new Vector2(0f, 120f), new Vector2(460f, 56f));
-        HudStyle.Label(c, "Message", "Watch a short video to fill up the tank.", 22f, UiAnchor.TopCenter, new Vector2(0f, 178f),
+        HudStyle.Label(c, "Message", "Watch a short video to fill up the tank, or close this and walk.", 22f, UiAnchor.TopCenter, new Vector2(0f, 178f),
             new Vector2(440f, 60f), color: HudStyle.Muted, bold: false);
         hud.FillTankButton = HudStyle.PillButton(c, "FillTankButton", "FILL TANK ▶", HudStyle.Go, UiAnchor.BottomCenter,
             new Vector2(0f, -30f), new Vector2(300f, 66f), 28f);
+        hud.OutOfFuelCloseButton = CloseButton(c);
     }
 
     private static void BuildRateUs(GameplayHud hud, SceneObject root)

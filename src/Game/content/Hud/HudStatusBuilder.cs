@@ -67,7 +67,15 @@ internal static class HudStatusBuilder
         text.WordWrap = false;
         hud.coinbar = bar.SceneObject;
         hud.CoinText = text;
-        hud.DriftTotalText = text;
+
+        // The drift pay-out's total has a label of its own under the bar: pickups write the bar
+        // while the total counts up, and neither may overwrite the other.
+        UiText total = HudStyle.Label(root, "DriftTotal", "0", 22f, UiAnchor.TopLeft, new Vector2(30f, 74f), new Vector2(320f, 30f),
+            TextAlignment.MiddleLeft, HudStyle.Gold);
+        total.Layout().Pivot = Vector2.Zero;
+        total.WordWrap = false;
+        total.RaycastTarget = false;
+        hud.DriftTotalText = total;
 
         UiRect cash = UiFactory.CreateElement(root, "CashEffect").Place(UiAnchor.TopLeft, new Vector2(242f, 45f), new Vector2(130f, 50f));
         cash.Pivot = new Vector2(0f, 0.5f);
