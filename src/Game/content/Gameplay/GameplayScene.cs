@@ -138,7 +138,7 @@ public static class GameplayScene
             ClearToSky = true,
             CullingMask = (1 << GameLayers.Ground) | (1 << GameLayers.Buildings) | (1 << GameLayers.Minimap) | (1 << GameLayers.Ramps),
         });
-        var miniMap = mapObject.AddComponent(new MiniMapController { MapCamera = mapCamera, Height = 120f });
+        var miniMap = mapObject.AddComponent(new MiniMapController { MapCamera = mapCamera, Height = 120f, ScreenFrame = hudWidgets.MinimapFrame.SceneObject });
         SceneObject arrow = MinimapIcons.Create(mapObject, "Player arrow", MinimapIcons.Arrow, new Color(1f, 0.85f, 0.2f), 9f, 0f);
         miniMap.PlayerArrow = arrow.Transform;
         miniMap.SetTarget(walker.Transform);
