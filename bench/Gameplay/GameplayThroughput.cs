@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tarnwell.Game.Boot;
+using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Game.core;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Input;
@@ -8,18 +9,54 @@ using Tarnwell.Platform.Input;
 namespace Tarnwell.Bench.Gameplay;
 
 /// <summary>
-/// The full gameplay scene headless, the player driving through the traffic: how many game
-/// seconds pass per wall-clock second, and what a frame allocates once the scene is warm.
+/// The full gameplay scene headless, the player driving through the traffic: how long the scene
+/// takes to build (first in the process, then warm), how many game seconds pass per wall-clock
+/// second, and what a frame allocates once the scene is warm.
 /// </summary>
 internal static class GameplayThroughput
 {
     public const double Target = 20.0;
 
-    public static int Run(TextWriter output, double gameSeconds = 60.0)
+    public const string Usage = "usage: bench --gameplay [--traffic N] [--blocks N] [--seconds S]";
+
+    /// <summary>Parses the options after --gameplay and runs; bad options print the usage.</summary>
+    public static int Run(string[] args, TextWriter output)
+    {
+        int traffic = GameplaySettings.DefaultTrafficCars, blocks = GameplaySettings.DefaultBlocks;
+        double seconds = 60.0;
+        for (int i = 0; i < args.Length; i++)
+        {
+            bool ok = i + 1 < args.Length && args[i] switch
+            {
+                "--traffic" => int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out traffic) && traffic >= 0,
+                "--blocks" => int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out blocks) && blocks > 0,
+                "--seconds" => double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0,
+                _ => false,
+            };
+            if (!ok)
+            {
+                output.WriteLine($"bad option '{args[i]}'");
+                output.WriteLine(Usage);
+                return 2;
+            }
+            i++;
+        }
+        return Run(output, seconds, traffic, blocks);
+    }
+
+    public static int Run(TextWriter output, double gameSeconds = 60.0, int traffic = GameplaySettings.DefaultTrafficCars, int blocks = GameplaySettings.DefaultBlocks)
     {
         var engine = new Engine(1);
         engine.Log.Enabled = false;
+        GameplaySettings settings = GameplaySettings.Of(engine);
+        settings.TrafficCars = traffic;
+        settings.Blocks = blocks;
+        var build = Stopwatch.StartNew();
         GameBoot.Start(engine);
+        double firstBuild = build.Elapsed.TotalMilliseconds;
+        build.Restart();
+        engine.Scenes.LoadNow(GameplayScene.Name);
+        double warmBuild = build.Elapsed.TotalMilliseconds;
         var frameSeconds = 1.0 / 60.0;
         for (int i = 0; i < 30; i++) engine.Frame(frameSeconds);
 
@@ -53,8 +90,9 @@ internal static class GameplayThroughput
         double rate = gameSeconds / clock.Elapsed.TotalSeconds;
         var inv = CultureInfo.InvariantCulture;
         bool pass = rate >= Target;
-        output.WriteLine(string.Create(inv, $"gameplay scene, headless, player driving: {gameSeconds:F0} game s in {clock.Elapsed.TotalSeconds:F2} s = {rate:F1} game s per s (target >= {Target:F0}) {(pass ? "pass" : "MISS")}"));
-        output.WriteLine(string.Create(inv, $"  {allocated / (double)frames:F0} bytes allocated per frame in steady state; status {game.TpsStatus}"));
+        output.WriteLine(string.Create(inv, $"gameplay scene, headless, player driving, {traffic} traffic cars, {blocks}x{blocks} blocks: {gameSeconds:F0} game s in {clock.Elapsed.TotalSeconds:F2} s = {rate:F1} game s per s (target >= {Target:F0}) {(pass ? "pass" : "MISS")}"));
+        output.WriteLine(string.Create(inv, $"  {allocated / (double)frames:F0} bytes allocated per frame in steady state; {clock.Elapsed.TotalMilliseconds / frames:F3} ms per frame; status {game.TpsStatus}"));
+        output.WriteLine(string.Create(inv, $"  building \"{GameplayScene.Name}\": {firstBuild:F0} ms first, {warmBuild:F0} ms warm"));
         return pass ? 0 : 1;
     }
 }

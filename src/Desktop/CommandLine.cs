@@ -22,6 +22,15 @@ internal sealed class CommandLine
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>Adverts, remote settings and analytics.</summary>
+    public ServiceOptions Services { get; } = new();
+
+    /// <summary>Traffic cars in the city (--traffic), or null for the scene's own number.</summary>
+    public int? TrafficCars { get; private set; }
+
+    /// <summary>Blocks along each side of the city (--blocks), or null for the scene's own size.</summary>
+    public int? Blocks { get; private set; }
+
     /// <summary>Names accepted by --scene.</summary>
     public static readonly string[] SceneNames = { "demo", "stress", "game" };
 
@@ -38,7 +47,10 @@ internal sealed class CommandLine
         "  --script FILE      play the timed key presses in FILE (see scripts/tour.txt); a missing file is an error\n" +
         "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
+        "  --traffic N        traffic cars in the city\n" +
+        "  --blocks N         blocks along each side of the city\n" +
         "  --help             show this text\n" +
+        ServiceOptions.Usage +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -72,6 +84,14 @@ internal sealed class CommandLine
                     if (!TryInt(args, ref i, out int frames) || frames < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }
                     options.Frames = frames;
                     break;
+                case "--traffic":
+                    if (!TryInt(args, ref i, out int traffic) || traffic < 0) { error = "--traffic needs a whole number of cars (0 or more)"; return null; }
+                    options.TrafficCars = traffic;
+                    break;
+                case "--blocks":
+                    if (!TryInt(args, ref i, out int blocks) || blocks <= 0) { error = "--blocks needs a whole number of blocks (1 or more)"; return null; }
+                    options.Blocks = blocks;
+                    break;
                 case "--seed":
                     if (!TryInt(args, ref i, out int seed)) { error = "--seed needs a whole number"; return null; }
                     options.Seed = seed;
@@ -86,6 +106,11 @@ internal sealed class CommandLine
                     options.DataDir = dir;
                     break;
                 default:
+                    if (options.Services.TryParse(args, ref i, out error))
+                    {
+                        if (error is not null) return null;
+                        break;
+                    }
                     error = $"unknown option '{arg}'";
                     return null;
             }

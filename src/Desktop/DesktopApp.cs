@@ -34,6 +34,8 @@ internal sealed class DesktopApp
     private readonly SceneRenderer _renderer;
     private readonly FrameTimeOverlay _frameTimeOverlay;
     private string? _dataFolder;
+    private double _firstFrameSeconds = double.NaN;
+    private double _startPeakMiB = double.NaN;
 
     private readonly InputScript? _script;
 
@@ -84,7 +86,7 @@ internal sealed class DesktopApp
         var input = new RaylibInput(KeyBindings.Load(_dataFolder is null ? null : Path.Combine(_dataFolder, "keys.txt"), Engine.Log));
         var audio = new RaylibAudioOutput(Engine);
         string scene = _options.Scene ?? "game";
-        StartScene.Open(Engine, scene, _dataFolder);
+        StartScene.Open(Engine, scene, _dataFolder, _options);
         // The UI goes first among the overlays, so the frame-time readout stays on top.
         _overlays.Insert(0, new Ui.UiPainter(Engine));
 
@@ -127,6 +129,7 @@ internal sealed class DesktopApp
                 foreach (string shot in script.PendingScreenshots) Screenshot.Save(Path.Combine(ScriptShotFolder(), shot), Engine.Log);
             }
             Raylib.EndDrawing();
+            if (frame == 0 && _options.ShowFps) NoteFirstFrame();
 
             frame++;
             done = lastFrame;
@@ -189,10 +192,19 @@ internal sealed class DesktopApp
         Screenshot.Save(Screenshot.NameIn(_dataFolder), Engine.Log);
     }
 
+    // From the process's start (runtime start-up included) to the first frame on screen.
+    private void NoteFirstFrame()
+    {
+        _firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        _startPeakMiB = ProcessMemory.PeakResidentMiB();
+    }
+
     private void PrintReport(string scene)
     {
         (float median, float p99) = _frameTimes.Report();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame time ({scene}, {_frameTimes.Count} frames after {FrameTimeStats.WarmUpFrames} warm-up): median {median:0.00} ms, 99th percentile {p99:0.00} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"first frame {_firstFrameSeconds:0.00} s after start; peak resident memory {_startPeakMiB:0} MiB at the first frame, {ProcessMemory.PeakResidentMiB():0} MiB at exit"));
     }
 }

@@ -24,7 +24,7 @@ internal static class HeadlessRunner
                 return 2;
             }
         }
-        StartScene.Open(engine, options.Scene ?? "game", dataFolder);
+        StartScene.Open(engine, options.Scene ?? "game", dataFolder, options);
         int frames = options.Frames ?? (script is null ? 600 : (int)Math.Ceiling((script.Length + 1.0) * 60.0));
         int ran = 0;
         for (; ran < frames; ran++)

@@ -1,5 +1,6 @@
 using Tarnwell.Desktop.Demo;
 using Tarnwell.Game.Boot;
+using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Audio;
 
@@ -9,8 +10,11 @@ namespace Tarnwell.Desktop;
 internal static class StartScene
 {
     /// <param name="dataFolder">Where saved progress lives; null keeps it in memory for this run.</param>
-    public static void Open(Engine engine, string scene, string? dataFolder = null)
+    /// <param name="options">The command line's scene size (traffic, blocks) and services, when given.</param>
+    public static void Open(Engine engine, string scene, string? dataFolder = null, CommandLine? options = null)
     {
+        if (options?.TrafficCars is int traffic) GameplaySettings.Of(engine).TrafficCars = traffic;
+        if (options?.Blocks is int blocks) GameplaySettings.Of(engine).Blocks = blocks;
         StandardClips.RegisterAll(engine.Resources);
         switch (scene)
         {
@@ -23,6 +27,7 @@ internal static class StartScene
                 engine.Scenes.LoadNow(DemoScenes.Stress);
                 break;
             default:
+                ServicesSetup.Apply(engine, options?.Services ?? new ServiceOptions(), dataFolder, options?.Seed ?? 1);
                 GameBoot.Start(engine, dataFolder);
                 break;
         }

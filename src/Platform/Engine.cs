@@ -41,7 +41,7 @@ public sealed class Engine
         Log = log ?? new Log();
         Seed = seed;
         Random = new Random(seed);
-        Time = new Clock();
+        Time = new Clock(Log);
         MainThread = new MainThreadQueue();
         _syncContext = new EngineSynchronizationContext(MainThread);
         _runPosted = action => RunOnMainThread(action, "posted action");
@@ -99,6 +99,8 @@ public sealed class Engine
     public void AttachPhysics(IPhysicsSimulation simulation) => _physics = simulation;
 
     /// <summary>An awaitable that resumes on the main thread after <paramref name="milliseconds"/> of real time.</summary>
+    /// <remarks>Owned by nobody: it resumes whatever happened meanwhile. A behaviour's sequence
+    /// waits with <see cref="Behaviour.Delay"/>, which ends with the behaviour.</remarks>
     public DelayAwaitable Delay(int milliseconds) => Delays.Delay(milliseconds);
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>

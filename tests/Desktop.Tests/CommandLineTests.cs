@@ -5,7 +5,7 @@ public class CommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        CommandLine? o = CommandLine.Parse(new[] { "--frames", "600", "--fps", "--screenshot", "out.png", "--data-dir", "d", "--seed", "-4", "--scene", "stress", "--no-vsync" }, out string? error);
+        CommandLine? o = CommandLine.Parse(new[] { "--frames", "600", "--fps", "--screenshot", "out.png", "--data-dir", "d", "--seed", "-4", "--scene", "stress", "--no-vsync", "--traffic", "80", "--blocks", "12" }, out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(600, o!.Frames);
@@ -16,6 +16,8 @@ public class CommandLineTests
         Assert.Equal("stress", o.Scene);
         Assert.False(o.VSync);
         Assert.False(o.Headless);
+        Assert.Equal(80, o.TrafficCars);
+        Assert.Equal(12, o.Blocks);
     }
 
     [Theory]
@@ -25,6 +27,9 @@ public class CommandLineTests
     [InlineData("--scene")]
     [InlineData("--screenshot", "--fps")]
     [InlineData("--window")]
+    [InlineData("--traffic", "-1")]
+    [InlineData("--blocks", "0")]
+    [InlineData("--blocks")]
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
     [InlineData("--script", "")]

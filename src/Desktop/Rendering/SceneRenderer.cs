@@ -138,17 +138,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void RenderCamera(RenderWorld world, Camera camera, Vector2 screen, long frame, int slot, ref RenderStats stats)
     {
-        RenderSettings settings = world.Settings;
-        Matrix4x4 viewProj = camera.GetViewProjection(screen);
-        var frustum = Frustum.FromViewProjection(viewProj);
-        Vector3 eye = camera.Transform.Position;
+        var view = new CameraView(camera, screen);
+        ClearTarget(camera);
+        Collect(world, camera, view, frame, ref stats);
+        int instances = _shadows.Count + _transparentCount;
+        for (int b = 0; b < _opaque.Count; b++) instances += _opaque[b].Count;
+        if (instances == 0)
+        {
+            if (camera.ClearToSky) _sky.Draw(world.Settings, view.ViewProjection, !view.Orthographic);
+            return;
+        }
+        uint vbo = Upload(slot, instances, out int transparentStart);
 
-        // 1. clear the depth (colour too under a sky, which is drawn after the opaque pass)
+        _scene.Use();
+        _scene.SetCamera(world, camera, view.ViewProjection, view.Eye);
+        DrawOpaque(vbo, frame, ref stats);
+        if (camera.ClearToSky) DrawSkyBehind(world.Settings, view);
+        DrawShadowsAndTransparent(vbo, transparentStart, frame, ref stats);
+    }
+
+    // Depth always; colour too under a sky, which is drawn after the opaque pass.
+    private static void ClearTarget(Camera camera)
+    {
         if (!camera.ClearToSky) Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
+    }
 
-        // 2. collect what this camera sees
+    // What this camera sees, into the opaque batches (nearest first, backdrop last), the blob
+    // shadows and the transparent list (farthest first).
+    private void Collect(RenderWorld world, Camera camera, in CameraView view, long frame, ref RenderStats stats)
+    {
         for (int b = 0; b < _opaque.Count; b++) _opaque[b].Clear();
         _opaque.Clear();
         _shadows.Clear();
@@ -156,13 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
         int mask = camera.CullingMask;
         _shadowDirection = SceneShader.ShadowDirection(world);
-        // Pixels per metre of object size at one metre away (perspective) or anywhere (orthographic).
-        float viewportPixels = camera.Viewport.Height * screen.Y;
-        bool ortho = camera.OrthographicSize > 0;
-        float pixelScale = ortho
-            ? viewportPixels / (2f * camera.OrthographicSize)
-            : viewportPixels / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
-        float near = MathF.Max(camera.NearClip, 0.01f);
+        Vector3 eye = view.Eye;
         for (int r = 0; r < renderers.Count; r++)
         {
             MeshRenderer renderer = renderers[r];
@@ -172,10 +186,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((mask & (1 << layer)) == 0) continue;
             stats.Renderers++;
             Bounds box = renderer.Bounds;
-            if (!frustum.Intersects(box) || !RenderWorld.WithinCullDistance(camera, box, layer)) continue;
+            if (!view.Frustum.Intersects(box) || !RenderWorld.WithinCullDistance(camera, box, layer)) continue;
             // Size on screen: parts smaller than a pixel are skipped, small round shapes drawn coarser.
             float radius = box.Extents.Length();
-            float pixels = ortho ? 2f * radius * pixelScale : 2f * radius * pixelScale / MathF.Max(Vector3.Distance(eye, box.Center) - radius, near);
+            float pixels = view.PixelsAcross(box.Center, radius);
             if (pixels < MinPixels) continue;
             if (pixels < MediumDetailPixels && _lowDetail.TryGetValue(mesh, out var lods)) mesh = pixels < CoarseDetailPixels ? lods.Coarse : lods.Medium;
             Material? material = renderer.SharedMaterial;
@@ -197,15 +211,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_transparentCount > 1) Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
         if (_opaque.Count > 1) _opaque.Sort(NearestFirst.Instance);
+    }
 
-        // 3. one upload for the whole pass
-        int instances = _shadows.Count + _transparentCount;
-        for (int b = 0; b < _opaque.Count; b++) instances += _opaque[b].Count;
-        if (instances == 0)
-        {
-            if (camera.ClearToSky) _sky.Draw(settings, viewProj, camera.OrthographicSize <= 0);
-            return;
-        }
+    // One upload for the whole pass: opaque batches, then shadows, then the transparent instances.
+    private uint Upload(int slot, int instances, out int transparentStart)
+    {
         EnsureStream(instances);
         int cursor = 0;
         for (int b = 0; b < _opaque.Count; b++)
@@ -214,7 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cursor += _opaque[b].Count;
         }
         cursor = Append(_shadows, cursor);
-        int transparentStart = cursor;
+        transparentStart = cursor;
         for (int t = 0; t < _transparentCount; t++)
         {
             MeshRenderer renderer = _transparent[t].Renderer;
@@ -223,10 +233,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         uint vbo = StreamVbo(slot, cursor * InstanceLayout.Stride);
         fixed (float* p = _stream) Rlgl.UpdateVertexBuffer(vbo, p, cursor * InstanceLayout.Stride, 0);
+        return vbo;
+    }
 
-        // 4. draw: opaque, shadows, transparent back to front
-        _scene.Use();
-        _scene.SetCamera(world, camera, viewProj, eye);
+    private void DrawOpaque(uint vbo, long frame, ref RenderStats stats)
+    {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -252,13 +263,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             stats.DrawCalls += _cache.Mesh(batch.Mesh, frame).Draw(vbo, batch.StreamStart * InstanceLayout.Stride, batch.Count);
             stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
         }
-        if (camera.ClearToSky)
-        {
-            _sky.Draw(settings, viewProj, camera.OrthographicSize <= 0);
-            _scene.Use();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthTest();
-        }
+    }
+
+    // The sky fills what the opaque pass left uncovered; the scene shader comes back for what follows.
+    private void DrawSkyBehind(RenderSettings settings, in CameraView view)
+    {
+        _sky.Draw(settings, view.ViewProjection, !view.Orthographic);
+        _scene.Use();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+    }
+
+    // Blended, without writing depth: the blob shadows, then the transparent runs back to front.
+    private void DrawShadowsAndTransparent(uint vbo, int transparentStart, long frame, ref RenderStats stats)
+    {
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         if (_shadows.Count > 0)

@@ -1,5 +1,6 @@
 using Tarnwell.Game.content;
 using Tarnwell.Game.content.Gameplay;
+using Tarnwell.Game.content.Services;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Prefs;
 
@@ -27,6 +28,8 @@ public static class GameBoot
         PlayerPrefs.Store = store;
         store.AttachTo(engine);
         Register(engine);
+        // The services come first and outlive every scene; the splash scene would place them.
+        ServicesBuilder.Build(engine, engine.Scenes.PersistentScene);
         engine.Scenes.LoadNow(FirstScene);
     }
 }

@@ -11,6 +11,11 @@ public sealed class CarManager : Component
 
     protected override void Created() => Instance = this;
 
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     public void RegisterCar(Car car)
     {
         if (car is null) return;

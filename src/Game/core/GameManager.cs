@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarnwell.Addons.Navigation;
 using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.common;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.persistence;
@@ -57,6 +58,12 @@ public sealed class GameManager : Behaviour
         Invoke(nameof(ShowCarPanelFirstTime), Tarnwell_Admob.SpecialOfferTime);
     }
 
+    // A reloaded scene's new manager may already have taken the instance.
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     protected override void Frame()
     {
         Transform? follow = TpsStatus == PlayerStatus.CarDriving ? VehicleCamera : TpsCamera;
@@ -97,8 +104,7 @@ public sealed class GameManager : Behaviour
             VehicleCamera?.SceneObject.SetActive(true);
             OnVehicleInteraction?.Invoke(PlayerStatus.CarDriving);
 
-            await Engine!.Delay(50);
-            if (IsDestroyed) return;
+            await Delay(50);
             TpsStatus = PlayerStatus.CarDriving;
             UiManagerObject_TW.instance?.ShowGamePlay();
             LevelManager_TW? level = LevelManager_TW.instace;
@@ -118,8 +124,8 @@ public sealed class GameManager : Behaviour
                 AnalyticsManager.Instance?.DriveEvent(carId.CarIdByName.ToString(), source);
             }
 
-            await Engine.Delay(1200);
-            if (IsDestroyed || car.IsDestroyed) return;
+            await Delay(1200);
+            if (car.IsDestroyed) return;
             if (!properties.TrafficVehicle && car.GetComponentInChildren<MinimapMarker>(includeInactive: true) is { } marker)
             {
                 marker.IsActive = false;
@@ -194,8 +200,7 @@ public sealed class GameManager : Behaviour
             }
             OnVehicleInteraction?.Invoke(PlayerStatus.ThirdPerson);
 
-            await Engine!.Delay(50);
-            if (IsDestroyed) return;
+            await Delay(50);
             TpsStatus = PlayerStatus.ThirdPerson;
             UiManagerObject_TW.instance?.ShowGamePlay();
             LevelManager_TW? level = LevelManager_TW.instace;
@@ -244,12 +249,10 @@ public sealed class GameManager : Behaviour
                 TPSPlayer?.SetActive(false);
                 CurrentCar = LevelManager_TW.instace?.SelectedPlayer;
                 if (CurrentCar?.GetComponent<TW_VehicleProperties>() is { } p) p.NotShowAdForSit = true;
-                await Engine!.Delay(50);
-                if (IsDestroyed) return;
+                await Delay(50);
                 GetInVehicle();
             }
-            await Engine!.Delay(100);
-            if (IsDestroyed) return;
+            await Delay(100);
             AllCars?.SetActive(false);
         }
         catch (Exception ex)
@@ -322,7 +325,7 @@ public sealed class GameManager : Behaviour
         foreach (SceneObject page in AllCarsPanels) page.SetActive(false);
         Invoke(nameof(ShowCarPanelFirstTime), Tarnwell_Admob.SpecialOfferTime);
         Invoke(nameof(LoadInter), 2f);
-        Engine!.Time.TimeScale = 1f;
+        TimeScaleReason.BackToPlay(this);
     }
 
     public void CarInstantiateNow(int lValue)
@@ -378,7 +381,7 @@ public sealed class GameManager : Behaviour
         }
         finally
         {
-            Engine!.Time.TimeScale = 1f;
+            TimeScaleReason.BackToPlay(this);
             CarPanelBase?.SetActive(false);
             foreach (SceneObject page in AllCarsPanels) page.SetActive(false);
             Invoke(nameof(ShowCarPanelFirstTime), 90f);

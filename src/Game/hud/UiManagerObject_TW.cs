@@ -1,4 +1,5 @@
 using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.persistence;
@@ -70,9 +71,9 @@ public sealed class UiManagerObject_TW : Behaviour
     public bool boolTrigger;
     public float timer = 110f;
     public DirectionalLight? DirectionalLight;
-    public Material? SnowSkybox;
-    public Material? CitySkybox;
-    public Material? ForestSkybox;
+    public SkyGradient? SnowSkybox;
+    public SkyGradient? CitySkybox;
+    public SkyGradient? ForestSkybox;
     public Transform? MinimapCamera;
 
     private LevelManager_TW? _levelManagerTw;
@@ -86,10 +87,16 @@ public sealed class UiManagerObject_TW : Behaviour
     protected override void Created()
     {
         instance = this;
-        Engine!.Time.TimeScale = 1f;
-        _levelManagerTw ??= Engine.FindObjectOfType<LevelManager_TW>();
-        _openWorldManager ??= Engine.FindObjectOfType<OpenWorldManager>();
-        _gameManager ??= Engine.FindObjectOfType<GameManager>();
+        TimeScaleReason.BackToPlay(this);
+        _levelManagerTw ??= Engine!.FindObjectOfType<LevelManager_TW>();
+        _openWorldManager ??= Engine!.FindObjectOfType<OpenWorldManager>();
+        _gameManager ??= Engine!.FindObjectOfType<GameManager>();
+    }
+
+    // A reloaded scene's new HUD may already have taken the instance.
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void OnEnabled()
@@ -135,7 +142,9 @@ public sealed class UiManagerObject_TW : Behaviour
 
     public void ShowGamePlay()
     {
-        Engine!.Time.TimeScale = 1f;
+        // Back to full speed as far as the HUD goes: each screen that hid the game (objective card,
+        // pause) has released its own request before calling this; a slow-down still running
+        // behind them (a wreck, an empty tank) is not the HUD's to end.
         if (CutSceneIsPlaying()) return;
         GameManager? game = Game;
         LevelManager_TW? level = Level;
@@ -165,8 +174,7 @@ public sealed class UiManagerObject_TW : Behaviour
             TpsControle?.SetActive(false);
             Level?.NavigationCanvas?.SetActive(false);
             if (Level?.MiniMap is { } map) map.SceneObject.SetActive(false);
-            await Engine!.Delay(250);
-            if (IsDestroyed) return;
+            await Delay(250);
             PointCounterBar?.SceneObject.SetActive(false);
         }
         catch (Exception ex)
@@ -180,7 +188,7 @@ public sealed class UiManagerObject_TW : Behaviour
         offrewardedPanel = true;
         if (ObjectiveText is not null) ObjectiveText.Text = statment;
         ObjectivePannel?.SetActive(true);
-        Engine!.Time.TimeScale = 0f;
+        RequestTimeScale(TimeScaleReason.ObjectiveCard, 0f);
         HideGamePlay();
     }
 
@@ -188,7 +196,7 @@ public sealed class UiManagerObject_TW : Behaviour
     {
         offrewardedPanel = false;
         ObjectivePannel?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.ObjectiveCard);
         ShowGamePlay();
         OnHideObjective?.Invoke();
     }
@@ -228,9 +236,10 @@ public sealed class UiManagerObject_TW : Behaviour
             Game?.CurrentCar?.SetActive(false);
             Pause?.SetActive(true);
             HideGamePlay();
-            await Engine!.Delay(1000);
-            if (IsDestroyed || !IsAnyPannel) return;
-            Engine.Time.TimeScale = 0f;
+            await Delay(1000);
+            if (!IsAnyPannel) return; // resumed within the second
+            RequestTimeScale(TimeScaleReason.Pause, 0f);
+            if (TimeController.Instance is { } clock) clock.StartTimer = false;
             OpenWorld?.CurrentMissionProperties?.CloneAiCars?.SetActive(false);
             Level?.currentTwLevelProperties?.CloneAiCars?.SetActive(false);
         }
@@ -250,16 +259,32 @@ public sealed class UiManagerObject_TW : Behaviour
             boolTrigger = false;
         }
         Pause?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        // Only the pause ends here: a slowed offer behind it stays slowed.
+        ReleaseTimeScale(TimeScaleReason.Pause);
         ShowGamePlay();
         Level?.SelectedPlayer?.SetActive(true);
         Game?.CurrentCar?.SetActive(true);
         LoadInter();
-        if (PrefsManager.GetGameMode() == "free") OpenWorld?.CurrentMissionProperties?.CloneAiCars?.SetActive(true);
-        else Level?.currentTwLevelProperties?.CloneAiCars?.SetActive(true);
+        // The level's or mission's clock runs again only when there is one.
+        if (PrefsManager.GetGameMode() == "free")
+        {
+            if (OpenWorld?.CurrentMissionProperties is not { } mission) return;
+            mission.CloneAiCars?.SetActive(true);
+        }
+        else
+        {
+            if (Level?.currentTwLevelProperties is not { } level) return;
+            level.CloneAiCars?.SetActive(true);
+        }
+        if (TimeController.Instance is { } clock) clock.StartTimer = true;
     }
 
-    public void SetTimeScale(float timescale) => Engine!.Time.TimeScale = timescale;
+    /// <summary>A panel button's own request: a scale of 1 withdraws it, any other holds it.</summary>
+    public void SetTimeScale(float timescale)
+    {
+        if (timescale == 1f) ReleaseTimeScale(TimeScaleReason.HudButton);
+        else RequestTimeScale(TimeScaleReason.HudButton, timescale);
+    }
 
     // ---- incoming calls ----
 
@@ -293,7 +318,7 @@ public sealed class UiManagerObject_TW : Behaviour
         CallManager?.SetActive(true);
         timer = CallInterval;
         boolTrigger = true;
-        Engine!.Time.TimeScale = 0.1f;
+        RequestTimeScale(TimeScaleReason.PhoneCall, 0.1f);
         if (ObjectiveText is not null)
         {
             if (index <= 5) ObjectiveText.Text = world.RacingMissionStatement;
@@ -311,7 +336,7 @@ public sealed class UiManagerObject_TW : Behaviour
         CallManager?.SetActive(false);
         Game?.MissionEffectParent?.SetActive(false);
         FakeLoadingForMission?.SetActive(true);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.PhoneCall);
         boolTrigger = true;
     }
 
@@ -325,7 +350,7 @@ public sealed class UiManagerObject_TW : Behaviour
     public void RejectMission()
     {
         CallManager?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.PhoneCall);
         timer = CallInterval;
         boolTrigger = false;
         LoadInter();
@@ -338,8 +363,8 @@ public sealed class UiManagerObject_TW : Behaviour
     {
         offrewardedPanel = false;
         // From the pause the game is frozen; the loading scene must not start frozen.
-        Engine!.Time.TimeScale = 1f;
-        Engine.Scenes.Load(GamePlayLoadScene);
+        LeaveAtFullSpeed();
+        Engine!.Scenes.Load(GamePlayLoadScene);
         Complete?.SetActive(false);
         LoadInter();
     }
@@ -347,7 +372,7 @@ public sealed class UiManagerObject_TW : Behaviour
     public void Home()
     {
         Engine!.Scenes.Load(MainMenuLoadScene);
-        Engine.Time.TimeScale = 1f;
+        LeaveAtFullSpeed();
         if (Complete is { ActiveSelf: true }) Complete.SetActive(false);
     }
 
@@ -364,6 +389,13 @@ public sealed class UiManagerObject_TW : Behaviour
         Level?.currentTwLevelProperties?.SceneObject.SetActive(false);
         Fail?.SetActive(false);
         Complete?.SetActive(false);
+    }
+
+    // Whatever this HUD held goes, and the passing slow-downs with it; a frozen connection stays.
+    private void LeaveAtFullSpeed()
+    {
+        Engine?.Time.TimeScaleRequests.ClearOwnedBy(this);
+        TimeScaleReason.BackToPlay(this);
     }
 
     /// <summary>The loading scene in front of the gameplay scene.</summary>
@@ -398,14 +430,14 @@ public sealed class UiManagerObject_TW : Behaviour
         if (fuelBar is not null) fuelBar.FillAmount = fillAmount;
         if (fillAmount <= 0f)
         {
-            Engine!.Time.TimeScale = 0.1f;
+            RequestTimeScale(TimeScaleReason.OutOfFuel, 0.1f);
             OutOfFuel?.SetActive(true);
         }
         else if (OutOfFuel is { ActiveSelf: true })
         {
             // Fuel from a station: the tank is no longer empty, so the offer has nothing left to offer.
             OutOfFuel.SetActive(false);
-            Engine!.Time.TimeScale = 1f;
+            ReleaseTimeScale(TimeScaleReason.OutOfFuel);
         }
     }
 
@@ -416,7 +448,7 @@ public sealed class UiManagerObject_TW : Behaviour
     public void CloseOutOfFuel()
     {
         OutOfFuel?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.OutOfFuel);
         if (Game is { TpsStatus: PlayerStatus.CarDriving } game) game.GetOutVehicle();
         else ShowGamePlay();
     }
@@ -434,7 +466,7 @@ public sealed class UiManagerObject_TW : Behaviour
         car ??= Level?.SelectedPlayer;
         car?.GetComponent<CarController>()?.FillFullTank();
         OutOfFuel?.SetActive(false);
-        Engine!.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.OutOfFuel);
     }
 
     /// <summary>The career level-complete sequence: pays the level's reward and shows the banner, then the result panel 4 s later.</summary>
@@ -447,20 +479,14 @@ public sealed class UiManagerObject_TW : Behaviour
             LoadInter();
             HideGamePlay();
             Level?.NavigationCanvas?.SetActive(false);
-            GameManager? game = Game;
-            if (game is { TpsStatus: PlayerStatus.CarDriving })
-            {
-                if (Level?.vehicleCamera is { } camera) camera.Enabled = false;
-                if ((game.CurrentCarRB ?? game.CurrentCar?.GetComponent<PhysicsBody>()) is { } body) body.Drag = 3f;
-            }
+            CoastToAStop(onlyWhenDriving: true);
             PointCounterBar?.SceneObject.SetActive(false);
             OnAnyPannelAppear();
             TW_LevelProperties? level = Level?.currentTwLevelProperties;
             PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + (level?.LevelReward ?? 0));
             OpCompleted?.SetActive(true);
             AnalyticsManager.Instance?.MissionEvent(level?.SceneObject.Name ?? "", "", "MissionComplete", "");
-            await Engine!.Delay(4000);
-            if (IsDestroyed) return;
+            await Delay(4000);
             LevelCompleteNow();
         }
         catch (Exception ex)
@@ -478,6 +504,7 @@ public sealed class UiManagerObject_TW : Behaviour
         ShowInter("Complete");
         OpCompleted?.SetActive(false);
         Complete?.SetActive(true);
+        if (TimeController.Instance is { } clock) clock.StartTimer = false;
         GameManager? game = Game;
         if (game is { TpsStatus: PlayerStatus.CarDriving } && game.CurrentCar is { } car)
         {
@@ -486,27 +513,261 @@ public sealed class UiManagerObject_TW : Behaviour
         }
         HideGamePlay();
         if (PrefsManager.GetGameMode() == "free") return;
-        int current = PrefsManager.GetCurrentLevel();
-        switch (PrefsManager.GetLevelMode())
+        if (LevelUnlock.UnlockNext(Engine!, Level?.LevelNames.Length ?? 0) == 2)
+            Engine!.Services.GetOrAdd<ProgressionAnalytics>().ProgressionEvent(ProgressionStatus.Complete, PrefsManager.GetGameMode(), PrefsManager.GetCurrentLevel());
+    }
+
+    /// <summary>The career level-failed sequence: the wasted banner, then the fail panel 4 s later. Nothing is paid.</summary>
+    public async void ShowFail()
+    {
+        try
         {
-            case 0:
-                UnlockNext("FirstMode", current, PrefsManager.GetLevelLocking, PrefsManager.SetLevelLocking);
-                break;
-            case 1:
-                UnlockNext("SnowMode", current, PrefsManager.GetSnowLevelLocking, PrefsManager.SetSnowLevelLocking);
-                break;
-            case 2:
-                if (current >= PrefsManager.GetChaseLevelLocking()) PrefsManager.SetChasLevelLocking(PrefsManager.GetChaseLevelLocking() + 1);
-                Engine!.Services.GetOrAdd<ProgressionAnalytics>().ProgressionEvent(ProgressionStatus.Complete, PrefsManager.GetGameMode(), current);
-                break;
+            if (IsAnyPannel) return;
+            IsAnyPannel = true;
+            HideGamePlay();
+            OpWasted?.SetActive(true);
+            Level?.NavigationCanvas?.SetActive(false);
+            CoastToAStop(onlyWhenDriving: true);
+            PointCounterBar?.SceneObject.SetActive(false);
+            OnAnyPannelAppear();
+            await Delay(4000);
+            ShowLevelFailNow();
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"level fail failed: {ex}");
         }
     }
 
-    private void UnlockNext(string mode, int current, Func<int> get, Action<int> set)
+    public void ShowLevelFailNow()
     {
-        Engine!.Log.Info(mode + current.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + get().ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (current >= get()) set(get() + 1);
-        Engine.Log.Info(mode + current.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + get().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Level?.currentTwLevelProperties?.CloneAiCars?.SetActive(false);
+        offrewardedPanel = true;
+        ShowInter("Fail");
+        OpWasted?.SetActive(false);
+        Fail?.SetActive(true);
+        HideGamePlay();
+        Engine!.Services.GetOrAdd<ProgressionAnalytics>()
+            .ProgressionEvent(ProgressionStatus.Fail, PrefsManager.GetGameMode(), PrefsManager.GetCurrentLevel());
+        if (Game?.CurrentCar is { } car)
+        {
+            car.SetActive(false);
+            (Game.CurrentCarvVehicleProperties ?? car.GetComponent<TW_VehicleProperties>())?.AllAudioSource?.SetActive(false);
+        }
+    }
+
+    /// <summary>An open-world mission won: pays its reward, advances the mission counters, and after 4 s returns to free roam.</summary>
+    public async void OPMissionComplete()
+    {
+        try
+        {
+            if (IsAnyPannel) return;
+            IsAnyPannel = true;
+            Game?.City?.SetActive(true);
+            LoadInter();
+            HideGamePlay();
+            PointCounterBar?.SceneObject.SetActive(false);
+            CoastToAStop(onlyWhenDriving: false);
+            OnAnyPannelAppear();
+            TW_OpenWorldLevelProperties? mission = OpenWorld?.CurrentMissionProperties;
+            PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + (mission?.LevelReward ?? 0));
+            AnalyticsManager.Instance?.MissionEvent(mission?.SceneObject.Name ?? "", "", "OPMissionComplete", "");
+            if (OpenWorld is { MissionOn: true }) PrefsManager.SetCurrentOPMixMission(PrefsManager.GetCurrentOPMixMission() + 1);
+            if (mission is { IsRacingLevel: true }) PrefsManager.SetRacingMission(PrefsManager.GetRacingMission() + 1);
+            else if (mission is { IsCheckPointLevel: true }) PrefsManager.SetCheckPointMission(PrefsManager.GetCheckPointMission() + 1);
+            OpCompleted?.SetActive(true);
+            timer = CallInterval;
+            await Delay(4000);
+            HideMissionComplete("MissionComplete");
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"mission complete failed: {ex}");
+        }
+    }
+
+    /// <summary>An open-world mission lost: the wasted banner, then free roam 4 s later. Nothing is paid.</summary>
+    public async void OPMissionWasted()
+    {
+        try
+        {
+            if (IsAnyPannel) return;
+            IsAnyPannel = true;
+            Game?.City?.SetActive(true);
+            HideGamePlay();
+            CoastToAStop(onlyWhenDriving: true);
+            PointCounterBar?.SceneObject.SetActive(false);
+            OnAnyPannelAppear();
+            timer = CallInterval;
+            OpWasted?.SetActive(true);
+            await Delay(4000);
+            HideMissionComplete("MissionFail");
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"mission wasted failed: {ex}");
+        }
+    }
+
+    /// <summary>Ends the open-world mission and hands the player back to free roam where it was accepted.</summary>
+    public void HideMissionComplete(string Placement)
+    {
+        OpCompleted?.SetActive(false);
+        OpWasted?.SetActive(false);
+        if (TimeController.Instance is { } clock) clock.StartTimer = false;
+        PointCounterBar?.SceneObject.SetActive(false);
+        FadeImage?.SetActive(true);
+        OpenWorldManager? world = OpenWorld;
+        world?.SetTransformAgain();
+        TW_OpenWorldLevelProperties? mission = world?.CurrentMissionProperties;
+        if (mission?.checkpointController is { } checkpoints) checkpoints.Enabled = false;
+        if (world is not null)
+        {
+            world.IsRacingLvl = false;
+            world.MissionOn = false;
+            world.IsCheckPLvl = false;
+        }
+        GameManager? game = Game;
+        if (game is { TpsStatus: PlayerStatus.CarDriving })
+        {
+            if (Level?.vehicleCamera is { } camera) camera.Enabled = true;
+            if (CarBody(game) is { } body)
+            {
+                body.Drag = 0f;
+                body.Constraints = BodyConstraints.None;
+            }
+        }
+        if (mission is not null) Engine!.DestroyLater(mission.SceneObject);
+        if (world is not null) world.CurrentMissionProperties = null;
+        game?.MissionEffectParent?.SetActive(true);
+        game?.TrafficCarsParentObject?.SceneObject.SetActive(true);
+        game?.AllCars?.SetActive(true);
+        Getoutvehicle?.SetActive(true);
+        LightingForCity();
+        OnAnyPannelAppear();
+        showInterAd(Placement);
+        ShowGamePlay();
+        boolTrigger = false;
+        offrewardedPanel = false;
+        IsAnyPannel = false;
+    }
+
+    // The car the player drove rolls to a stop under a heavy drag while a result is shown.
+    private void CoastToAStop(bool onlyWhenDriving)
+    {
+        GameManager? game = Game;
+        if (game is null) return;
+        bool driving = game.TpsStatus == PlayerStatus.CarDriving;
+        if (onlyWhenDriving && !driving) return;
+        if (driving && Level?.vehicleCamera is { } camera) camera.Enabled = false;
+        if (CarBody(game) is { } body) body.Drag = 3f;
+    }
+
+    private static PhysicsBody? CarBody(GameManager game) => game.CurrentCarRB ?? game.CurrentCar?.GetComponent<PhysicsBody>();
+
+    // ---- lighting presets ----
+
+    /// <summary>Plain race tracks: flat ambient light, the sun at 1.3 after a short real-time wait.</summary>
+    public async void LightingForTrack()
+    {
+        try
+        {
+            RenderSettings settings = Lighting;
+            settings.AmbientMode = AmbientMode.Flat;
+            await Delay(LightingWait);
+            settings.AmbientColor = new Color(0.899f, 0.899f, 0.899f, 1f);
+            if (DirectionalLight is not null) DirectionalLight.Intensity = 1.3f;
+            RefreshEnvironment(settings);
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"track lighting failed: {ex}");
+        }
+    }
+
+    /// <summary>Snow tracks: the snow sky lights the scene; the sun lower and at 1.3 after the wait.</summary>
+    public async void LightingForSnowTrack()
+    {
+        try
+        {
+            RenderSettings settings = Lighting;
+            settings.AmbientMode = AmbientMode.Skybox;
+            if (SnowSkybox is not null) settings.Sky = SnowSkybox;
+            await Delay(LightingWait);
+            if (DirectionalLight is not null)
+            {
+                DirectionalLight.Intensity = 1.3f;
+                DirectionalLight.Transform.Rotation = Transform.FromEuler(70f, -30f, 0f);
+            }
+            RefreshEnvironment(settings);
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"snow lighting failed: {ex}");
+        }
+    }
+
+    /// <summary>Desert tracks: a high map camera, the sun overhead, warm three-colour light.</summary>
+    public void LightingForDesertTrack()
+    {
+        MinimapHeight(460f);
+        Sun(1.5f, new Color(1f, 0.957f, 0.839f, 1f), 90f);
+        SetTrilightLighting(new Color(1f, 1f, 1f, 1f), new Color(0.812f, 0.812f, 0.812f, 1f), new Color(0.784f, 0.784f, 0.784f, 1f));
+    }
+
+    /// <summary>The city and free roam.</summary>
+    public void LightingForCity()
+    {
+        MinimapHeight(150f);
+        if (CitySkybox is not null) Lighting.Sky = CitySkybox;
+        Sun(1.5f, new Color(1f, 0.956f, 0.839f, 1f), 50f);
+        SetTrilightLighting(new Color(1f, 1f, 1f, 1f), new Color(0.773f, 0.773f, 0.773f, 1f), new Color(0.047f, 0.043f, 0.035f, 1f));
+    }
+
+    /// <summary>Three-colour ambient light (sky, equator, ground), set after a short real-time wait.</summary>
+    public async void SetTrilightLighting(Color sky, Color equator, Color ground)
+    {
+        try
+        {
+            RenderSettings settings = Lighting;
+            settings.AmbientMode = AmbientMode.Trilight;
+            await Delay(LightingWait);
+            settings.AmbientSkyColor = sky;
+            settings.AmbientEquatorColor = equator;
+            settings.AmbientGroundColor = ground;
+            RefreshEnvironment(settings);
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"three-colour lighting failed: {ex}");
+        }
+    }
+
+    /// <summary>Real milliseconds the presets wait before their second step; they run on while the game is frozen.</summary>
+    public const int LightingWait = 200;
+
+    private RenderSettings Lighting => RenderWorld.Of(Engine!).Settings;
+
+    private void RefreshEnvironment(RenderSettings settings)
+    {
+        if (IsDestroyed) return;
+        settings.UpdateEnvironment();
+        Engine!.Log.Error("AmbientMode: " + settings.AmbientMode);
+    }
+
+    private void Sun(float intensity, Color color, float pitch)
+    {
+        if (DirectionalLight is null) return;
+        DirectionalLight.Intensity = intensity;
+        DirectionalLight.Color = color;
+        DirectionalLight.Transform.Rotation = Transform.FromEuler(pitch, -30f, 0f);
+    }
+
+    private void MinimapHeight(float height)
+    {
+        if (MinimapCamera is null) return;
+        System.Numerics.Vector3 own = Transform.Position;
+        MinimapCamera.Position = new System.Numerics.Vector3(own.X, height, own.Z);
     }
 
     private bool CutSceneIsPlaying()

@@ -3,6 +3,7 @@ using Tarnwell.Addons.Character;
 using Tarnwell.Addons.Navigation;
 using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.cameras;
+using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.persistence;
@@ -62,6 +63,12 @@ public sealed class LevelManager_TW : Behaviour
         StartOfPlay();
     }
 
+    // A reloaded scene's new manager may already have taken the instance.
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(instace, this)) instace = null;
+    }
+
     protected override void Started()
     {
         if (collect is not null) collect.Clip = collectsound;
@@ -78,7 +85,7 @@ public sealed class LevelManager_TW : Behaviour
             }
             else
             {
-                Engine!.Time.TimeScale = 1f;
+                TimeScaleReason.BackToPlay(this);
                 OpenWorldManager?.SceneObject.SetActive(true);
                 SelectedPlayer = SelectedCar();
                 if (SelectedPlayer is not null)
@@ -104,8 +111,7 @@ public sealed class LevelManager_TW : Behaviour
                     System.PlayerObject = TPSPlayer?.SceneObject;
                     System.PlayerCamera = Tpscamera?.GetComponent<Camera>() ?? TpscameraComponent;
                 }
-                await Engine.Delay(100);
-                if (IsDestroyed) return;
+                await Delay(100);
                 OpenWorldManager? world = OpenWorldManager ?? missions.OpenWorldManager.Instance;
                 SetTransform(world?.TpsPosition, world?.CarPosition);
             }
@@ -218,8 +224,7 @@ public sealed class LevelManager_TW : Behaviour
             }
             ui?.Repairetext?.SceneObject.SetActive(false);
             ui?.nocashpanel?.SetActive(true);
-            await Engine!.Delay(3000);
-            if (IsDestroyed) return;
+            await Delay(3000);
             ui?.nocashpanel?.SetActive(false);
             ui?.Repairetext?.SceneObject.SetActive(true);
         }

@@ -30,6 +30,11 @@ public sealed class OpenWorldManager : Behaviour
 
     protected override void Created() => Instance = this;
 
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     /// <summary>Starts the offered mission. Mission templates come with the missions work; until then the offer is logged.</summary>
     public void AcceptMission() => Engine?.Log.Info("open world: a mission was accepted, but no mission templates exist yet");
 

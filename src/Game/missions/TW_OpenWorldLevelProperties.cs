@@ -18,4 +18,7 @@ public class TW_OpenWorldLevelProperties : Behaviour
     public bool IsRacingLevel;
 
     public bool IsCheckPointLevel;
+
+    /// <summary>The mission's checkpoint chain, disabled when the mission ends.</summary>
+    public Behaviour? checkpointController;
 }

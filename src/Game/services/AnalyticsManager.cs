@@ -17,6 +17,11 @@ public sealed class AnalyticsManager : Behaviour
         _service.Recorder.Log ??= Engine.Log;
     }
 
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     protected override void Started() => _service?.Initialize();
 
     public void ProgressionEvent(string ScreenName) => Send("Progression", ("Screen", ScreenName));

@@ -17,12 +17,100 @@ public abstract class TW_AdsCall : Behaviour
     // Alternation of the two rewarded formats: 0 → rewarded video next, 1 → rewarded interstitial next.
     private int a;
 
-    public static AdsLoadingStatus rewardADs_Status = AdsLoadingStatus.NotLoaded;
-    public static AdsLoadingStatus rewardInterstitial_Status = AdsLoadingStatus.NotLoaded;
-    public static AdsLoadingStatus interstitial_Status = AdsLoadingStatus.NotLoaded;
-    public static AdsLoadingStatus smallBanner_Status = AdsLoadingStatus.NotLoaded;
-    public static AdsLoadingStatus small2ndBanner_Status = AdsLoadingStatus.NotLoaded;
-    public static AdsLoadingStatus bigBanner_Status = AdsLoadingStatus.NotLoaded;
+    private static AdsLoadingStatus s_rewardADs_Status;
+    public static AdsLoadingStatus rewardADs_Status
+    {
+        get => s_rewardADs_Status;
+        set
+        {
+            MainThreadOnly(nameof(rewardADs_Status));
+            s_rewardADs_Status = value;
+        }
+    }
+
+    private static AdsLoadingStatus s_rewardInterstitial_Status;
+    public static AdsLoadingStatus rewardInterstitial_Status
+    {
+        get => s_rewardInterstitial_Status;
+        set
+        {
+            MainThreadOnly(nameof(rewardInterstitial_Status));
+            s_rewardInterstitial_Status = value;
+        }
+    }
+
+    private static AdsLoadingStatus s_interstitial_Status;
+    public static AdsLoadingStatus interstitial_Status
+    {
+        get => s_interstitial_Status;
+        set
+        {
+            MainThreadOnly(nameof(interstitial_Status));
+            s_interstitial_Status = value;
+        }
+    }
+
+    private static AdsLoadingStatus s_smallBanner_Status;
+    public static AdsLoadingStatus smallBanner_Status
+    {
+        get => s_smallBanner_Status;
+        set
+        {
+            MainThreadOnly(nameof(smallBanner_Status));
+            s_smallBanner_Status = value;
+        }
+    }
+
+    private static AdsLoadingStatus s_small2ndBanner_Status;
+    public static AdsLoadingStatus small2ndBanner_Status
+    {
+        get => s_small2ndBanner_Status;
+        set
+        {
+            MainThreadOnly(nameof(small2ndBanner_Status));
+            s_small2ndBanner_Status = value;
+        }
+    }
+
+    private static AdsLoadingStatus s_bigBanner_Status;
+    public static AdsLoadingStatus bigBanner_Status
+    {
+        get => s_bigBanner_Status;
+        set
+        {
+            MainThreadOnly(nameof(bigBanner_Status));
+            s_bigBanner_Status = value;
+        }
+    }
+
+    private static int s_mainThread;
+    private static int s_offMainThreadChanges;
+
+    /// <summary>Where a change made off the main thread is reported (the live implementation's engine log).</summary>
+    private protected static Platform.Diagnostics.Log? GuardLog;
+
+    /// <summary>How many advert states were changed off the main thread in this run; always 0 when the SDK callbacks are posted as they must be.</summary>
+    public static int OffMainThreadChanges => Volatile.Read(ref s_offMainThreadChanges);
+
+    /// <summary>Marks the calling thread as the main thread: the one the engine's frames run on.</summary>
+    private protected static void MarkMainThread() => s_mainThread = Environment.CurrentManagedThreadId;
+
+    /// <summary>Counts and reports a change of an advert state made off the main thread.</summary>
+    private protected static void MainThreadOnly(string what)
+    {
+        if (s_mainThread == 0 || Environment.CurrentManagedThreadId == s_mainThread) return;
+        Interlocked.Increment(ref s_offMainThreadChanges);
+        GuardLog?.Error($"advert state {what} changed off the main thread");
+    }
+
+    /// <summary>Starts a new run of the statuses: all not loaded.</summary>
+    private protected static void ResetStatuses()
+    {
+        s_rewardADs_Status = s_rewardInterstitial_Status = s_interstitial_Status = AdsLoadingStatus.NotLoaded;
+        s_smallBanner_Status = s_small2ndBanner_Status = s_bigBanner_Status = AdsLoadingStatus.NotLoaded;
+    }
+
+    protected override void Created() => MarkMainThread();
 
     /// <summary>The live ad service in the loaded scenes, or null.</summary>
     public static TW_AdsCall? Find(Platform.Engine? engine) => engine?.FindObjectOfType<TW_AdsCall>();

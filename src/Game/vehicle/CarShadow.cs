@@ -31,8 +31,8 @@ public sealed class CarShadow : Behaviour
                 int index = PrefsManager.GetCurrentCarShadow();
                 if (shadows is not null && (uint)index < (uint)shadows.Length) ombrePlane = shadows[index];
             }
-            await Engine!.Delay(50);
-            if (IsAi && AiCloneShadow is not null && !IsDestroyed)
+            await Delay(50);
+            if (IsAi && AiCloneShadow is not null)
             {
                 ombrePlane = AiCloneShadow;
                 ombrePlane.Transform.LocalScale = ShadowScale;

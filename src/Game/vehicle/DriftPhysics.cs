@@ -62,8 +62,7 @@ public sealed class DriftPhysics : Behaviour
     {
         try
         {
-            await Engine!.Delay(20);
-            if (IsDestroyed) return;
+            await Delay(20);
             driftCanvasManager ??= GameManager.Instance?.DriftCanvasManager;
             Awakewhenicall();
         }
@@ -110,8 +109,7 @@ public sealed class DriftPhysics : Behaviour
                 car.AntiRollRearHorizontal = _sceneAntiRollRear / 1.5f;
                 car.UseCounterSteering = true;
             }
-            await Engine!.Delay(50);
-            if (IsDestroyed) return;
+            await Delay(50);
             driftCanvasManager?.SceneObject.SetActive(true);
             speedDelayDrift = maxspeedDelayDrift;
         }

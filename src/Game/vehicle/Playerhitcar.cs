@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.common;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
 using Tarnwell.Platform.Physics;
@@ -114,11 +115,10 @@ public sealed class Playerhitcar : Behaviour
                 if (_normalMass <= 0f) _normalMass = wreck.Mass;
                 wreck.Mass = 50f;
             }
-            Engine!.Time.TimeScale = 0.3f;
+            RequestTimeScale(TimeScaleReason.Wreck, 0.3f);
             Invoke(nameof(revermass), 2f);
-            await Engine.Delay(1000);
-            if (IsDestroyed) return;
-            Engine.Time.TimeScale = 1f;
+            await Delay(1000);
+            ReleaseTimeScale(TimeScaleReason.Wreck);
             RefreshDisplay();
         }
         catch (Exception ex)
@@ -136,8 +136,7 @@ public sealed class Playerhitcar : Behaviour
         {
             // The car's own weight, which differs by model.
             if (Body is { } body && _normalMass > 0f) body.Mass = _normalMass;
-            await Engine!.Delay(3000);
-            if (IsDestroyed) return;
+            await Delay(3000);
             cardestroy = true;
             Widgets?.repairepenel?.SetActive(true);
         }
@@ -150,7 +149,7 @@ public sealed class Playerhitcar : Behaviour
     /// <summary>Full repair: health back to full, effects and repair widgets gone, the damage overlay clear.</summary>
     public void ResetHealth()
     {
-        if (Engine is { } engine) engine.Time.TimeScale = 1f;
+        ReleaseTimeScale(TimeScaleReason.Wreck);
         currentHealth = maxHealth;
         if (LevelManager_TW.instace is { } level) level.numberOfCars = -1;
         Expoled?.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwell.Addons.Traffic;
 using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
@@ -19,8 +20,8 @@ namespace Tarnwell.Game.vehicle;
 /// cars it keeps pushing.
 /// </summary>
 /// <remarks>
-/// Getting in and getting out each start a sequence of task delays; a newer one ends the rest of
-/// an older one, so a car left before its engine started stays off, and a car taken again while
+/// Getting in and getting out each start a sequence of task delays; a newer one cancels this car's
+/// pending delays, so a car left before its engine started stays off, and a car taken again while
 /// its parking still waits is never frozen by it.
 /// </remarks>
 public sealed class TW_VehicleProperties : Behaviour
@@ -42,7 +43,6 @@ public sealed class TW_VehicleProperties : Behaviour
     public int LayerMask = Layers.All;
 
     private RoutineHandle _groundWait;
-    private int _sequence;
 
     // A car has several colliders (chassis, door zone), each of which enters a pickup: the pickup
     // counts once, when the first of them reaches it, until the last has left it.
@@ -62,8 +62,7 @@ public sealed class TW_VehicleProperties : Behaviour
         try
         {
             Rb ??= GetComponent<PhysicsBody>();
-            await Engine!.Delay(200);
-            if (IsDestroyed) return;
+            await Delay(200);
             AllAudioSource = SceneObject.Find(AudioContainerName);
             AllAudioSource?.SetActive(false);
         }
@@ -81,16 +80,20 @@ public sealed class TW_VehicleProperties : Behaviour
 
     // ---- readiness ----
 
-    public void VehicleReadyForDrive() => ReadinessSequence(++_sequence);
+    public void VehicleReadyForDrive()
+    {
+        CancelDelays();
+        ReadinessSequence();
+    }
 
-    private async void ReadinessSequence(int run)
+    private async void ReadinessSequence()
     {
         try
         {
             controller ??= GetComponent<CarController>();
             AllAudioSource ??= SceneObject.Find(AudioContainerName);
             AllAudioSource?.SetActive(true);
-            Engine!.Time.TimeScale = 1f;
+            TimeScaleReason.BackToPlay(this);
             if (_groundWait.IsRunning) StopRoutine(_groundWait);
             _groundWait = default;
             if (!TrafficVehicle) ShadowPlaneOfCurrentCar()?.SetActive(true);
@@ -124,17 +127,14 @@ public sealed class TW_VehicleProperties : Behaviour
             foreach (CarWheel w in wheels) w.Enabled = true;
             foreach (CarWheel w in wheels) w.RegenerateParticles();
 
-            await Engine.Delay(100);
-            if (IsDestroyed || run != _sequence) return;
+            await Delay(100);
             foreach (CarWheel w in wheels) FirstChild(w)?.SetActive(true);
 
-            await Engine.Delay(500);
-            if (IsDestroyed || run != _sequence) return;
+            await Delay(500);
             // This sequence is the start delay; the controller's own would come on top of it.
             car.StartEngine(instant: true);
 
-            await Engine.Delay(1500);
-            if (IsDestroyed || run != _sequence) return;
+            await Delay(1500);
             AllAudioSource?.SetActive(true);
         }
         catch (Exception ex)
@@ -145,13 +145,17 @@ public sealed class TW_VehicleProperties : Behaviour
 
     // ---- parking ----
 
-    public void GetOutVehicle() => ParkingSequence(++_sequence);
+    public void GetOutVehicle()
+    {
+        CancelDelays();
+        ParkingSequence();
+    }
 
-    private async void ParkingSequence(int run)
+    private async void ParkingSequence()
     {
         try
         {
-            Engine!.Time.TimeScale = 1f;
+            TimeScaleReason.BackToPlay(this);
             if (brakeEmissionController is not null) brakeEmissionController.Enabled = false;
             AllAudioSource ??= SceneObject.Find(AudioContainerName);
             AllAudioSource?.SetActive(false);
@@ -195,8 +199,7 @@ public sealed class TW_VehicleProperties : Behaviour
                 return;
             }
             if (Rb is not null) Rb.IsKinematic = true;
-            await Engine.Delay(500);
-            if (IsDestroyed || run != _sequence) return;
+            await Delay(500);
             if (Rb is not null) Rb.IsKinematic = false;
             Vector3 e = Transform.EulerAngles;
             Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
@@ -316,7 +319,7 @@ public sealed class TW_VehicleProperties : Behaviour
 
     public void PlayEffect()
     {
-        Engine!.Time.TimeScale = 1f;
+        TimeScaleReason.BackToPlay(this);
         UiManagerObject_TW.instance?.CashEffect?.SetActive(true);
         Invoke(nameof(OffEffect), 3f);
     }

@@ -13,7 +13,9 @@ namespace Tarnwell.Platform.Scenes;
 /// <see cref="Frame"/>, each physics step (0.02 s of game time, zero or more per frame)
 /// <see cref="PhysicsStep"/>, and after all frame callbacks and physics steps <see cref="LateFrame"/>.
 /// Within each phase behaviours run in creation order. Step routines belong to the behaviour and
-/// stop when its object is deactivated or destroyed; calls by name end when it is destroyed.
+/// stop when its object is deactivated or destroyed; calls by name and task delays (<see cref="Delay"/>)
+/// end when it is destroyed; time-scale requests made through <see cref="RequestTimeScale"/> are
+/// cleared then too.
 /// </remarks>
 public abstract class Behaviour : Component
 {
@@ -23,6 +25,7 @@ public abstract class Behaviour : Component
     internal byte _listPresent;
     internal bool _pendingQueued;
     internal int _routineCount;
+    internal int _delayGeneration;
 
     /// <summary>True once <see cref="Started"/> has run.</summary>
     public bool HasStarted => _started;
@@ -83,6 +86,32 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines() => Engine?.Routines.StopAll(this);
 
+    // ---- task delays ----
+
+    /// <summary>
+    /// Waits <paramref name="milliseconds"/> of real time and resumes on the main thread, unless this
+    /// behaviour has been destroyed (or its scene unloaded) or <see cref="CancelDelays"/> ran
+    /// meanwhile: then the sequence ends silently at the await, so it needs no destroyed check.
+    /// </summary>
+    /// <remarks>Deactivation does not stop a task delay; use a step routine to wait while active.</remarks>
+    public DelayAwaitable Delay(int milliseconds)
+    {
+        Engine? engine = _destroyed ? null : Engine;
+        return engine is null ? new DelayAwaitable(null, milliseconds, this) : engine.Delays.Delay(milliseconds, this);
+    }
+
+    /// <summary>Ends every sequence of this behaviour now waiting on <see cref="Delay"/>.</summary>
+    /// <remarks>A sequence that replaces an older one (getting in after getting out) calls this first.</remarks>
+    public void CancelDelays() => _delayGeneration++;
+
+    // ---- time scale ----
+
+    /// <summary>Sets this reason's request for the global time scale; cleared with this behaviour.</summary>
+    public void RequestTimeScale(string reason, float scale) => Engine?.Time.TimeScaleRequests.Set(reason, scale, this);
+
+    /// <summary>Clears the request of <paramref name="reason"/>, whoever made it.</summary>
+    public void ReleaseTimeScale(string reason) => Engine?.Time.TimeScaleRequests.Clear(reason);
+
     // ---- calls by name ----
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delaySeconds"/> of game time.</summary>
@@ -126,5 +155,7 @@ public abstract class Behaviour : Component
         if (engine is null) return;
         engine.Routines.StopAll(this);
         engine.NamedCalls.Cancel(this, null);
+        _delayGeneration++;
+        engine.Time.TimeScaleRequests.ClearOwnedBy(this);
     }
 }

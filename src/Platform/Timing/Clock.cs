@@ -1,8 +1,11 @@
+using Tarnwell.Platform.Diagnostics;
+
 namespace Tarnwell.Platform.Timing;
 
 /// <summary>
 /// The game clock. Real time comes in from outside (the desktop loop's wall clock, or a test);
-/// game time is real time scaled by <see cref="TimeScale"/>. Physics runs in fixed steps of
+/// game time is real time scaled by <see cref="TimeScale"/>, which <see cref="TimeScaleRequests"/>
+/// owns. Physics runs in fixed steps of
 /// <see cref="FixedDeltaTime"/> seconds of game time, so a time scale of 0 runs no steps.
 /// </summary>
 public sealed class Clock
@@ -14,15 +17,16 @@ public sealed class Clock
     /// hitch cannot snowball into ever longer frames.</summary>
     public const int MaxStepsPerFrame = 8;
 
-    private float _timeScale = 1f;
     private double _accumulator;
 
-    /// <summary>Global time scale: 0 pauses game time, 1 is normal speed.</summary>
-    public float TimeScale
-    {
-        get => _timeScale;
-        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
-    }
+    internal Clock(Log? log = null) => TimeScaleRequests = new TimeScaleRequests(log);
+
+    /// <summary>Global time scale in force: 0 pauses game time, 1 is normal speed.</summary>
+    /// <remarks>Written only through named requests, so one reason ending never undoes another.</remarks>
+    public float TimeScale => TimeScaleRequests.Scale;
+
+    /// <summary>The named requests that decide <see cref="TimeScale"/>.</summary>
+    public TimeScaleRequests TimeScaleRequests { get; }
 
     /// <summary>Game seconds of the current frame, or of one physics step while a step runs.</summary>
     public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
@@ -55,7 +59,7 @@ public sealed class Clock
         FrameCount++;
         UnscaledDeltaTime = (float)realSeconds;
         RealTime += realSeconds;
-        double game = realSeconds * _timeScale;
+        double game = realSeconds * TimeScale;
         FrameDeltaTime = (float)game;
         GameTime += game;
 

@@ -180,7 +180,7 @@ public sealed class VehiclePropertiesTests
         var health = target.AddComponent(new DamagManager { TotalHp = 1000f });
         f.Engine.Input.SetKey(Platform.Input.Key.W, true);
         f.Run(0.5);
-        f.Engine.Time.TimeScale = timeScale;
+        f.Engine.Time.TimeScaleRequests.Set("test", timeScale);
         float before = health.currentHp;
         f.Run(0.5);
 

@@ -21,7 +21,7 @@ public class SoundSourceTests
     public void AClipPlaysForItsLengthInRealTimeThenStops()
     {
         var (engine, source) = Source(Clip(0.5f));
-        engine.Time.TimeScale = 0;   // the game paused: sound still runs on real time
+        engine.Time.TimeScaleRequests.Set("test", 0);   // the game paused: sound still runs on real time
         source.Play();
         Assert.True(source.IsPlaying);
         engine.RunFrames(24, 1 / 60.0);   // 0.4 s

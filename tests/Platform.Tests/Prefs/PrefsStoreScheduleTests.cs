@@ -78,7 +78,7 @@ public class PrefsStoreScheduleTests
     {
         using var folder = new PrefsTestFolder();
         var (engine, store) = Attached(folder);
-        engine.Time.TimeScale = 0f;
+        engine.Time.TimeScaleRequests.Set("test", 0f);
         store.SetInt("Careermode", 1);
 
         RunUntil(engine, 1.1);

@@ -17,7 +17,7 @@ public class DelayTests
     public void Delay_ResumesOnTheMainThread_OnceItsRealTimeHasPassed(int milliseconds, float timeScale, int expectedFrame)
     {
         var t = new TestEngine();
-        t.Engine.Time.TimeScale = timeScale;
+        t.Engine.Time.TimeScaleRequests.Set("test", timeScale);
         long resumedAt = -1;
         int resumedOn = -1;
         async void Sequence()
@@ -158,5 +158,99 @@ public class DelayTests
         t.Frames(3);
 
         Assert.Contains(t.Errors, e => e.Contains("sequence 'intro' failed") && e.Contains("broke"));
+    }
+
+    private sealed class Sequence : Behaviour
+    {
+        public readonly List<string> Steps = new();
+        public bool RunInCreated;
+
+        protected override void Created()
+        {
+            if (RunInCreated) Run("created");
+        }
+
+        public async void Run(string name)
+        {
+            Steps.Add(name + ":begin");
+            await Delay(100);
+            Steps.Add(name + ":after 100");
+            await Delay(100);
+            Steps.Add(name + ":after 200");
+        }
+    }
+
+    [Theory]
+    [InlineData(3)]   // destroyed during the first wait
+    [InlineData(9)]   // destroyed during the second
+    public void AnOwnedDelay_EndsSilently_WhenItsBehaviourIsDestroyedMidWait(int destroyAfterFrames)
+    {
+        SynchronizationContext.SetSynchronizationContext(null); // an ended sequence never completes
+        var t = new TestEngine();
+        SceneObject obj = t.Engine.CreateObject("car");
+        var seq = obj.AddComponent<Sequence>();
+        t.Frames(1);
+        seq.Run("drive");
+
+        t.Frames(destroyAfterFrames);
+        obj.Destroy();
+        t.Frames(60);
+
+        Assert.Equal(destroyAfterFrames < 6 ? 1 : 2, seq.Steps.Count);
+        Assert.Empty(t.Errors);
+        Assert.Equal(0, t.Engine.Delays.PendingCount);
+    }
+
+    [Fact]
+    public void CancelDelays_EndsTheOlderSequence_AndTheNewerRunsToTheEnd()
+    {
+        SynchronizationContext.SetSynchronizationContext(null); // an ended sequence never completes
+        var t = new TestEngine();
+        var seq = t.Engine.CreateObject("car").AddComponent<Sequence>();
+        t.Frames(1);
+        seq.Run("get in");
+        t.Frames(3);
+
+        seq.CancelDelays();
+        seq.Run("get out");
+        t.Frames(30);
+
+        Assert.Equal(new[] { "get in:begin", "get out:begin", "get out:after 100", "get out:after 200" }, seq.Steps);
+    }
+
+    [Fact]
+    public void AReloadedScene_RunsOnlyTheNewInstancesSequence()
+    {
+        SynchronizationContext.SetSynchronizationContext(null); // an ended sequence never completes
+        var t = new TestEngine();
+        var made = new List<Sequence>();
+        t.Engine.Scenes.Register("Level", scene => made.Add(scene.CreateObject("m").AddComponent(new Sequence { RunInCreated = true })));
+        t.Engine.Scenes.LoadNow("Level");
+        t.Frames(3);
+
+        t.Engine.Scenes.LoadNow("Level");
+        t.Frames(30);
+
+        Assert.Equal(2, made.Count);
+        Assert.Equal(new[] { "created:begin" }, made[0].Steps);
+        Assert.Equal(3, made[1].Steps.Count);
+    }
+
+    [Fact]
+    public void AnEngineDelay_HasNoOwner_AndResumesWhateverHappened()
+    {
+        var t = new TestEngine();
+        SceneObject obj = t.Engine.CreateObject("o");
+        bool resumed = false;
+        async void Unowned()
+        {
+            await t.Engine.Delay(50);
+            resumed = true;
+        }
+        Unowned();
+        obj.Destroy();
+        t.Frames(10);
+
+        Assert.True(resumed);
     }
 }

@@ -35,7 +35,7 @@ public class NamedCallTests
     public void Calls_FollowGameTime(float delay, float interval, float timeScale, long[] expectedFrames)
     {
         var (t, p) = Setup();
-        t.Engine.Time.TimeScale = timeScale;
+        t.Engine.Time.TimeScaleRequests.Set("test", timeScale);
         if (interval > 0) p.InvokeRepeating("Ping", delay, interval);
         else p.Invoke("Ping", delay);
 

@@ -42,7 +42,7 @@ public class RoutineTests
     public void Wait_ResumesInTheExpectedFrame(string kind, double amount, float timeScale, int expectedFrame)
     {
         var (t, host) = Setup();
-        t.Engine.Time.TimeScale = timeScale;
+        t.Engine.Time.TimeScaleRequests.Set("test", timeScale);
         long resumedAt = -1;
         host.StartRoutine(Once(Make(kind, amount), () => resumedAt = t.Engine.Time.FrameCount));
 

@@ -90,7 +90,7 @@ public class AnimatorTests
     public void UnscaledAnimator_RunsWhileGameTimeIsFrozen()
     {
         var (ui, _, animator) = ResultLine();
-        ui.Engine.Time.TimeScale = 0f;
+        ui.Engine.Time.TimeScaleRequests.Set("test", 0f);
         animator.Play("PointGood");
         ui.Engine.RunFrames(10);
         Assert.Equal(0f, animator.StateTime);

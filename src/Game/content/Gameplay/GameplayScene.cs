@@ -29,8 +29,6 @@ namespace Tarnwell.Game.content.Gameplay;
 public static class GameplayScene
 {
     public const string Name = "GamePlay_TW";
-    public const int TrafficCarCount = 36;
-
     public static void Register(Engine engine) => engine.Scenes.Register(Name, scene => Build(scene));
 
     public static void Build(Scene scene)
@@ -38,9 +36,10 @@ public static class GameplayScene
         Engine engine = scene.Engine;
         GameLayers.EnsureDefined();
         var palette = new CityPalette();
-        var city = new CityLayout(engine.Seed);
+        (int trafficCars, int blocks, float drawDistance) = GameplaySettings.Of(engine).Resolve(engine);
+        var city = new CityLayout(engine.Seed, blocks, blocks);
 
-        SetUpLighting(scene, engine);
+        SetUpLighting(scene, engine, drawDistance);
 
         SceneObject cityRoot = scene.CreateObject("City");
         CitySceneryBuilder.Build(cityRoot, city, palette);
@@ -59,7 +58,7 @@ public static class GameplayScene
         LaneNetwork lanes = CityLanes.Build(city, engine.Seed);
         var lookAhead = new TrafficLookAhead(PhysicsWorld.Of(engine));
         var trafficSystem = trafficRoot.AddComponent(new TrafficSystem { Network = lanes, ObstacleProbe = lookAhead.FreeDistance });
-        SpawnTraffic(trafficRoot, lanes, engine.Seed, palette);
+        SpawnTraffic(trafficRoot, lanes, trafficCars, engine.Seed, palette);
 
         // Parked cars: the player's own in the central lot, city cars in the other lots, one in first view.
         SceneObject allCars = scene.CreateObject("AllCars");
@@ -93,7 +92,7 @@ public static class GameplayScene
         WalkerModel.Build(walker);
         walker.Find(CharacterBuilder.DetectorName)?.AddComponent<TpsTriger>();
         SceneObject tpsCameraObject = scene.CreateObject("TpsCamera");
-        var tpsCamera = tpsCameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = 900f, CullingMask = ~(1 << GameLayers.Minimap) });
+        var tpsCamera = tpsCameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClip = drawDistance, CullingMask = ~(1 << GameLayers.Minimap) });
         tpsCameraObject.Transform.SetPositionAndRotation(walker.Transform.Position + new Vector3(0, 2, -3), Transform.FromEuler(15f, 0f, 0f));
         var orbit = tpsCameraObject.AddComponent(new TW_PlayerCamera
         {
@@ -110,7 +109,7 @@ public static class GameplayScene
         var vehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera { ObstacleMask = (1 << GameLayers.Buildings) | (1 << GameLayers.Ground) | (1 << GameLayers.Props) });
         BoostEffectBuilder.Build(vehicleCameraObject); // first child: the nitro switches it
         SceneObject vehicleLens = vehicleCameraObject.CreateChild("Camera");
-        var vehicleLensCamera = vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = 900f, CullingMask = ~(1 << GameLayers.Minimap) });
+        var vehicleLensCamera = vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = drawDistance, CullingMask = ~(1 << GameLayers.Minimap) });
         vehicleCameraObject.SetActive(false);
         foreach (VehicleCameraConfig config in engine.FindObjectsOfType<VehicleCameraConfig>(includeInactive: true)) config.Camera = vehicleCamera;
 
@@ -215,6 +214,10 @@ public static class GameplayScene
             checkpoint = palette.CheckpointGlow,
         });
         hud.MinimapCamera = mapLens.Transform;
+        hud.DirectionalLight = RenderWorld.Of(engine).Settings.Sun;
+        hud.CitySkybox = RenderWorld.Of(engine).Settings.Sky;
+        hud.SnowSkybox = Skies.Snow();
+        hud.ForestSkybox = Skies.Forest();
         _ = trafficSystem;
     }
 
@@ -233,25 +236,26 @@ public static class GameplayScene
         }
     }
 
-    private static void SetUpLighting(Scene scene, Engine engine)
+    private static void SetUpLighting(Scene scene, Engine engine, float drawDistance)
     {
         RenderSettings settings = RenderWorld.Of(engine).Settings;
         settings.Sky = SkyGradient.Day();
         settings.Fog = true;
         settings.FogMode = FogMode.Linear;
-        settings.FogStartDistance = 180f;
-        settings.FogEndDistance = 850f;
+        // Opaque at the draw distance, where the cameras clip: nothing is drawn that the fog hides.
+        settings.FogStartDistance = drawDistance * (180f / GameplaySettings.DefaultDrawDistance);
+        settings.FogEndDistance = drawDistance;
         SceneObject sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Transform.FromEuler(48f, -35f, 0f);
         settings.Sun = sun.AddComponent(new DirectionalLight { Intensity = 1.1f, Color = new Color(1f, 0.97f, 0.9f) });
         settings.UpdateEnvironment();
     }
 
-    private static void SpawnTraffic(SceneObject trafficRoot, LaneNetwork lanes, int seed, CityPalette palette)
+    private static void SpawnTraffic(SceneObject trafficRoot, LaneNetwork lanes, int count, int seed, CityPalette palette)
     {
         var random = new Random(seed ^ 0x5eed);
         var streetLanes = lanes.Lanes.Where(l => l.Junction < 0 && l.Length > 40f).ToList();
-        for (int i = 0; i < TrafficCarCount && streetLanes.Count > 0; i++)
+        for (int i = 0; i < count && streetLanes.Count > 0; i++)
         {
             Lane lane = streetLanes[random.Next(streetLanes.Count)];
             streetLanes.Remove(lane); // one car per lane at the start, so none overlap

@@ -88,6 +88,8 @@ public static class HudWiring
         Connect(w.GetOutButton, game.GetOutVehicle);
         Connect(w.ObjectiveStartButton, hud.HideObjectivePannel);
         Connect(w.PauseButton, hud.ShowPause);
+        // The pause panel carries the medium rectangle in place of the first small banner.
+        w.Pause?.AddComponent<ShowBanner>();
         Connect(w.ResumeButton, hud.Resume);
         Connect(w.PauseRestartButton, hud.Restart);
         Connect(w.PauseHomeButton, hud.Home);
@@ -102,6 +104,9 @@ public static class HudWiring
         Connect(w.AcceptCallButton, hud.AcceptMission);
         Connect(w.RejectCallButton, hud.RejectMission);
         w.FakeLoadingForMission.AddComponent(new MissionLoadingOverlay { Bar = w.FakeLoadingSlider });
+        WireResultPanels(w);
+        // The level and mission clock, idle until a level or mission starts it.
+        w.HudCanvas.SceneObject.AddComponent(new TimeController { timecounterText = w.TimerTextForMissions, TimeBarObject = w.TimeBar });
         WirePanelKeys(w, hud, game);
         for (int i = 0; i < w.WatchButtons.Length; i++)
         {
@@ -110,6 +115,31 @@ public static class HudWiring
         }
         foreach (Button close in w.OfferCloseButtons) Connect(close, game.CarPanelOff);
         return hud;
+    }
+
+    // The result panels pay and count up their coins when they open; the complete panel unlocks the next level.
+    private static void WireResultPanels(GameplayHud w)
+    {
+        AudioClip tick = StandardClips.MakeCoin();
+        w.Complete.AddComponent(new MoneyCounterAdd
+        {
+            rewradMoneyText = new UiText?[] { w.CompleteCoinsText },
+            AllButton = w.CompleteButtons,
+            startsObj = w.CompleteStars,
+            DoubleRewardBtn = w.CompleteDoubleRewardButton.SceneObject,
+            coinsSource = w.Complete.AddComponent(new SoundSource { Volume = 0.6f }),
+            coinsCountSound = tick,
+        });
+        w.Complete.AddComponent<LevelCompleteScript>();
+        w.Fail.AddComponent(new MoneyCounterAdd
+        {
+            isFail = true,
+            rewradMoneyText = new UiText?[] { w.FailCoinsText },
+            AllButton = w.FailButtons,
+            DoubleRewardBtn = w.FailDoubleRewardButton.SceneObject,
+            coinsSource = w.Fail.AddComponent(new SoundSource { Volume = 0.6f }),
+            coinsCountSound = tick,
+        });
     }
 
     // What the back key and the confirm key do on each panel (keyboard and pad).

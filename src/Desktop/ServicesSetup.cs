@@ -1,0 +1,57 @@
+using System.Text.Json;
+using Tarnwell.Platform;
+using Tarnwell.Platform.Services.Ads;
+
+namespace Tarnwell.Desktop;
+
+/// <summary>
+/// Sets up the outside services before the game starts, from "services.json" in the data folder
+/// and then the command line: the advert network's behaviour, the remote settings source and the
+/// analytics log and uploader.
+/// </summary>
+internal static class ServicesSetup
+{
+    public const string FileName = "services.json";
+
+    /// <summary>Largest settings file read; anything bigger is not a settings file.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    public static void Apply(Engine engine, ServiceOptions options, string? dataFolder, int seed)
+    {
+        var ads = new AdNetworkSettings { Seed = seed };
+        if (ReadFile(engine, dataFolder) is { } root && root.TryGetProperty("ads", out JsonElement adsElement))
+        {
+            ads.Apply(adsElement, engine.Log, FileName);
+        }
+        options.ApplyTo(ads);
+        AdNetwork.Of(engine).Settings = ads;
+    }
+
+    private static JsonElement? ReadFile(Engine engine, string? dataFolder)
+    {
+        if (dataFolder is null) return null;
+        string path = Path.Combine(dataFolder, FileName);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            if (info.Length > MaxFileBytes)
+            {
+                engine.Log.Warn($"{FileName} is {info.Length} bytes, more than a settings file can be ({MaxFileBytes}); the defaults apply");
+                return null;
+            }
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                engine.Log.Warn($"{FileName} must hold one JSON object; the defaults apply");
+                return null;
+            }
+            return doc.RootElement.Clone();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            engine.Log.Warn($"{FileName} could not be read ({ex.Message}); the defaults apply");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Tarnwell.Platform;
+
+namespace Tarnwell.Game.content.Gameplay;
+
+/// <summary>
+/// The gameplay scene's size: how many traffic cars, how many blocks across the city, how far the
+/// cameras see. Hung on the engine, so a benchmark or a quality level sets it before the scene is
+/// built; out-of-range values are logged and clamped when the scene reads them.
+/// </summary>
+public sealed class GameplaySettings
+{
+    public const int DefaultTrafficCars = 36;
+    public const int DefaultBlocks = 9;
+    public const float DefaultDrawDistance = 850f;
+
+    public const int MaxTrafficCars = 400;
+    public const int MinBlocks = 5;
+    public const int MaxBlocks = 40;
+    public const float MinDrawDistance = 100f;
+    public const float MaxDrawDistance = 5000f;
+
+    /// <summary>Traffic cars spawned at the start, one per street lane at most.</summary>
+    public int TrafficCars { get; set; } = DefaultTrafficCars;
+
+    /// <summary>Blocks along each side of the square city.</summary>
+    public int Blocks { get; set; } = DefaultBlocks;
+
+    /// <summary>Metres to where the fog is opaque; the cameras clip there, since nothing beyond shows.</summary>
+    public float DrawDistance { get; set; } = DefaultDrawDistance;
+
+    /// <summary>The engine's settings, made with the defaults on first use.</summary>
+    public static GameplaySettings Of(Engine engine) => engine.Services.GetOrAdd<GameplaySettings>();
+
+    /// <summary>The values in force, each clamped to its range with one log line per value out of it.</summary>
+    public (int TrafficCars, int Blocks, float DrawDistance) Resolve(Engine engine)
+    {
+        int traffic = Clamp(engine, "traffic cars", TrafficCars, 0, MaxTrafficCars);
+        int blocks = Clamp(engine, "city blocks", Blocks, MinBlocks, MaxBlocks);
+        float distance = float.IsFinite(DrawDistance) ? DrawDistance : DefaultDrawDistance;
+        if (distance < MinDrawDistance || distance > MaxDrawDistance || !float.IsFinite(DrawDistance))
+        {
+            float clamped = Math.Clamp(distance, MinDrawDistance, MaxDrawDistance);
+            engine.Log.Warn($"gameplay draw distance {DrawDistance} is outside {MinDrawDistance}..{MaxDrawDistance}; using {clamped}");
+            distance = clamped;
+        }
+        return (traffic, blocks, distance);
+    }
+
+    private static int Clamp(Engine engine, string what, int value, int min, int max)
+    {
+        if (value >= min && value <= max) return value;
+        int clamped = Math.Clamp(value, min, max);
+        engine.Log.Warn($"gameplay {what} {value} is outside {min}..{max}; using {clamped}");
+        return clamped;
+    }
+}
