@@ -13,6 +13,9 @@ internal sealed class CommandLine
     public bool ShowFps { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>Compile every scene shader variant, report, and exit (a check of the graphics driver).</summary>
+    public bool CheckShaders { get; private set; }
+
     /// <summary>The scene to open: "game" (the default), "demo" or "stress".</summary>
     public string? Scene { get; private set; }
     public string? ScriptPath { get; private set; }
@@ -22,6 +25,9 @@ internal sealed class CommandLine
 
     public bool VSync { get; private set; } = true;
 
+    /// <summary>The window's size at start, in pixels (--size WxH).</summary>
+    public int WindowWidth { get; private set; } = DesktopApp.DefaultWidth;
+    public int WindowHeight { get; private set; } = DesktopApp.DefaultHeight;
     /// <summary>Adverts, remote settings and analytics.</summary>
     public ServiceOptions Services { get; } = new();
 
@@ -47,11 +53,14 @@ internal sealed class CommandLine
         "  --script FILE      play the timed key presses in FILE (see scripts/tour.txt); a missing file is an error\n" +
         "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
+        "  --size WxH         open the window at W×H pixels (320×240 to 7680×4320; default 1280x720)\n" +
         "  --traffic N        traffic cars in the city\n" +
         "  --blocks N         blocks along each side of the city\n" +
+        "  --check-shaders    compile every scene shader variant, report and exit\n" +
         "  --help             show this text\n" +
         ServiceOptions.Usage +
-        "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back";
+        "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back\n" +
+        ExitCodes.Help;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -80,9 +89,19 @@ internal sealed class CommandLine
                     options.Scene = scene;
                     break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--check-shaders": options.CheckShaders = true; break;
                 case "--frames":
                     if (!TryInt(args, ref i, out int frames) || frames < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }
                     options.Frames = frames;
+                    break;
+                case "--size":
+                    if (!TryText(args, ref i, out string? size) || !TrySize(size!, out int width, out int height))
+                    {
+                        error = "--size needs WIDTHxHEIGHT in pixels, such as 1920x1080 (320x240 to 7680x4320)";
+                        return null;
+                    }
+                    options.WindowWidth = width;
+                    options.WindowHeight = height;
                     break;
                 case "--traffic":
                     if (!TryInt(args, ref i, out int traffic) || traffic < 0) { error = "--traffic needs a whole number of cars (0 or more)"; return null; }
@@ -133,5 +152,15 @@ internal sealed class CommandLine
         if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return false;
         value = args[++i];
         return true;
+    }
+
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(new[] { 'x', 'X' });
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
     }
 }

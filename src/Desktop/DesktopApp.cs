@@ -5,7 +5,9 @@ using Tarnwell.Desktop.Audio;
 using Tarnwell.Desktop.Input;
 using Tarnwell.Desktop.Rendering;
 using Tarnwell.Platform;
+using Tarnwell.Platform.Files;
 using Tarnwell.Platform.Input;
+using Tarnwell.Platform.Prefs;
 using Key = Tarnwell.Platform.Input.Key;
 
 namespace Tarnwell.Desktop;
@@ -38,12 +40,15 @@ internal sealed class DesktopApp
     private double _startPeakMiB = double.NaN;
 
     private readonly InputScript? _script;
+    private readonly ShutdownSignals? _signals;
 
     /// <param name="script">The --script file, already read; null without one.</param>
-    public DesktopApp(CommandLine options, InputScript? script = null)
+    /// <param name="signals">Stop requests from the system; null runs until the window closes.</param>
+    public DesktopApp(CommandLine options, InputScript? script = null, ShutdownSignals? signals = null)
     {
         _options = options;
         _script = script;
+        _signals = signals;
         Engine = new Engine(options.Seed);
         _renderer = new SceneRenderer(Engine.Log);
         _frameTimeOverlay = new FrameTimeOverlay(_frameTimes, () => _renderer.Stats) { Visible = options.ShowFps };
@@ -63,22 +68,35 @@ internal sealed class DesktopApp
             if (_options.DataDir is not null)
             {
                 Console.Error.WriteLine($"error: {folderError}");
-                return 2;
+                return ExitCodes.Usage;
             }
             Engine.Log.Warn($"{folderError}; screenshots and saved progress are off");
         }
+        // One running copy per data folder: two would overwrite each other's progress.
+        FolderLock? held = _dataFolder is null ? null : FolderLock.TryAcquire(_dataFolder, out folderError);
+        if (_dataFolder is not null && held is null)
+        {
+            Console.Error.WriteLine($"error: {folderError}");
+            return ExitCodes.Usage;
+        }
+        using (held) return RunWindow();
+    }
+
+    private int RunWindow()
+    {
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA hint: on the software renderer it tripled the frame time (58 -> 175 ms median).
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window (is a display available? try --headless)");
-            return 1;
+            return ExitCodes.Failed;
         }
+        if (_options.CheckShaders) return CheckShaders();
         Raylib.SetWindowMinSize(640, 360);
         // Esc is the game's back button, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -86,10 +104,29 @@ internal sealed class DesktopApp
         var input = new RaylibInput(KeyBindings.Load(_dataFolder is null ? null : Path.Combine(_dataFolder, "keys.txt"), Engine.Log));
         var audio = new RaylibAudioOutput(Engine);
         string scene = _options.Scene ?? "game";
-        StartScene.Open(Engine, scene, _dataFolder, _options);
-        // The UI goes first among the overlays, so the frame-time readout stays on top.
-        _overlays.Insert(0, new Ui.UiPainter(Engine));
+        try
+        {
+            StartScene.Open(Engine, scene, _dataFolder, _options);
+            // The UI goes first among the overlays, so the frame-time readout stays on top.
+            _overlays.Insert(0, new Ui.UiPainter(Engine));
+            RunLoop(input, audio);
+        }
+        finally
+        {
+            // Also on a fault: whatever was played is saved before the window goes.
+            Engine.Shutdown();
+            audio.Dispose();
+            foreach (IOverlayPainter overlay in _overlays) (overlay as IDisposable)?.Dispose();
+            _renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (_options.ShowFps) PrintReport(scene);
+        if (_signals is { StopRequested: true }) return _signals.ExitCode;
+        return Engine.Services.Get<PrefsStore>() is { ChangesLost: true } ? ExitCodes.Failed : ExitCodes.Done;
+    }
 
+    private void RunLoop(RaylibInput input, RaylibAudioOutput audio)
+    {
         InputScript? script = _script;
         long frame = 0;
         int? limit = _options.Frames;
@@ -99,7 +136,7 @@ internal sealed class DesktopApp
         if (done && _options.ScreenshotPath is not null) Engine.Log.Warn("--screenshot with --frames 0: no frame is drawn, so no screenshot");
         while (!done)
         {
-            bool closing = Raylib.WindowShouldClose();
+            bool closing = Raylib.WindowShouldClose() || _signals is { StopRequested: true };
             bool lastFrame = closing || (limit is int n && frame + 1 >= n);
             double now = clock.Elapsed.TotalSeconds;
             double seconds = frame == 0 ? 1.0 / 60.0 : now - last;
@@ -111,6 +148,7 @@ internal sealed class DesktopApp
             {
                 script.Apply(Engine.Input, Engine.Time.RealTime);
                 if (script.QuitRequested) lastFrame = true;
+                foreach (string show in script.PendingShows) Game.content.HudPreview.Show(Engine, show);
             }
             HandleProgramKeys();
             Engine.Frame(_options.FixedStep ? 1.0 / 60.0 : Math.Min(seconds, MaxFrameSeconds));
@@ -134,14 +172,15 @@ internal sealed class DesktopApp
             frame++;
             done = lastFrame;
         }
+    }
 
-        Engine.Shutdown();
-        audio.Dispose();
-        foreach (IOverlayPainter overlay in _overlays) (overlay as IDisposable)?.Dispose();
+    private int CheckShaders()
+    {
+        (int compiled, int failed) = _renderer.CompileAllVariants();
+        Console.WriteLine($"scene shader variants: {compiled} compiled, {failed} failed");
         _renderer.Dispose();
         Raylib.CloseWindow();
-        if (_options.ShowFps) PrintReport(scene);
-        return 0;
+        return failed == 0 ? 0 : 1;
     }
 
     private bool _cursorShown = true;

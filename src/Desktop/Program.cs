@@ -12,12 +12,12 @@ internal static class Program
         {
             Console.Error.WriteLine($"error: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return ExitCodes.Usage;
         }
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
-            return 0;
+            return ExitCodes.Done;
         }
         InputScript? script = null;
         if (options.ScriptPath is not null)
@@ -26,10 +26,20 @@ internal static class Program
             if (script is null)
             {
                 Console.Error.WriteLine($"error: {scriptError}");
-                return 2;
+                return ExitCodes.Usage;
             }
         }
-        if (options.Headless) return HeadlessRunner.Run(options, script);
-        return new DesktopApp(options, script).Run();
+        using var signals = new ShutdownSignals();
+        try
+        {
+            if (options.Headless) return HeadlessRunner.Run(options, script, signals);
+            return new DesktopApp(options, script, signals).Run();
+        }
+        catch (Exception ex)
+        {
+            // The runners have flushed the saved progress on their way out.
+            Console.Error.WriteLine($"error: the game stopped on an unexpected fault: {ex}");
+            return ExitCodes.Fault;
+        }
     }
 }

@@ -1,11 +1,18 @@
 using Raylib_cs;
 using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Files;
 
 namespace Tarnwell.Desktop;
 
 /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
 internal static class Screenshot
 {
+    /// <summary>
+    /// Screenshots are the player's own, like the saved progress: owner read and write only, written
+    /// as the store writes its file (a fresh temp file renamed into place, never through a link).
+    /// </summary>
+    public const UnixFileMode FileMode = AtomicFile.OwnerOnly;
+
     /// <summary>Call inside the drawing block, after everything is drawn and before EndDrawing.</summary>
     public static bool Save(string path, Log log)
     {
@@ -21,11 +28,46 @@ internal static class Screenshot
         }
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
+        byte[]? png = EncodePng(image);
         Raylib.UnloadImage(image);
-        if (ok) log.Info($"screenshot saved to {path}");
-        else log.Error($"screenshot not saved: could not write '{path}'");
-        return ok;
+        if (png is null)
+        {
+            log.Error($"screenshot not saved: could not encode '{path}'");
+            return false;
+        }
+        return Write(path, png, log);
+    }
+
+    /// <summary>Writes encoded picture bytes to <paramref name="path"/> with <see cref="FileMode"/>.</summary>
+    public static bool Write(string path, byte[] png, Log log)
+    {
+        try
+        {
+            AtomicFile.Write(path, png, FileMode);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot not saved: could not write '{path}': {ex.Message}");
+            return false;
+        }
+        log.Info($"screenshot saved to {path}");
+        return true;
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data is null) return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 
     /// <summary>A fresh file name in <paramref name="folder"/>, from the local time.</summary>

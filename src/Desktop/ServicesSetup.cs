@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Services.Ads;
+using Tarnwell.Platform.Services.RemoteConfig;
 
 namespace Tarnwell.Desktop;
 
@@ -19,12 +20,30 @@ internal static class ServicesSetup
     public static void Apply(Engine engine, ServiceOptions options, string? dataFolder, int seed)
     {
         var ads = new AdNetworkSettings { Seed = seed };
-        if (ReadFile(engine, dataFolder) is { } root && root.TryGetProperty("ads", out JsonElement adsElement))
-        {
-            ads.Apply(adsElement, engine.Log, FileName);
-        }
+        JsonElement? root = ReadFile(engine, dataFolder);
+        if (root is { } r && r.TryGetProperty("ads", out JsonElement adsElement)) ads.Apply(adsElement, engine.Log, FileName);
         options.ApplyTo(ads);
         AdNetwork.Of(engine).Settings = ads;
+
+        // The wall clock is the real one here: fetch times and throttling are the server's.
+        var remote = new RemoteConfigClient(engine.Log, static () => DateTimeOffset.UtcNow)
+        {
+            Source = Url(options.ConfigUrl ?? Text(root, "configUrl"), "configUrl", engine),
+            CacheFile = dataFolder is null ? null : Path.Combine(dataFolder, "remote-config.json"),
+        };
+        engine.Services.Set(remote);
+        engine.ShuttingDown += remote.Dispose;
+    }
+
+    private static string? Text(JsonElement? root, string name) =>
+        root is { } r && r.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    private static Uri? Url(string? text, string setting, Engine engine)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (ServiceOptions.IsHttpUrl(text)) return new Uri(text);
+        engine.Log.Warn($"{FileName}: {setting} '{text}' is not an http or https address; ignored");
+        return null;
     }
 
     private static JsonElement? ReadFile(Engine engine, string? dataFolder)

@@ -84,3 +84,21 @@ public class KeyBindingsTests
         }
     }
 }
+
+public class KeyFileFuzzTests
+{
+    [Fact]
+    public void The_key_file_reader_never_throws_and_every_key_keeps_a_real_binding()
+    {
+        var inputs = new Tarnwell.Tests.Support.FuzzInputs(20261225, "# AZERTY\nW = Z\nA = Q, Left\nEnter = Enter, KpEnter\nDigit1 = One\n");
+        var log = new Log((_, _) => { });
+        for (int i = 0; i < 3000; i++)
+        {
+            KeyBindings b = KeyBindings.Parse(inputs.NextText(), log);
+            for (Key k = Key.A; k < Key.Count; k++)
+            {
+                foreach (KeyboardKey physical in b[k]) Assert.True(Enum.IsDefined(physical) && physical != KeyboardKey.Null, $"input {i}: {k} bound to {(int)physical}");
+            }
+        }
+    }
+}

@@ -36,4 +36,21 @@ public class WindowSmokeTest
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    [WindowFact]
+    public void EverySceneShaderVariantCompilesOnTheSoftwareRenderer()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tarnwell-shaders-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var result = ProgramUnderXvfb.Run(_output, dir, TimeSpan.FromSeconds(120), "--check-shaders");
+            Assert.Equal(0, result.ExitCode);
+            Assert.Contains("scene shader variants: 240 compiled, 0 failed", result.Stdout);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
 }

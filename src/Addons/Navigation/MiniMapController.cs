@@ -26,22 +26,17 @@ public sealed class MiniMapController : Behaviour
 
     public bool RotateWithPlayer = true;
 
-    /// <summary>The frame drawn round the map on screen: shown and hidden with the map, never left empty.</summary>
-    public SceneObject? ScreenFrame;
-
     /// <summary>Points the map at a new player object.</summary>
     public void SetTarget(Transform? player) => Player = player;
 
     protected override void OnEnabled()
     {
         if (MapCamera is not null) MapCamera.Enabled = true;
-        ScreenFrame?.SetActive(true);
     }
 
     protected override void OnDisabled()
     {
         if (MapCamera is not null) MapCamera.Enabled = false;
-        ScreenFrame?.SetActive(false);
     }
 
     protected override void LateFrame()

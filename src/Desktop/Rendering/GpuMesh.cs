@@ -40,9 +40,26 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int ChunkCount => _chunks.Count;
 
+    /// <summary>Every triangle's three normals agree, so lighting it per vertex gives the per-pixel picture.</summary>
+    public bool IsFlatShaded { get; private init; }
+
+    /// <summary>True when each triangle of <paramref name="mesh"/> has one normal at all three corners (boxes, quads, ramps).</summary>
+    public static bool HasFlatFaces(Mesh mesh)
+    {
+        ReadOnlySpan<Vector3> normals = mesh.NormalSpan;
+        ReadOnlySpan<int> tris = mesh.TriangleSpan;
+        if (normals.Length < mesh.VertexCount) return false;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            Vector3 a = normals[tris[t]];
+            if (Vector3.DistanceSquared(a, normals[tris[t + 1]]) > 1e-6f || Vector3.DistanceSquared(a, normals[tris[t + 2]]) > 1e-6f) return false;
+        }
+        return true;
+    }
+
     public static GpuMesh Upload(Mesh mesh)
     {
-        var gpu = new GpuMesh(mesh);
+        var gpu = new GpuMesh(mesh) { IsFlatShaded = HasFlatFaces(mesh) };
         ReadOnlySpan<int> tris = mesh.TriangleSpan;
         if (mesh.VertexCount <= MaxChunkVertices)
         {

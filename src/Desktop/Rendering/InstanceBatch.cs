@@ -9,12 +9,16 @@ internal sealed class InstanceBatch
     private float[] _keys = new float[16];
     private int[] _order = new int[16];
 
-    public InstanceBatch(Mesh mesh, Texture? texture, bool backdrop = false)
+    public InstanceBatch(Mesh mesh, Texture? texture, bool backdrop = false, bool glossy = false)
     {
         Mesh = mesh;
         Texture = texture;
         Backdrop = backdrop;
+        Glossy = glossy;
     }
+
+    /// <summary>Holds materials smooth enough for a sun highlight, drawn with the variant that adds it.</summary>
+    public bool Glossy { get; }
 
     /// <summary>Holds huge pieces (ground, long roads) that are drawn after everything nearer.</summary>
     public bool Backdrop { get; }

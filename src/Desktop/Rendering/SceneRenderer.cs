@@ -42,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Log _log;
     private readonly GpuCache _cache = new();
     private readonly List<Camera> _cameras = new();
-    private readonly Dictionary<(Mesh, Texture?, bool), InstanceBatch> _batchByKey = new();
+    private readonly Dictionary<(Mesh, Texture?, bool, bool), InstanceBatch> _batchByKey = new();
     private readonly List<InstanceBatch> _opaque = new();
     private readonly InstanceBatch _shadows;
     private readonly List<uint> _streamVbos = new();
@@ -50,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture _shadowTexture = TextureFactory.SoftDisc("BlobShadow");
     private Vector3 _shadowDirection = -Vector3.UnitY;
     private readonly Mesh _shadowMesh = Primitives.Get(PrimitiveType.Plane);
-    private readonly SceneShader _scene = new();
+    private readonly SceneShader _scene;
     private readonly SkyPass _sky = new();
     private readonly Dictionary<Mesh, (Mesh Medium, Mesh Coarse)> _lowDetail = new(ReferenceEqualityComparer.Instance)
     {
@@ -74,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log log)
     {
         _log = log;
+        _scene = new SceneShader(log);
         _shadows = new InstanceBatch(_shadowMesh, _shadowTexture);
     }
 
@@ -150,7 +151,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         uint vbo = Upload(slot, instances, out int transparentStart);
 
-        _scene.Use();
         _scene.SetCamera(world, camera, view.ViewProjection, view.Eye);
         DrawOpaque(vbo, frame, ref stats);
         if (camera.ClearToSky) DrawSkyBehind(world.Settings, view);
@@ -206,7 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Front to back lets the depth test skip hidden pixels before they are shaded; the ground
             // and long roads, which lie under everything, go last.
             bool backdrop = radius > BackdropRadius;
-            InstanceBatch batch = BatchFor(mesh, material?.MainTexture, backdrop);
+            InstanceBatch batch = BatchFor(mesh, material?.MainTexture, backdrop, IsGlossy(material));
             AddInstance(batch, renderer.Transform.LocalToWorld, material, Vector3.Distance(eye, box.Center));
         }
         if (_transparentCount > 1) Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
@@ -259,8 +259,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 flushed = true;
             }
             drawn += batch.Count;
-            BindTexture(batch.Texture, frame);
-            stats.DrawCalls += _cache.Mesh(batch.Mesh, frame).Draw(vbo, batch.StreamStart * InstanceLayout.Stride, batch.Count);
+            GpuMesh gpu = _cache.Mesh(batch.Mesh, frame);
+            if (!Bind(gpu, batch.Texture, batch.Glossy, frame)) continue;
+            stats.DrawCalls += gpu.Draw(vbo, batch.StreamStart * InstanceLayout.Stride, batch.Count);
             stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
         }
     }
@@ -269,7 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawSkyBehind(RenderSettings settings, in CameraView view)
     {
         _sky.Draw(settings, view.ViewProjection, !view.Orthographic);
-        _scene.Use();
+        _scene.Forget();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
     }
@@ -281,30 +282,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         if (_shadows.Count > 0)
         {
-            BindTexture(_shadowTexture, frame);
-            stats.DrawCalls += _cache.Mesh(_shadowMesh, frame).Draw(vbo, _shadows.StreamStart * InstanceLayout.Stride, _shadows.Count);
+            GpuMesh gpu = _cache.Mesh(_shadowMesh, frame);
+            if (Bind(gpu, _shadowTexture, false, frame)) stats.DrawCalls += gpu.Draw(vbo, _shadows.StreamStart * InstanceLayout.Stride, _shadows.Count);
         }
         for (int t = 0; t < _transparentCount;)
         {
             MeshRenderer first = _transparent[t].Renderer;
             Mesh mesh = first.Mesh!;
             Texture? texture = first.SharedMaterial?.MainTexture;
+            bool glossy = IsGlossy(first.SharedMaterial);
             int run = 1;
             while (t + run < _transparentCount && ReferenceEquals(_transparent[t + run].Renderer.Mesh, mesh)
-                && ReferenceEquals(_transparent[t + run].Renderer.SharedMaterial?.MainTexture, texture)) run++;
-            BindTexture(texture, frame);
-            stats.DrawCalls += _cache.Mesh(mesh, frame).Draw(vbo, (transparentStart + t) * InstanceLayout.Stride, run);
+                && ReferenceEquals(_transparent[t + run].Renderer.SharedMaterial?.MainTexture, texture)
+                && IsGlossy(_transparent[t + run].Renderer.SharedMaterial) == glossy) run++;
+            GpuMesh gpu = _cache.Mesh(mesh, frame);
+            if (Bind(gpu, texture, glossy, frame)) stats.DrawCalls += gpu.Draw(vbo, (transparentStart + t) * InstanceLayout.Stride, run);
             t += run;
         }
         Rlgl.EnableDepthMask();
         Array.Clear(_transparent, 0, _transparentCount);
     }
 
-    private void BindTexture(Texture? texture, long frame)
+    // The shader variant for this mesh, texture and gloss, with the texture bound; false skips the draw.
+    private bool Bind(GpuMesh mesh, Texture? texture, bool glossy, long frame)
     {
+        if (!_scene.Use(texture is not null, mesh.IsFlatShaded, glossy)) return false;
         Rlgl.EnableTexture(_cache.Texture(texture, frame));
-        _scene.SetTextured(texture is not null);
+        return true;
     }
+
+    /// <summary>Smooth enough for the sun's highlight, which the shader adds above this smoothness.</summary>
+    public const float GlossThreshold = 0.3f;
+
+    private static bool IsGlossy(Material? material) => material is not null && material.Smoothness > GlossThreshold;
 
     private void AddShadow(RenderWorld world, MeshRenderer renderer, Mesh mesh, in Bounds box, ref RenderStats stats)
     {
@@ -345,12 +355,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats.Shadows++;
     }
 
-    private InstanceBatch BatchFor(Mesh mesh, Texture? texture, bool backdrop)
+    private InstanceBatch BatchFor(Mesh mesh, Texture? texture, bool backdrop, bool glossy)
     {
-        if (!_batchByKey.TryGetValue((mesh, texture, backdrop), out InstanceBatch? batch))
+        if (!_batchByKey.TryGetValue((mesh, texture, backdrop, glossy), out InstanceBatch? batch))
         {
-            batch = new InstanceBatch(mesh, texture, backdrop);
-            _batchByKey[(mesh, texture, backdrop)] = batch;
+            batch = new InstanceBatch(mesh, texture, backdrop, glossy);
+            _batchByKey[(mesh, texture, backdrop, glossy)] = batch;
         }
         if (batch.Count == 0) _opaque.Add(batch);
         return batch;
@@ -414,6 +424,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         return _streamVbos[slot];
     }
+
+    /// <summary>Compiles every scene shader variant a pass can ask for; how many compiled and how many failed.</summary>
+    public (int Compiled, int Failed) CompileAllVariants() => _scene.CompileAll();
 
     private bool EnsureReady()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tarnwell.Platform.Diagnostics;
 using Tarnwell.Platform.Rendering;
 using Camera = Tarnwell.Platform.Rendering.Camera;
 using Color = Tarnwell.Platform.Rendering.Color;
@@ -7,50 +8,93 @@ using Color = Tarnwell.Platform.Rendering.Color;
 namespace Tarnwell.Desktop.Rendering;
 
 /// <summary>
-/// The lit scene shader and what it needs per camera: view, ambient colours, the sun(s), the point
-/// lights nearest the camera, and fog.
+/// The lit scene shader in its variants, and what they need per camera: view, ambient colours, the
+/// sun(s), the point lights nearest the camera, and fog.
 /// </summary>
+/// <remarks>
+/// A camera pass fixes what every draw of it shares (fog, ambient mode, suns, whether point lights
+/// are near); each draw adds its own texture, flatness and gloss, and <see cref="Use"/> binds the
+/// variant for that combination, compiling it on first use. The camera's values reach a variant
+/// the first time it is bound in a pass.
+/// </remarks>
 internal sealed unsafe class SceneShader : IDisposable
 {
     public const int MaxPointLights = 4;
     public const int MaxSuns = 2;
 
+    private readonly Log _log;
+    private readonly Variant?[] _variants = new Variant?[SceneVariant.KeyCount];
+    private readonly bool[] _broken = new bool[SceneVariant.KeyCount];
     private readonly PointLight?[] _points = new PointLight?[MaxPointLights];
-    private Shader _shader;
-    private bool _loaded;
-    private int _viewProj, _texture, _textured, _sunDirection, _sunColor, _sunCount, _ambientSky, _ambientEquator, _ambientGround,
-        _pointPosition, _pointColor, _pointCount, _cameraPosition, _fog, _fogColor;
+    private Variant? _current;
+    private int _pass;
 
+    // The camera pass's values, uploaded to each variant it binds.
+    private readonly float[] _viewProj = new float[16];
+    private readonly float[] _eye = new float[3];
+    private readonly float[] _ambient = new float[9];
+    private readonly float[] _sunDirection = new float[3 * MaxSuns];
+    private readonly float[] _sunColor = new float[3 * MaxSuns];
+    private readonly float[] _pointPosition = new float[4 * MaxPointLights];
+    private readonly float[] _pointColor = new float[3 * MaxPointLights];
+    private readonly float[] _fog = new float[4];
+    private readonly float[] _fogColor = new float[3];
+    private int _suns, _pointCount, _fogMode;
+    private bool _flatAmbient;
+
+    private sealed class Variant
+    {
+        public Shader Shader;
+        public int ViewProj, SunDirection, SunColor, AmbientSky, AmbientEquator, AmbientGround,
+            PointPosition, PointColor, PointCount, CameraPosition, Fog, FogColor;
+        public int Pass;
+    }
+
+    public SceneShader(Log log) => _log = log;
+
+    /// <summary>Compiles the variant most of the city draws with; false when this OpenGL cannot run the scene shader.</summary>
     public bool Load()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault()) return false;
-        _viewProj = Uniforms.Location(_shader, "uViewProj");
-        _texture = Uniforms.Location(_shader, "uTexture");
-        _textured = Uniforms.Location(_shader, "uTextured");
-        _sunDirection = Uniforms.Location(_shader, "uSunDirection");
-        _sunColor = Uniforms.Location(_shader, "uSunColor");
-        _sunCount = Uniforms.Location(_shader, "uSunCount");
-        _ambientSky = Uniforms.Location(_shader, "uAmbientSky");
-        _ambientEquator = Uniforms.Location(_shader, "uAmbientEquator");
-        _ambientGround = Uniforms.Location(_shader, "uAmbientGround");
-        _pointPosition = Uniforms.Location(_shader, "uPointPosition");
-        _pointColor = Uniforms.Location(_shader, "uPointColor");
-        _pointCount = Uniforms.Location(_shader, "uPointCount");
-        _cameraPosition = Uniforms.Location(_shader, "uCameraPosition");
-        _fog = Uniforms.Location(_shader, "uFog");
-        _fogColor = Uniforms.Location(_shader, "uFogColor");
-        Rlgl.EnableShader(_shader.Id);
-        Uniforms.Int(_texture, 0);
-        Rlgl.DisableShader();
-        _loaded = true;
+        _pass = 1;
+        return Compile(new SceneVariant(false, true, false, false, false, 1, 1).Key) is not null;
+    }
+
+    /// <summary>
+    /// Binds the variant for a draw of this pass: <paramref name="flatShaded"/> meshes are lit per vertex
+    /// (the same picture, since their normal is constant across each face) unless point lights or a
+    /// highlight need the pixel. False when no variant compiles: skip the draw.
+    /// </summary>
+    public bool Use(bool textured, bool flatShaded, bool glossy)
+    {
+        bool points = _pointCount > 0;
+        var wanted = new SceneVariant(textured, flatShaded && !points && !glossy, points, glossy, _flatAmbient, _suns, _fogMode);
+        Variant? v = Compile(wanted.Key)
+            ?? Compile((wanted with { VertexLit = false, PointLights = points, Specular = true }).Key);
+        if (v is null) return false;
+        if (!ReferenceEquals(v, _current))
+        {
+            Rlgl.EnableShader(v.Shader.Id);
+            _current = v;
+        }
+        if (v.Pass != _pass) Upload(v);
         return true;
     }
 
-    public void Use() => Rlgl.EnableShader(_shader.Id);
+    /// <summary>Compiles every variant <see cref="Use"/> can ask for; how many compiled and how many failed.</summary>
+    public (int Compiled, int Failed) CompileAll()
+    {
+        int compiled = 0, failed = 0;
+        for (int key = 0; key < SceneVariant.KeyCount; key++)
+        {
+            if (!SceneVariant.FromKey(key).IsReachable) continue;
+            if (Compile(key) is null) failed++;
+            else compiled++;
+        }
+        return (compiled, failed);
+    }
 
-    /// <summary>Whether the next draws sample their texture (untextured draws skip the lookup).</summary>
-    public void SetTextured(bool textured) => Uniforms.Int(_textured, textured ? 1 : 0);
+    /// <summary>Another shader was bound since (the sky): the next <see cref="Use"/> binds again.</summary>
+    public void Forget() => _current = null;
 
     /// <summary>The light the blob shadows fall away from: the chosen sun, else the first directional light, else straight down.</summary>
     public static Vector3 ShadowDirection(RenderWorld world)
@@ -64,54 +108,108 @@ internal sealed unsafe class SceneShader : IDisposable
         return -Vector3.UnitY;
     }
 
+    /// <summary>Starts a camera pass: gathers its view, ambient, suns, nearest point lights and fog.</summary>
     public void SetCamera(RenderWorld world, Camera camera, in Matrix4x4 viewProj, Vector3 eye)
     {
+        _pass++;
+        _current = null;
         RenderSettings s = world.Settings;
-        Uniforms.Matrix(_viewProj, viewProj);
-        Uniforms.Vec3(_cameraPosition, eye);
+        ClipSpace.Write(_viewProj, viewProj);
+        _eye[0] = eye.X; _eye[1] = eye.Y; _eye[2] = eye.Z;
 
         s.ResolveAmbient(out Color sky, out Color equator, out Color ground);
-        Uniforms.Rgb(_ambientSky, sky);
-        Uniforms.Rgb(_ambientEquator, equator);
-        Uniforms.Rgb(_ambientGround, ground);
+        _flatAmbient = s.AmbientMode == AmbientMode.Flat;
+        Rgb(_ambient, 0, sky);
+        Rgb(_ambient, 3, equator);
+        Rgb(_ambient, 6, ground);
 
         // suns: the chosen sun first, then other directional lights
-        float* dir = stackalloc float[3 * MaxSuns];
-        float* col = stackalloc float[3 * MaxSuns];
-        int suns = 0;
+        Array.Clear(_sunDirection);
+        Array.Clear(_sunColor);
+        _suns = 0;
         IReadOnlyList<Light> lights = world.Lights;
         DirectionalLight? sun = s.Sun is { IsActiveAndEnabled: true } chosen ? chosen : null;
-        if (sun is not null) AddSun(sun, dir, col, ref suns);
-        for (int i = 0; i < lights.Count && suns < MaxSuns; i++)
+        if (sun is not null) AddSun(sun);
+        for (int i = 0; i < lights.Count && _suns < MaxSuns; i++)
         {
-            if (lights[i] is DirectionalLight d && !ReferenceEquals(d, sun)) AddSun(d, dir, col, ref suns);
+            if (lights[i] is DirectionalLight d && !ReferenceEquals(d, sun)) AddSun(d);
         }
-        Rlgl.SetUniform(_sunDirection, dir, (int)ShaderUniformDataType.Vec3, MaxSuns);
-        Rlgl.SetUniform(_sunColor, col, (int)ShaderUniformDataType.Vec3, MaxSuns);
-        Uniforms.Int(_sunCount, suns);
 
-        int count = NearestPointLights(lights, eye);
-        float* pp = stackalloc float[4 * MaxPointLights];
-        float* pc = stackalloc float[3 * MaxPointLights];
-        for (int k = 0; k < count; k++)
+        _pointCount = NearestPointLights(lights, eye);
+        Array.Clear(_pointPosition);
+        Array.Clear(_pointColor);
+        for (int k = 0; k < _pointCount; k++)
         {
             PointLight p = _points[k]!;
             Vector3 at = p.Transform.Position;
-            pp[4 * k] = at.X; pp[4 * k + 1] = at.Y; pp[4 * k + 2] = at.Z; pp[4 * k + 3] = p.Range;
-            pc[3 * k] = p.Color.R * p.Intensity; pc[3 * k + 1] = p.Color.G * p.Intensity; pc[3 * k + 2] = p.Color.B * p.Intensity;
+            _pointPosition[4 * k] = at.X; _pointPosition[4 * k + 1] = at.Y; _pointPosition[4 * k + 2] = at.Z; _pointPosition[4 * k + 3] = p.Range;
+            _pointColor[3 * k] = p.Color.R * p.Intensity; _pointColor[3 * k + 1] = p.Color.G * p.Intensity; _pointColor[3 * k + 2] = p.Color.B * p.Intensity;
         }
-        Rlgl.SetUniform(_pointPosition, pp, (int)ShaderUniformDataType.Vec4, MaxPointLights);
-        Rlgl.SetUniform(_pointColor, pc, (int)ShaderUniformDataType.Vec3, MaxPointLights);
-        Uniforms.Int(_pointCount, count);
 
         // fog: none for top-down map cameras, which look at the city from far above
-        float* fog = stackalloc float[4];
-        fog[0] = !s.Fog || camera.OrthographicSize > 0 ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        fog[1] = s.FogStartDistance;
-        fog[2] = s.FogEndDistance;
-        fog[3] = s.FogDensity;
-        Rlgl.SetUniform(_fog, fog, (int)ShaderUniformDataType.Vec4, 1);
-        Uniforms.Rgb(_fogColor, s.FogColor);
+        _fogMode = !s.Fog || camera.OrthographicSize > 0 ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        _fog[0] = _fogMode;
+        _fog[1] = s.FogStartDistance;
+        _fog[2] = s.FogEndDistance;
+        _fog[3] = s.FogDensity;
+        Rgb(_fogColor, 0, s.FogColor);
+    }
+
+    private void Upload(Variant v)
+    {
+        v.Pass = _pass;
+        fixed (float* m = _viewProj) Rlgl.SetUniform(v.ViewProj, m, (int)ShaderUniformDataType.Vec4, 4);
+        fixed (float* e = _eye) Rlgl.SetUniform(v.CameraPosition, e, (int)ShaderUniformDataType.Vec3, 1);
+        fixed (float* a = _ambient)
+        {
+            Rlgl.SetUniform(v.AmbientSky, a, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(v.AmbientEquator, a + 3, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(v.AmbientGround, a + 6, (int)ShaderUniformDataType.Vec3, 1);
+        }
+        fixed (float* d = _sunDirection) Rlgl.SetUniform(v.SunDirection, d, (int)ShaderUniformDataType.Vec3, MaxSuns);
+        fixed (float* c = _sunColor) Rlgl.SetUniform(v.SunColor, c, (int)ShaderUniformDataType.Vec3, MaxSuns);
+        fixed (float* p = _pointPosition) Rlgl.SetUniform(v.PointPosition, p, (int)ShaderUniformDataType.Vec4, MaxPointLights);
+        fixed (float* c = _pointColor) Rlgl.SetUniform(v.PointColor, c, (int)ShaderUniformDataType.Vec3, MaxPointLights);
+        Uniforms.Int(v.PointCount, _pointCount);
+        fixed (float* f = _fog) Rlgl.SetUniform(v.Fog, f, (int)ShaderUniformDataType.Vec4, 1);
+        fixed (float* c = _fogColor) Rlgl.SetUniform(v.FogColor, c, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    // The variant for a key, compiled on first use; a variant that fails is logged once and not tried again.
+    private Variant? Compile(int key)
+    {
+        if (_variants[key] is { } ready) return ready;
+        if (_broken[key]) return null;
+        string defines = SceneVariant.FromKey(key).Defines();
+        Shader shader = Raylib.LoadShaderFromMemory(Shaders.SceneVersion + defines + Shaders.SceneVertex, Shaders.SceneVersion + defines + Shaders.SceneFragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            _broken[key] = true;
+            _log.Warn($"the scene shader variant {SceneVariant.FromKey(key)} did not compile; drawing with a fuller one");
+            return null;
+        }
+        var v = new Variant
+        {
+            Shader = shader,
+            ViewProj = Uniforms.Location(shader, "uViewProj"),
+            SunDirection = Uniforms.Location(shader, "uSunDirection"),
+            SunColor = Uniforms.Location(shader, "uSunColor"),
+            AmbientSky = Uniforms.Location(shader, "uAmbientSky"),
+            AmbientEquator = Uniforms.Location(shader, "uAmbientEquator"),
+            AmbientGround = Uniforms.Location(shader, "uAmbientGround"),
+            PointPosition = Uniforms.Location(shader, "uPointPosition"),
+            PointColor = Uniforms.Location(shader, "uPointColor"),
+            PointCount = Uniforms.Location(shader, "uPointCount"),
+            CameraPosition = Uniforms.Location(shader, "uCameraPosition"),
+            Fog = Uniforms.Location(shader, "uFog"),
+            FogColor = Uniforms.Location(shader, "uFogColor"),
+        };
+        int texture = Uniforms.Location(shader, "uTexture");
+        Rlgl.EnableShader(shader.Id);
+        Uniforms.Int(texture, 0);
+        Rlgl.EnableShader(_current?.Shader.Id ?? shader.Id);
+        _variants[key] = v;
+        return v;
     }
 
     // The few lit point lights nearest the camera, measured from the edge of their reach.
@@ -140,19 +238,27 @@ internal sealed unsafe class SceneShader : IDisposable
         return count;
     }
 
-    private static void AddSun(DirectionalLight light, float* dir, float* col, ref int suns)
+    private void AddSun(DirectionalLight light)
     {
         Vector3 d = light.Direction;
-        dir[3 * suns] = d.X; dir[3 * suns + 1] = d.Y; dir[3 * suns + 2] = d.Z;
+        _sunDirection[3 * _suns] = d.X; _sunDirection[3 * _suns + 1] = d.Y; _sunDirection[3 * _suns + 2] = d.Z;
         float k = float.IsFinite(light.Intensity) ? Math.Max(0f, light.Intensity) : 0f;
-        col[3 * suns] = light.Color.R * k; col[3 * suns + 1] = light.Color.G * k; col[3 * suns + 2] = light.Color.B * k;
-        suns++;
+        _sunColor[3 * _suns] = light.Color.R * k; _sunColor[3 * _suns + 1] = light.Color.G * k; _sunColor[3 * _suns + 2] = light.Color.B * k;
+        _suns++;
+    }
+
+    private static void Rgb(float[] to, int at, Color c)
+    {
+        to[at] = c.R; to[at + 1] = c.G; to[at + 2] = c.B;
     }
 
     public void Dispose()
     {
-        if (!_loaded) return;
-        _loaded = false;
-        Raylib.UnloadShader(_shader);
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            if (_variants[i] is { } v) Raylib.UnloadShader(v.Shader);
+            _variants[i] = null;
+        }
+        _current = null;
     }
 }

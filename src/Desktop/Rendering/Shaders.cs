@@ -3,10 +3,15 @@ namespace Tarnwell.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the scene and sky passes.</summary>
 internal static class Shaders
 {
+    // Scene shader variants are chosen by #defines placed after the version line (see
+    // SceneVariant): TEXTURED, VERTEX_LIT (ambient and sun per vertex: exact on flat faces),
+    // POINT_LIGHTS, SPECULAR, FLAT_AMBIENT, SUNS (0..2) and FOG (0 none, 1 linear, 2 exp, 3 exp²).
+    // What a variant leaves out costs nothing per pixel, where a branch on a uniform still would.
+    public const string SceneVersion = "#version 330\n";
+
     // Per-vertex: position, normal, texture coordinate, colour. Per-instance (divisor 1): the model
     // matrix as four vec4 rows (see ClipSpace), colour, emission + smoothness, texture offset + scale.
     public const string SceneVertex = """
-        #version 330
         layout(location = 0) in vec3 aPosition;
         layout(location = 1) in vec3 aNormal;
         layout(location = 2) in vec2 aUV;
@@ -20,10 +25,23 @@ internal static class Shaders
         layout(location = 10) in vec4 iUV;
 
         uniform vec4 uViewProj[4];
+        uniform vec3 uSunDirection[2];
+        uniform vec3 uSunColor[2];
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientEquator;
+        uniform vec3 uAmbientGround;
 
+        #if FOG != 0 || !VERTEX_LIT
         out vec3 vWorld;
+        #endif
+        #if VERTEX_LIT
+        out vec3 vLight;
+        #else
         out vec3 vNormal;
+        #endif
+        #if TEXTURED
         out vec2 vUV;
+        #endif
         out vec4 vColor;
         out vec4 vEmission;
 
@@ -34,10 +52,26 @@ internal static class Shaders
             mat3 m = mat3(model);
             // Inverse-transpose of rotation x scale without a matrix inverse: divide by scale squared.
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            vNormal = m * (aNormal / max(s2, vec3(1e-8)));
+            vec3 normal = m * (aNormal / max(s2, vec3(1e-8)));
+        #if VERTEX_LIT
+            vec3 n = normalize(normal);
+        #if FLAT_AMBIENT
+            vec3 light = uAmbientSky;
+        #else
+            vec3 light = n.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, n.y) : mix(uAmbientEquator, uAmbientGround, -n.y);
+        #endif
+            for (int i = 0; i < SUNS; i++) light += uSunColor[i] * max(dot(n, -uSunDirection[i]), 0.0);
+            vLight = light;
+        #else
+            vNormal = normal;
+        #endif
+        #if FOG != 0 || !VERTEX_LIT
             vWorld = world.xyz;
+        #endif
+        #if TEXTURED
             vec2 uv = aUV * iUV.zw + iUV.xy;
             vUV = vec2(uv.x, 1.0 - uv.y);
+        #endif
             vColor = aColor * iColor;
             vEmission = iEmission;
             gl_Position = mat4(uViewProj[0], uViewProj[1], uViewProj[2], uViewProj[3]) * world;
@@ -45,18 +79,23 @@ internal static class Shaders
         """;
 
     public const string SceneFragment = """
-        #version 330
+        #if FOG != 0 || !VERTEX_LIT
         in vec3 vWorld;
+        #endif
+        #if VERTEX_LIT
+        in vec3 vLight;
+        #else
         in vec3 vNormal;
+        #endif
+        #if TEXTURED
         in vec2 vUV;
+        #endif
         in vec4 vColor;
         in vec4 vEmission;
 
         uniform sampler2D uTexture;
-        uniform int uTextured;
         uniform vec3 uSunDirection[2];
         uniform vec3 uSunColor[2];
-        uniform int uSunCount;
         uniform vec3 uAmbientSky;
         uniform vec3 uAmbientEquator;
         uniform vec3 uAmbientGround;
@@ -71,24 +110,41 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = uTextured != 0 ? texture(uTexture, vUV) * vColor : vColor;
+        #if TEXTURED
+            vec4 base = texture(uTexture, vUV) * vColor;
+        #else
+            vec4 base = vColor;
+        #endif
+        #if VERTEX_LIT
+            vec3 light = vLight;
+            vec3 highlight = vec3(0.0);
+        #else
             vec3 n = normalize(vNormal);
-            vec3 toEye = normalize(uCameraPosition - vWorld);
+        #if FLAT_AMBIENT
+            vec3 light = uAmbientSky;
+        #else
             float up = n.y;
             vec3 light = up >= 0.0 ? mix(uAmbientEquator, uAmbientSky, up) : mix(uAmbientEquator, uAmbientGround, -up);
-            float gloss = vEmission.w;
+        #endif
             vec3 highlight = vec3(0.0);
-            for (int i = 0; i < uSunCount; i++)
+        #if SPECULAR
+            vec3 toEye = normalize(uCameraPosition - vWorld);
+            float gloss = vEmission.w;
+        #endif
+            for (int i = 0; i < SUNS; i++)
             {
                 vec3 l = -uSunDirection[i];
                 float lambert = max(dot(n, l), 0.0);
                 light += uSunColor[i] * lambert;
+        #if SPECULAR
                 if (gloss > 0.3 && lambert > 0.0)
                 {
                     vec3 h = normalize(l + toEye);
                     highlight += uSunColor[i] * (gloss * gloss * pow(max(dot(n, h), 0.0), 8.0 + 120.0 * gloss));
                 }
+        #endif
             }
+        #if POINT_LIGHTS
             for (int i = 0; i < uPointCount; i++)
             {
                 vec3 d = uPointPosition[i].xyz - vWorld;
@@ -96,16 +152,22 @@ internal static class Shaders
                 float fall = clamp(1.0 - dist / uPointPosition[i].w, 0.0, 1.0);
                 light += uPointColor[i] * (fall * fall * max(dot(n, d / max(dist, 1e-4)), 0.0));
             }
+        #endif
+        #endif
             vec3 color = base.rgb * light + highlight + vEmission.rgb;
             // a gentle shoulder so bright sun and emission roll off instead of clipping
             color = color * 1.45 / (color + vec3(0.45));
-            if (uFog.x > 0.5)
-            {
-                float dist = length(vWorld - uCameraPosition);
-                float keep = uFog.x < 1.5 ? clamp((uFog.z - dist) / max(uFog.z - uFog.y, 1e-3), 0.0, 1.0)
-                    : uFog.x < 2.5 ? exp(-uFog.w * dist) : exp(-(uFog.w * dist) * (uFog.w * dist));
-                color = mix(uFogColor, color, keep);
-            }
+        #if FOG != 0
+            float dist = length(vWorld - uCameraPosition);
+        #if FOG == 1
+            float keep = clamp((uFog.z - dist) / max(uFog.z - uFog.y, 1e-3), 0.0, 1.0);
+        #elif FOG == 2
+            float keep = exp(-uFog.w * dist);
+        #else
+            float keep = exp(-(uFog.w * dist) * (uFog.w * dist));
+        #endif
+            color = mix(uFogColor, color, keep);
+        #endif
             fragColor = vec4(color, base.a);
         }
         """;

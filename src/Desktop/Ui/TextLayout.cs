@@ -38,18 +38,39 @@ internal sealed class TextLayout
 
     private void Build(UiText text, UiFonts fonts, float width, float height)
     {
+        float unit = text.UnitScale;
+        float shrink = 1f;
+        Measure(text, fonts, width, unit, shrink);
+        if (text.ShrinkToFit && text.FontSize > 0f)
+        {
+            // Smaller in steps of a tenth until the text fits its box or reaches the smallest size.
+            float smallest = Math.Min(1f, text.MinFontSize / text.FontSize);
+            while (!Fits(width, height, text.LineSpacing) && shrink > smallest)
+            {
+                shrink = Math.Max(smallest, shrink * 0.9f);
+                Measure(text, fonts, width, unit, shrink);
+            }
+        }
+        Place(text.Alignment, width, height, text.LineSpacing);
+    }
+
+    /// <summary>The size the text was laid out at, as a fraction of its font size (below 1 when shrunk to fit).</summary>
+    public float Shrink { get; private set; } = 1f;
+
+    private void Measure(UiText text, UiFonts fonts, float width, float unit, float shrink)
+    {
         RichText parsed = text.Parsed;
         string plain = parsed.Plain;
         IReadOnlyList<TextRun> runs = parsed.Runs;
         Count = 0;
         _lineCount = 0;
-        float unit = text.UnitScale;
+        Shrink = shrink;
 
         // Characters with their sizes and advances.
         for (int r = 0; r < runs.Count; r++)
         {
             TextRun run = runs[r];
-            float px = Math.Max(1f, run.ResolveSize(text.FontSize) * unit);
+            float px = Math.Max(1f, run.ResolveSize(text.FontSize) * unit * shrink);
             FontAtlas atlas = fonts.Pick(px, run.Bold || text.Bold);
             int end = run.Start + run.Length;
             for (int i = run.Start; i < end; i++)
@@ -74,8 +95,18 @@ internal sealed class TextLayout
             }
         }
 
-        BreakLines(text.WordWrap, width, text.FontSize * unit);
-        Place(text.Alignment, width, height, text.LineSpacing);
+        BreakLines(text.WordWrap, width, text.FontSize * unit * shrink);
+    }
+
+    private bool Fits(float width, float height, float lineSpacing)
+    {
+        float total = 0f;
+        for (int l = 0; l < _lineCount; l++)
+        {
+            total += _lineHeights[l] * LineHeightFactor * lineSpacing;
+            if (_lineWidths[l] > width + 0.5f) return false;
+        }
+        return total <= height + 0.5f;
     }
 
     // Splits into lines at newlines and, with wrapping, at the last space that fits.

@@ -63,13 +63,30 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
         Vector4 c = image.EffectiveColor;
         c.W *= alpha;
         Color color = UiShapes.ToColor(c);
-        ScreenRect r = image.ScreenRect;
+        ScreenRect r = Turned(image);
         if (image.SpriteName is { Length: > 0 } name && Sprites.TryGet(name, out Texture2D texture))
         {
             if (color.A > 0) DrawSprite(image, texture, r, color);
             return;
         }
+        if (HasTurn(image) && image.Shape == ImageShape.Rectangle)
+        {
+            UiShapes.DrawTurnedRectangle(image, r, color, alpha);
+            return;
+        }
         UiShapes.Draw(image, r, color, alpha);
+    }
+
+    private static bool HasTurn(Graphic g) => MathF.Abs(g.Rotation) > 0.01f;
+
+    // The unturned rectangle moved to where the turns above it carry its centre; shapes that
+    // look the same turned (circles, text kept upright) are drawn there as they are.
+    private static ScreenRect Turned(Graphic g)
+    {
+        ScreenRect r = g.ScreenRect;
+        if (!HasTurn(g) && g.RotatedCenter == r.Center) return r;
+        Vector2 shift = g.RotatedCenter - r.Center;
+        return new ScreenRect(r.X + shift.X, r.Y + shift.Y, r.Width, r.Height);
     }
 
     private static void DrawSprite(Image image, Texture2D texture, ScreenRect r, Color color)
@@ -109,6 +126,13 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
             return;
         }
         if (dest.Width <= 0f || dest.Height <= 0f) return;
+        if (HasTurn(image))
+        {
+            var centre = new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f);
+            var half = new Vector2(dest.Width * 0.5f, dest.Height * 0.5f);
+            Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, dest.Width, dest.Height), half, image.Rotation, color);
+            return;
+        }
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
     }
 
@@ -119,7 +143,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
         layout.Update(text, Fonts);
         Vector4 own = text.EffectiveColor;
         float unit = text.UnitScale;
-        Vector2 origin = text.ScreenRect.Min;
+        Vector2 origin = Turned(text).Min;
         ReadOnlySpan<PlacedGlyph> glyphs = layout.Glyphs;
 
         if (text.Shadow)

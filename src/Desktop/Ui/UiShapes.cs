@@ -163,6 +163,53 @@ internal static class UiShapes
         Raylib.BeginScissorMode(ix, iy, Math.Max(0, (int)MathF.Ceiling(x + w) - ix), Math.Max(0, (int)MathF.Ceiling(y + h) - iy));
     }
 
+    // Outline of a turned rounded rectangle, reused every call (the UI draws on one thread).
+    private static readonly Vector2[] s_turned = new Vector2[4 * (CornerSteps + 1) + 2];
+    private const int CornerSteps = 6;
+
+    /// <summary>
+    /// A rectangle (rounded corners kept) turned by <see cref="Graphic.Rotation"/> about its centre;
+    /// partial fills are drawn whole.
+    /// </summary>
+    public static unsafe void DrawTurnedRectangle(Image image, ScreenRect r, Color color, float alpha)
+    {
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        float unit = image.UnitScale;
+        float radius = Math.Min(image.CornerRadius * unit, Math.Min(r.Width, r.Height) * 0.5f);
+        float turn = image.Rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+        Vector2 c = r.Center;
+        float hx = r.Width * 0.5f - radius, hy = r.Height * 0.5f - radius;
+        // Corner centres in the rectangle's own frame, going round clockwise on screen from the top right.
+        Span<Vector2> corners = stackalloc Vector2[] { new(hx, -hy), new(hx, hy), new(-hx, hy), new(-hx, -hy) };
+        int n = 0;
+        s_turned[n++] = c;
+        for (int k = 0; k < 4; k++)
+        {
+            float start = -MathF.PI * 0.5f + k * MathF.PI * 0.5f;
+            for (int i = 0; i <= CornerSteps; i++)
+            {
+                float a = start + i * (MathF.PI * 0.5f / CornerSteps);
+                float x = corners[k].X + MathF.Cos(a) * radius, y = corners[k].Y + MathF.Sin(a) * radius;
+                s_turned[n++] = new Vector2(c.X + x * cos - y * sin, c.Y + x * sin + y * cos);
+            }
+        }
+        s_turned[n++] = s_turned[1];
+        // The fan was walked clockwise on screen; the batch wants counter-clockwise triangles.
+        Array.Reverse(s_turned, 1, n - 1);
+        if (color.A > 0)
+        {
+            fixed (Vector2* points = s_turned) Raylib.DrawTriangleFan(points, n, color);
+        }
+        if (image.BorderWidth > 0f)
+        {
+            Vector4 b = image.BorderColor;
+            Color border = ToColor(new Vector4(b.X, b.Y, b.Z, b.W * alpha));
+            float width = image.BorderWidth * unit;
+            for (int i = 1; i < n - 1; i++) Raylib.DrawLineEx(s_turned[i], s_turned[i + 1], width, border);
+        }
+    }
+
     private static float Roundness(float radius, ScreenRect r)
     {
         float shorter = MathF.Min(r.Width, r.Height);

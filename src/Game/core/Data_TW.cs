@@ -142,7 +142,7 @@ public sealed class Data_TW : Behaviour
     private static T? Live<T>(T? manager, Platform.Engine? engine) where T : Component =>
         manager is { IsDestroyed: false } && ReferenceEquals(manager.Engine, engine) ? manager : null;
 
-    private static void AddCoins(int amount) => PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + amount);
+    private static void AddCoins(int amount) => PrefsManager.AddCoins(amount);
 
     private static void AdEvent(Platform.Engine? engine, string placement) =>
         engine?.Services.GetOrAdd<ProgressionAnalytics>().AdEvent(AdAction.RewardReceived, AdEventType.RewardedVideo, "Admob", placement);

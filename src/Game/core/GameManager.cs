@@ -44,6 +44,10 @@ public sealed class GameManager : Behaviour
     public Transform? TrafficSpawn;
     public MapPath? mapPath;
     public DriftCanvasManager? DriftCanvasManager;
+
+    /// <summary>The drift display as the cars report to it, without knowing it is a screen.</summary>
+    public IDriftDisplay? DriftDisplay => DriftCanvasManager;
+
     public Transform? TrafficCarsParentObject;
     public SceneObject? MissionEffectParent;
     public SceneObject? City;

@@ -1,4 +1,5 @@
 using Tarnwell.Game.persistence;
+using Tarnwell.Game.vehicle;
 using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
@@ -14,7 +15,7 @@ namespace Tarnwell.Game.hud;
 /// The cars' <see cref="vehicle.DriftPhysics"/> call it from their frames. Texts are rewritten
 /// only when what they show changes.
 /// </remarks>
-public sealed class DriftCanvasManager : Behaviour
+public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
 {
     private const string PlusMarkup = " <color=yellow><size=24>+";
     private const string PlusMarkupEnd = "</size></color>";
@@ -36,7 +37,8 @@ public sealed class DriftCanvasManager : Behaviour
 
     private Animator? _resultAnimator;
     private int StepDrawCoins;
-    private float lastCoins;
+    // A double: a float holds whole balances only up to 16,777,216, so the count-up of a large one would stop short.
+    private double lastCoins;
     private float lastCoinsCount;
 
     private int _pointShown = int.MinValue;
@@ -127,14 +129,18 @@ public sealed class DriftCanvasManager : Behaviour
         lastCoins = balance;
         COINS = balance;
         int coins = (int)Math.Floor(point * 0.1);
-        COINS += coins;
+        COINS = PrefsManager.CoinSum(COINS, coins);
         if (totalCoins is not null)
         {
             totalCoins.Text = HudNumbers.Coins(balance) + PlusMarkup + HudNumbers.Whole(coins) + PlusMarkupEnd;
         }
         StepDrawCoins = 1;
-        PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + coins);
+        PrefsManager.AddCoins(coins);
     }
+
+    void IDriftDisplay.ShowDisplay() => SceneObject.SetActive(true);
+
+    void IDriftDisplay.ShowDriftGroup(bool shown) => canvasWheelAll?.SetActive(shown);
 
     public void StopRace()
     {

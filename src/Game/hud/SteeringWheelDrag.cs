@@ -6,7 +6,8 @@ namespace Tarnwell.Game.hud;
 
 /// <summary>
 /// The on-screen steering wheel: dragging sideways turns it up to full lock and steers the car;
-/// letting go springs it back to the centre.
+/// letting go springs it back to the centre. The graphic turns with the car's steering, clockwise
+/// for a right turn.
 /// </summary>
 public sealed class SteeringWheelDrag : Behaviour, IPointerHandler
 {
@@ -43,6 +44,8 @@ public sealed class SteeringWheelDrag : Behaviour, IPointerHandler
             _value = MathF.Abs(_value) <= step ? 0f : _value - MathF.Sign(_value) * step;
         }
         if (Controls is not null) Controls.SteeringWheelInput = _value;
-        Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, _value * MaxTurn);
+        // Held, the wheel follows the finger; let go, it shows how the car steers (keys and pad too).
+        float shown = _held ? _value : Controls?.FedCar is { } car && float.IsFinite(car.SteerInput) ? Math.Clamp(car.SteerInput, -1f, 1f) : _value;
+        Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, shown * MaxTurn);
     }
 }

@@ -483,7 +483,7 @@ public sealed class UiManagerObject_TW : Behaviour
             PointCounterBar?.SceneObject.SetActive(false);
             OnAnyPannelAppear();
             TW_LevelProperties? level = Level?.currentTwLevelProperties;
-            PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + (level?.LevelReward ?? 0));
+            PrefsManager.AddCoins(level?.LevelReward ?? 0);
             OpCompleted?.SetActive(true);
             AnalyticsManager.Instance?.MissionEvent(level?.SceneObject.Name ?? "", "", "MissionComplete", "");
             await Delay(4000);
@@ -570,7 +570,7 @@ public sealed class UiManagerObject_TW : Behaviour
             CoastToAStop(onlyWhenDriving: false);
             OnAnyPannelAppear();
             TW_OpenWorldLevelProperties? mission = OpenWorld?.CurrentMissionProperties;
-            PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + (mission?.LevelReward ?? 0));
+            PrefsManager.AddCoins(mission?.LevelReward ?? 0);
             AnalyticsManager.Instance?.MissionEvent(mission?.SceneObject.Name ?? "", "", "OPMissionComplete", "");
             if (OpenWorld is { MissionOn: true }) PrefsManager.SetCurrentOPMixMission(PrefsManager.GetCurrentOPMixMission() + 1);
             if (mission is { IsRacingLevel: true }) PrefsManager.SetRacingMission(PrefsManager.GetRacingMission() + 1);

@@ -47,7 +47,7 @@ public sealed class MoneyCounterAdd : Behaviour, ICoinDoubler
         _payout = ComputePayout();
         _doubled = false;
         LevelManager_TW? level = LevelManager_TW.instace;
-        PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + _payout + (level?.coinsCounter ?? 0));
+        PrefsManager.AddCoins(PrefsManager.CoinSum(_payout, level?.coinsCounter ?? 0));
         addCointList.Clear();
         addCointList.Add(PrefsManager.GetCoinsValue());
         AllButton?.SetActive(false);
@@ -70,7 +70,7 @@ public sealed class MoneyCounterAdd : Behaviour, ICoinDoubler
         if (_doubled) return; // one advert pays one doubling
         _doubled = true;
         DoubleRewardBtn?.SetActive(false);
-        PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + _payout);
+        PrefsManager.AddCoins(_payout);
         Write(0, _payout * 2);
     }
 

@@ -40,6 +40,12 @@ public static class PrefsManager
     public static int GetCoinsValue() => PlayerPrefs.GetInt(CoinsKey, 0);
     public static void SetCoinsValue(int value) => PlayerPrefs.SetInt(CoinsKey, value);
 
+    /// <summary>Adds a grant to the stored balance; see <see cref="CoinSum"/>.</summary>
+    public static void AddCoins(int amount) => SetCoinsValue(CoinSum(GetCoinsValue(), amount));
+
+    /// <summary>A balance plus a grant, held at the ends of the int range: past 2,147,483,647 a balance would wrap to a debt.</summary>
+    public static int CoinSum(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+
     public static string GetGameMode() => PlayerPrefs.GetString(GameModeKey, "free");
     public static void SetGameMode(string value) => PlayerPrefs.SetString(GameModeKey, value);
 

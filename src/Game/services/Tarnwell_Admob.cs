@@ -88,6 +88,7 @@ public sealed partial class Tarnwell_Admob : TW_AdsCall
     private static readonly Tarnwell_Admob s_beforeFetch = new();
 
     private bool _isAdmobInitialized;
+    private bool _gameHeld;
     private AdNetwork? _network;
 
     /// <summary>The live mediation, or one holding the values from before any fetch.</summary>
@@ -132,6 +133,12 @@ public sealed partial class Tarnwell_Admob : TW_AdsCall
     {
         MarkMainThread();
         CurrentTime += Engine!.Time.FrameDeltaTime;
+        // The game stands still behind a full-screen advert, as a phone's game does behind one.
+        bool covered = _network is { IsShowingFullScreen: true };
+        if (covered == _gameHeld) return;
+        _gameHeld = covered;
+        if (covered) RequestTimeScale(TimeScaleReason.AdvertOverlay, 0f);
+        else ReleaseTimeScale(TimeScaleReason.AdvertOverlay);
     }
 
     /// <summary>Initialises the advert network; runs at start and again after the remote settings are applied.</summary>

@@ -1,5 +1,4 @@
 using Tarnwell.Addons.Vehicles;
-using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Scenes;
@@ -53,7 +52,7 @@ public sealed class DamagManager : Behaviour
         hud?.SetActive(false);
         healthBar?.SceneObject.Parent?.SetActive(false);
         LevelManager_TW.instace?.HideControlAndStopPlayer();
-        UiManagerObject_TW.instance?.ShowComplete();
+        if (Engine is { } engine) VehicleEvents.Of(engine).RaiseTargetWrecked();
     }
 
     public void ShowProgressBar(float currenthp)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.core;
-using Tarnwell.Game.hud;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Scenes;
 
@@ -36,7 +35,8 @@ public sealed class DriftPhysics : Behaviour
     public int driftFactor;
     public float waitDriftFailed;
     public bool isWrongWay;
-    public DriftCanvasManager? driftCanvasManager;
+    /// <summary>The drift display (the HUD's drift canvas); taken from the gameplay manager when scene data links none.</summary>
+    public IDriftDisplay? driftCanvasManager;
     private Vector3 _lastVelocity;
     private Vector3 _lastAngularVelocity;
     public float[] TargetValues = { 1f, 200f, 1200f, 3200f, 9200f, 12000f };
@@ -63,7 +63,7 @@ public sealed class DriftPhysics : Behaviour
         try
         {
             await Delay(20);
-            driftCanvasManager ??= GameManager.Instance?.DriftCanvasManager;
+            driftCanvasManager ??= GameManager.Instance?.DriftDisplay;
             Awakewhenicall();
         }
         catch (Exception ex)
@@ -83,7 +83,7 @@ public sealed class DriftPhysics : Behaviour
         if (!isDrifting && waitDriftFailed <= 0f)
         {
             isDrifting = true;
-            driftCanvasManager?.canvasWheelAll?.SetActive(true);
+            driftCanvasManager?.ShowDriftGroup(true);
         }
         sensDrift = 1;
     }
@@ -110,7 +110,7 @@ public sealed class DriftPhysics : Behaviour
                 car.UseCounterSteering = true;
             }
             await Delay(50);
-            driftCanvasManager?.SceneObject.SetActive(true);
+            driftCanvasManager?.ShowDisplay();
             speedDelayDrift = maxspeedDelayDrift;
         }
         catch (Exception ex)
@@ -140,7 +140,7 @@ public sealed class DriftPhysics : Behaviour
 
     private void RunGauge(float dt)
     {
-        DriftCanvasManager? display = driftCanvasManager;
+        IDriftDisplay? display = driftCanvasManager;
         speedDelayDrift += dt * accspeedDelayDrift * sensDrift;
         speedDelayDrift = Math.Clamp(speedDelayDrift, -0.48f * maxspeedDelayDrift, 1.1f * maxspeedDelayDrift);
         delayDrift += speedDelayDrift * dt * 50f;
@@ -181,7 +181,7 @@ public sealed class DriftPhysics : Behaviour
     /// <summary>Ends the drift: banked (points rounded halves to even, paid by the display) or failed (cooldown of 1 s).</summary>
     public void DriftEnd(bool ok)
     {
-        DriftCanvasManager? display = driftCanvasManager;
+        IDriftDisplay? display = driftCanvasManager;
         display?.UpdatePointEnd(ok);
         if (ok)
         {
@@ -199,7 +199,7 @@ public sealed class DriftPhysics : Behaviour
         driftFactor = 0;
         display.UpdateFactor(0, 0);
         speedDelayDrift = maxspeedDelayDrift;
-        display.canvasWheelAll?.SetActive(false);
+        display.ShowDriftGroup(false);
         isDrifting = false;
     }
 

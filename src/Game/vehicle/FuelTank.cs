@@ -1,5 +1,4 @@
 using Tarnwell.Addons.Vehicles;
-using Tarnwell.Game.hud;
 using Tarnwell.Game.persistence;
 using Tarnwell.Platform.Scenes;
 
@@ -7,8 +6,8 @@ namespace Tarnwell.Game.vehicle;
 
 /// <summary>
 /// The car controller's fuel: the tank drains with engine speed while the player drives, is stored
-/// under the car's model name every physics step, drives the HUD gauge, and an empty tank kills
-/// the engine and opens the refuel offer. A refill (<see cref="CarController.FillFullTank"/>) fills it.
+/// under the car's model name every physics step and reported to the HUD's gauge; an empty tank
+/// kills the engine and is reported too (the HUD opens the refuel offer). A refill (<see cref="CarController.FillFullTank"/>) fills it.
 /// </summary>
 /// <remarks>
 /// Tank capacity and consumption rate are the controller's settings. Only the car that takes the
@@ -41,7 +40,8 @@ public sealed class FuelTank : Component, ICarControllerExtension
         fuel = PrefsManager.GetFuel(carName);
         if (!float.IsFinite(fuel))
         {
-            Engine?.Log.Warn($"{Name}: stored fuel of '{carName}' is not a number; the tank is full");
+            string what = float.IsNaN(fuel) ? "not a number" : "infinite";
+            Engine?.Log.Warn($"{Name}: stored fuel of '{carName}' is {what}; the tank is full");
             fuel = car.FuelTankCapacity;
         }
         bool firstLook = Engine is { } run && run.Services.GetOrAdd<FuelLedger>().FirstLook(carName);
@@ -79,7 +79,7 @@ public sealed class FuelTank : Component, ICarControllerExtension
         if (!(added > 0f)) return 0f;
         fuel += added;
         PrefsManager.SetFuel(carName, fuel);
-        if (car.AcceptsPlayerInput) UiManagerObject_TW.instance?.FillFuelbar(fuel / capacity);
+        if (car.AcceptsPlayerInput) Events?.RaiseFuelChanged(fuel / capacity);
         if (outOfFuel || !consumption)
         {
             outOfFuel = false;
@@ -103,13 +103,14 @@ public sealed class FuelTank : Component, ICarControllerExtension
         }
         const float dt = Platform.Timing.Clock.FixedDeltaTime;
         fuel = Math.Clamp(fuel - car.EngineRpm / 10000f * car.FuelConsumptionRate * dt, 0f, capacity);
-        UiManagerObject_TW.instance?.FillFuelbar(fuel / capacity);
+        Events?.RaiseFuelChanged(fuel / capacity);
         PrefsManager.SetFuel(carName, fuel);
         if (fuel / capacity <= 0f)
         {
             outOfFuel = true;
             consumption = false;
             car.KillEngine();
+            Events?.RaiseOutOfFuel();
         }
     }
 
@@ -117,12 +118,14 @@ public sealed class FuelTank : Component, ICarControllerExtension
     public void FillFullTank(CarController car)
     {
         fuel = car.FuelTankCapacity;
-        UiManagerObject_TW.instance?.FillFuelbar(1f);
+        Events?.RaiseFuelChanged(1f);
         PrefsManager.SetFuel(carName, fuel);
         consumption = true;
         outOfFuel = false;
         car.StartEngine();
     }
+
+    private VehicleEvents? Events => Engine is { } engine ? VehicleEvents.Of(engine) : null;
 
     private static readonly string[] s_names = Enum.GetNames<CarNames>();
 

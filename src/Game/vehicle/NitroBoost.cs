@@ -1,5 +1,4 @@
 using Tarnwell.Addons.Vehicles;
-using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.persistence;
 using Tarnwell.Platform.Audio;
@@ -53,14 +52,14 @@ public sealed class NitroBoost : Component, ICarControllerExtension
     {
         if (!car.UseNitro || !car.AcceptsPlayerInput) return;
         const float dt = Platform.Timing.Clock.FixedDeltaTime;
-        UiManagerObject_TW? hud = UiManagerObject_TW.instance;
+        VehicleEvents? events = Engine is { } running ? VehicleEvents.Of(running) : null;
         Camera? lens = _boostCamera?.Camera;
 
         if (car.BoostInput > 1.5f && car.ThrottleInput >= 0.2f && nitro > 5f)
         {
             IsBoosting = true;
             nitro -= car.NitroConsumptionRate * dt;
-            if (hud?.NosFiller is { } filler) filler.FillAmount = nitro / Full;
+            events?.RaiseNitroChanged(nitro / Full);
             regenerationTimer = 0f;
             car.Body?.AddForce(car.Transform.Forward * Push, ForceMode.Acceleration);
             if (lens is not null && lens.FieldOfView < WideFieldOfView)
@@ -77,13 +76,13 @@ public sealed class NitroBoost : Component, ICarControllerExtension
         {
             nitro = MathF.Min(nitro + car.NitroConsumptionRate / 1.5f * dt, Full);
         }
-        if (nitro <= 2f && PrefsManager.GetNosCounter() <= 0) hud?.NosButton?.SetActive(true);
+        if (nitro <= 2f && PrefsManager.GetNosCounter() <= 0) events?.RaiseNitroSpent();
         if (lens is not null && lens.FieldOfView > NarrowFieldOfView)
         {
             lens.FieldOfView = MathF.Max(lens.FieldOfView - FieldOfViewSpeed * dt, NarrowFieldOfView);
             _boostEffect?.SetActive(false);
         }
-        if (hud?.NosFiller is { } gauge) gauge.FillAmount = nitro / Full;
+        events?.RaiseNitroChanged(nitro / Full);
         regenerationTimer += dt;
         if (nitroSound is { IsPlaying: true })
         {

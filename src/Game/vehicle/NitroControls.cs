@@ -1,5 +1,4 @@
 using Tarnwell.Addons.Vehicles;
-using Tarnwell.Game.hud;
 using Tarnwell.Game.persistence;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
@@ -34,14 +33,17 @@ public sealed class NitroControls : Component, IDrivingControlsExtension
     protected override void Created()
     {
         NitroTriggered = false;
-        if (UiManagerObject_TW.instance?.NosCountText is { } label) label.Text = HudNumbers.Whole(Math.Max(PrefsManager.GetNosCounter(), 0));
+        VehicleEvents events = VehicleEvents.Of(Engine!);
+        // A new scene starts with the refill offer closed.
+        if (events.NitroRefillOffered) events.RaiseNitroRefilled();
+        events.RaiseNitroChargesChanged(Math.Max(PrefsManager.GetNosCounter(), 0));
     }
 
     /// <summary>The nitro button: true starts a charge, false drops it.</summary>
     public void NitroTrigger(bool on)
     {
         // While the charges are spent the refill offer stands in for the nitro button.
-        if (on && UiManagerObject_TW.instance?.NosButton is { ActiveSelf: true }) return;
+        if (on && Engine is { } engine && VehicleEvents.Of(engine).NitroRefillOffered) return;
         NitroTriggered = on;
     }
 
@@ -79,27 +81,28 @@ public sealed class NitroControls : Component, IDrivingControlsExtension
         car.ThrottleInput = 0f;
         car.BoostInput = 1f;
         if (car.GetComponent<NitroBoost>() is { } boost) boost.nitro = NitroBoost.Full;
-        UiManagerObject_TW? hud = UiManagerObject_TW.instance;
+        VehicleEvents events = VehicleEvents.Of(Engine!);
         int charges = PrefsManager.GetNosCounter();
         if (charges < 2)
         {
-            if (hud?.NosCountText is { } label) label.Text = "";
-            hud?.NosButton?.SetActive(true);
+            events.RaiseNitroChargesChanged(VehicleEvents.NoCount);
+            events.RaiseNitroSpent();
         }
         else
         {
             PrefsManager.SetNosCounter(charges - 1);
-            if (hud?.NosCountText is { } label) label.Text = HudNumbers.Whole(charges - 1);
+            events.RaiseNitroChargesChanged(charges - 1);
         }
     }
 
     /// <summary>After the nitro reward stored fresh charges: the refill button goes, the count shows, the driven car's tank is full.</summary>
     public void NitroRefill()
     {
-        UiManagerObject_TW? hud = UiManagerObject_TW.instance;
-        hud?.NosButton?.SetActive(false);
-        if (hud?.NosCountText is { } label) label.Text = HudNumbers.Whole(Math.Max(PrefsManager.GetNosCounter(), 0));
-        if (Engine is { } engine && CarControllers.Of(engine).PlayerCar is { AcceptsPlayerInput: true } car &&
+        if (Engine is not { } engine) return;
+        VehicleEvents events = VehicleEvents.Of(engine);
+        events.RaiseNitroRefilled();
+        events.RaiseNitroChargesChanged(Math.Max(PrefsManager.GetNosCounter(), 0));
+        if ( CarControllers.Of(engine).PlayerCar is { AcceptsPlayerInput: true } car &&
             car.GetComponent<NitroBoost>() is { } boost)
         {
             boost.nitro = NitroBoost.Full;

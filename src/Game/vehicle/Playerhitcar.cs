@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.common;
-using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
@@ -15,17 +14,15 @@ namespace Tarnwell.Game.vehicle;
 /// and offers a repair, zero health wrecks it (explosion, slow motion, then the repair panel).
 /// </summary>
 /// <remarks>
-/// Every drivable car carries one, but only the car the player drives counts hits and writes the
-/// shared HUD health readout: contacts reach parked and AI cars' components too.
+/// Every drivable car carries one, but only the car the player drives counts hits and reports its
+/// health to the shared HUD readout: contacts reach parked and AI cars' components too. The HUD
+/// shows what <see cref="VehicleEvents"/> reports: health, the repair offer, the wreck.
 /// </remarks>
 public sealed class Playerhitcar : Behaviour
 {
     public const float HitDamage = 1.5f;
     public const float LowHealth = 20f;
     public const float DamagedDrag = 0.7f;
-
-    private static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
-    private static readonly Vector4 Green = new(0f, 1f, 0f, 1f);
 
     public float maxHealth = 100f;
     public float currentHealth;
@@ -57,7 +54,7 @@ public sealed class Playerhitcar : Behaviour
         if (Body is { } body) _normalMass = body.Mass;
         if (!IsDriven) return;
         RefreshDisplay();
-        Widgets?.repaiirebutton?.SetActive(false);
+        Events?.RaiseRepairOfferEnded(false);
     }
 
     protected override void Frame()
@@ -85,13 +82,12 @@ public sealed class Playerhitcar : Behaviour
             }
             currentHealth -= damageAmount;
             SetOverlay(maxHealth > 0f ? 1f - currentHealth / maxHealth : 1f);
-            damgePart? ui = Widgets;
             if (currentHealth > 0f)
             {
                 if (currentHealth <= LowHealth)
                 {
                     smokke?.SetActive(true);
-                    ui?.repaiirebutton?.SetActive(true);
+                    Events?.RaiseDamaged();
                     if (Body is { } body)
                     {
                         body.AngularDrag = 0f;
@@ -101,13 +97,13 @@ public sealed class Playerhitcar : Behaviour
                 }
                 else
                 {
-                    ui?.repaiirebutton?.SetActive(true);
+                    Events?.RaiseDamaged();
                 }
                 RefreshDisplay();
                 return;
             }
 
-            UiManagerObject_TW.instance?.OnAnyPannelAppear();
+            Events?.RaiseWrecked();
             currentHealth = 0f;
             Expoled?.SetActive(true);
             if (Body is { } wreck)
@@ -138,7 +134,7 @@ public sealed class Playerhitcar : Behaviour
             if (Body is { } body && _normalMass > 0f) body.Mass = _normalMass;
             await Delay(3000);
             cardestroy = true;
-            Widgets?.repairepenel?.SetActive(true);
+            Events?.RaiseRepairNeeded();
         }
         catch (Exception ex)
         {
@@ -153,9 +149,7 @@ public sealed class Playerhitcar : Behaviour
         currentHealth = maxHealth;
         if (LevelManager_TW.instace is { } level) level.numberOfCars = -1;
         Expoled?.SetActive(false);
-        damgePart? ui = Widgets;
-        ui?.repaiirebutton?.SetActive(false);
-        ui?.repairepenel?.SetActive(false);
+        Events?.RaiseRepairOfferEnded(true);
         smokke?.SetActive(false);
         // A repaired car drives as before: the low-health drag goes, and the wreck no longer
         // counts as destroyed for the police.
@@ -180,16 +174,8 @@ public sealed class Playerhitcar : Behaviour
         bodyMaterial.Color = new Color(c.R, c.G, c.B, Math.Clamp(float.IsFinite(alpha) ? alpha : 1f, 0f, 1f));
     }
 
-    private static damgePart? Widgets => UiManagerObject_TW.instance?.Damgeui;
+    private VehicleEvents? Events => Engine is { } engine ? VehicleEvents.Of(engine) : null;
 
-    /// <summary>Writes the health, rounded, and tints the car icon red at 20 or less, else green.</summary>
-    private void RefreshDisplay()
-    {
-        damgePart? ui = Widgets;
-        if (ui is null) return;
-        if (ui.healthText is { } text) text.Text = HudNumbers.Whole(HudNumbers.RoundAwayFromZero(currentHealth));
-        Vector4 tint = currentHealth <= LowHealth ? Red : Green;
-        if (ui.Carimage is { } car && car.Color != tint) car.Color = tint;
-        if (ui.baseImage is { } ring && ring.Color != tint) ring.Color = tint;
-    }
+    /// <summary>Reports the health to the HUD's readout.</summary>
+    private void RefreshDisplay() => Events?.RaiseHealthChanged(currentHealth);
 }

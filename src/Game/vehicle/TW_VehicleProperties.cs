@@ -3,7 +3,6 @@ using Tarnwell.Addons.Traffic;
 using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.common;
 using Tarnwell.Game.core;
-using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.persistence;
 using Tarnwell.Platform.Physics;
@@ -320,32 +319,27 @@ public sealed class TW_VehicleProperties : Behaviour
     public void PlayEffect()
     {
         TimeScaleReason.BackToPlay(this);
-        UiManagerObject_TW.instance?.CashEffect?.SetActive(true);
+        Events?.RaiseSpeedBonus(true);
         Invoke(nameof(OffEffect), 3f);
     }
 
-    public void OffEffect() => UiManagerObject_TW.instance?.CashEffect?.SetActive(false);
+    public void OffEffect() => Events?.RaiseSpeedBonus(false);
 
-    public void offcheckpointtext() => UiManagerObject_TW.instance?.Checkpointtext?.SetActive(false);
+    public void offcheckpointtext() => Events?.RaiseCheckpoint(false);
+
+    private VehicleEvents? Events => Engine is { } engine ? VehicleEvents.Of(engine) : null;
 
     private void CheckpointFeedback()
     {
-        UiManagerObject_TW.instance?.Checkpointtext?.SetActive(true);
+        Events?.RaiseCheckpoint(true);
         LevelManager_TW.instace?.collect?.Play();
         Invoke(nameof(offcheckpointtext), 2f);
     }
 
     private void AddCoins(int amount)
     {
-        PrefsManager.SetCoinsValue(PrefsManager.GetCoinsValue() + amount);
-        RefreshCoinDisplay();
-    }
-
-    private static void RefreshCoinDisplay()
-    {
-        UiText? text = LevelManager_TW.instace?.coinBar?.GetComponentInChildren<UiText>(includeInactive: true);
-        // The bar shows the plain number ("1260"); the drift display's total has its own label.
-        if (text is not null) text.Text = HudNumbers.Whole(PrefsManager.GetCoinsValue());
+        PrefsManager.AddCoins(amount);
+        Events?.RaiseCoinsChanged(PrefsManager.GetCoinsValue());
     }
 
     private float DashboardSpeed()

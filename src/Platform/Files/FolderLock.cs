@@ -10,8 +10,12 @@ public sealed class FolderLock : IDisposable
     /// <summary>Name of the lock file inside the folder.</summary>
     public const string FileName = "instance.lock";
 
-    // What .NET reports when the lock is held elsewhere (ERROR_SHARING_VIOLATION, on every system).
+    // What .NET reports when the lock is held elsewhere: ERROR_SHARING_VIOLATION on Windows, the
+    // errno of a refused flock (EWOULDBLOCK: 11 on Linux, 35 on macOS) elsewhere.
     private const int SharingViolation = unchecked((int)0x80070020);
+
+    private static bool HeldElsewhere(IOException ex) =>
+        ex.HResult == SharingViolation || (!OperatingSystem.IsWindows() && ex.HResult == (OperatingSystem.IsMacOS() ? 35 : 11));
 
     private readonly FileStream _stream;
 
@@ -41,9 +45,9 @@ public sealed class FolderLock : IDisposable
             var stream = new FileStream(path, options);
             return new FolderLock(folder, stream);
         }
-        catch (IOException ex) when (ex.HResult == SharingViolation)
+        catch (IOException ex) when (HeldElsewhere(ex))
         {
-            error = $"the data folder '{folder}' is in use by another running copy of the game ({ex.Message})";
+            error = $"the data folder '{folder}' is in use by another running copy of the game; close it, or give this one another --data-dir";
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

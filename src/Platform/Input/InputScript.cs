@@ -21,15 +21,19 @@ public sealed class InputScript
 {
     private readonly List<Step> _steps = new();
     private readonly List<string> _screenshots = new();
+    private readonly List<string> _shows = new();
     private int _next;
     private readonly List<(Key Key, double Until)> _held = new();
 
-    private enum StepKind { Hold, Press, Screenshot, Quit, Log }
+    private enum StepKind { Hold, Press, Screenshot, Quit, Log, Show }
 
     private sealed record Step(double At, StepKind Kind, Key[] Keys, double Duration, string Text);
 
     /// <summary>Screenshots the script asked for this frame; the program takes and clears them.</summary>
     public IReadOnlyList<string> PendingScreenshots => _screenshots;
+
+    /// <summary>Screens the script asked the game to show this frame ("show NAME"); the program passes them on and they are cleared next frame.</summary>
+    public IReadOnlyList<string> PendingShows => _shows;
 
     public bool QuitRequested { get; private set; }
 
@@ -93,6 +97,7 @@ public sealed class InputScript
     public void Apply(InputState input, double time)
     {
         _screenshots.Clear();
+        _shows.Clear();
         while (_next < _steps.Count && _steps[_next].At <= time + 1e-9)
         {
             Step s = _steps[_next++];
@@ -110,6 +115,9 @@ public sealed class InputScript
                     break;
                 case StepKind.Quit:
                     QuitRequested = true;
+                    break;
+                case StepKind.Show:
+                    _shows.Add(s.Text);
                     break;
             }
         }
@@ -169,6 +177,10 @@ public sealed class InputScript
             }
             case "quit":
                 step = new Step(at, StepKind.Quit, Array.Empty<Key>(), 0, "");
+                return true;
+            case "show":
+                if (parts.Length < 3) { error = "show needs the name of a screen"; return false; }
+                step = new Step(at, StepKind.Show, Array.Empty<Key>(), 0, parts[2]);
                 return true;
             default:
                 error = $"unknown command '{parts[1]}'";

@@ -33,29 +33,6 @@ internal static class PrefsFile
     // Keeps player names and other text readable in the file; it is never embedded in a page.
     private static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
-    /// <summary>
-    /// Writes <paramref name="values"/> to <paramref name="tempPath"/>, forces it to disk, then renames
-    /// it over <paramref name="path"/>: a reader sees either the old file or the whole new one.
-    /// </summary>
-    public static void WriteAtomically(string path, string tempPath, Dictionary<string, PrefValue> values)
-    {
-        // A temp file left by a killed flush may carry other permissions; start from a fresh one.
-        File.Delete(tempPath);
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.CreateNew,
-            Access = FileAccess.Write,
-            Share = FileShare.None,
-        };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(tempPath, options))
-        {
-            Write(stream, values);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(tempPath, path, overwrite: true);
-    }
-
     public static void Write(Stream stream, Dictionary<string, PrefValue> values)
     {
         var keys = new string[values.Count];
@@ -83,10 +60,13 @@ internal static class PrefsFile
     }
 
     /// <summary>
-    /// Reads a whole file into <paramref name="into"/>; on failure leaves it empty and says why.
-    /// Any deviation from the format counts as corrupt: half a store is worse than a clean start.
+    /// Reads a whole file into <paramref name="into"/>. A file that is not the store's JSON at all
+    /// (bad syntax, another version, no "prefs" object) fails as a whole: it leaves
+    /// <paramref name="into"/> empty and says why. Within a good file an entry that does not read
+    /// (wrong kind tag, a number out of range, a text that is not text) is left out and named in
+    /// <paramref name="dropped"/>; the other entries are kept.
     /// </summary>
-    public static bool TryRead(byte[] bytes, Dictionary<string, PrefValue> into, out string error)
+    public static bool TryRead(byte[] bytes, Dictionary<string, PrefValue> into, out string error, List<string>? dropped = null)
     {
         into.Clear();
         try
@@ -106,13 +86,22 @@ internal static class PrefsFile
             {
                 return Fail(into, "no \"prefs\" object", out error);
             }
+            int index = 0;
             foreach (JsonProperty property in prefs.EnumerateObject())
             {
-                if (!TryReadEntry(property.Value, out PrefValue value))
+                index++;
+                string? name = null;
+                try
                 {
-                    return Fail(into, $"bad value for key \"{property.Name}\"", out error);
+                    name = property.Name;
+                    if (TryReadEntry(property.Value, out PrefValue value)) into[name] = value;
+                    else dropped?.Add($"bad value for key \"{name}\"");
                 }
-                into[property.Name] = value;
+                catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException)
+                {
+                    // Text that is not valid UTF-8 or UTF-16 surfaces only when it is read.
+                    dropped?.Add(name is null ? $"entry {index} has an unreadable key" : $"unreadable value for key \"{name}\"");
+                }
             }
         }
         catch (JsonException ex)
@@ -121,7 +110,6 @@ internal static class PrefsFile
         }
         catch (ArgumentException ex)
         {
-            // Invalid UTF-8 inside a string surfaces here.
             return Fail(into, ex.Message, out error);
         }
         catch (InvalidOperationException ex)

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Files;
 
 namespace Tarnwell.Platform.Prefs;
 
@@ -20,8 +21,12 @@ public sealed class PrefsStore
     /// <summary>Real seconds a change may wait in memory before the schedule writes it.</summary>
     public const double FlushIntervalSeconds = 1.0;
 
-    internal const string TempSuffix = ".tmp";
+    // The temp name of earlier versions; each write now takes a name of its own.
+    internal const string LegacyTempSuffix = ".tmp";
     internal const string CorruptSuffix = ".corrupt-";
+
+    /// <summary>Largest store file read (about 100,000 keys); a bigger one is set aside as corrupt, since every save would rewrite it on the main thread.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
 
     private const string AppFolder = "tarnwell-drive";
     private const int MaxCorruptCopies = 10_000;
@@ -34,6 +39,7 @@ public sealed class PrefsStore
     private Engine? _engine;
     private double _dirtySince = -1;
     private bool _flushFailing;
+    private bool _savingOff;
 
     private PrefsStore(Log log, string? filePath)
     {
@@ -41,7 +47,7 @@ public sealed class PrefsStore
         FilePath = filePath;
         _onFrameEnded = OnFrameEnded;
         _onSceneLoading = _ => Flush();
-        _onShuttingDown = Flush;
+        _onShuttingDown = FlushAtExit;
     }
 
     /// <summary>The file the store persists to; null for a store that lives in memory only.</summary>
@@ -50,13 +56,23 @@ public sealed class PrefsStore
     /// <summary>True while some change has not reached the file yet.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>
+    /// True when some change of this run could not be saved: the last save failed, or saving is off
+    /// because a bad file could not be kept aside. A store kept in memory by choice never loses changes.
+    /// </summary>
+    public bool ChangesLost => (_flushFailing && IsDirty) || _lostToSavingOff;
+
+    private bool _lostToSavingOff;
+
     /// <summary>A store without a file (tests, tools, the default before boot picks a folder).</summary>
     public static PrefsStore InMemory(Log? log = null) => new(log ?? new Log(), null);
 
     /// <summary>
     /// Opens the store kept in <paramref name="directory"/> (created if missing). A missing file is a
-    /// fresh install; an unreadable or corrupt one is moved aside, reported once, and the store starts
-    /// from defaults. Never throws: on trouble the store still works in memory.
+    /// fresh install; an unreadable or corrupt one (not a regular file, over <see cref="MaxFileBytes"/>,
+    /// not the store's JSON) is moved aside, reported once, and the store starts from defaults. Bad
+    /// entries in a good file are dropped with a line each and the file is copied aside; the rest is
+    /// kept. Never throws: on trouble the store still works in memory.
     /// </summary>
     public static PrefsStore Open(string directory, Log log)
     {
@@ -82,7 +98,8 @@ public sealed class PrefsStore
         // A failure here is reported by the first flush, which tries again.
         TryCreateDirectory(Path.GetDirectoryName(path)!, out _);
         // Whatever a killed flush left behind is incomplete by definition.
-        TryDelete(path + TempSuffix);
+        TryDelete(path + LegacyTempSuffix);
+        AtomicFile.DeleteLeftovers(path);
         store.Load(path);
         return store;
     }
@@ -132,7 +149,8 @@ public sealed class PrefsStore
     public void SetInt(string key, int value)
     {
         if (key is null) { NullKey("SetInt", 0); return; }
-        ref PrefValue slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out _);
+        ref PrefValue slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool exists);
+        if (!exists && RefuseNewKey("SetInt", key)) return;
         if (slot.Kind == PrefKind.Int && slot.Bits == value) return;
         slot = PrefValue.FromInt(value);
         IsDirty = true;
@@ -141,19 +159,30 @@ public sealed class PrefsStore
     public void SetFloat(string key, float value)
     {
         if (key is null) { NullKey("SetFloat", 0); return; }
-        ref PrefValue slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out _);
+        ref PrefValue slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool exists);
+        if (!exists && RefuseNewKey("SetFloat", key)) return;
         int bits = BitConverter.SingleToInt32Bits(value);
         if (slot.Kind == PrefKind.Float && slot.Bits == bits) return;
         slot = PrefValue.FromFloat(value);
         IsDirty = true;
     }
 
-    /// <summary>Stores <paramref name="value"/>; null is stored as the empty text.</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/>; null is stored as the empty text. A key or text holding a lone
+    /// UTF-16 surrogate (half of a pair) is refused with an error line and nothing changes: the file
+    /// cannot hold it, and replacing it would make two different texts one.
+    /// </summary>
     public void SetString(string key, string value)
     {
         if (key is null) { NullKey("SetString", 0); return; }
         value ??= "";
-        ref PrefValue slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out _);
+        if (Utf16Text.HasLoneSurrogate(value))
+        {
+            _log.Error($"preferences: SetString(\"{Printable(key)}\") refused: the text holds a lone UTF-16 surrogate, which the file cannot keep; the old value stays");
+            return;
+        }
+        ref PrefValue slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool exists);
+        if (!exists && RefuseNewKey("SetString", key)) return;
         if (slot.Kind == PrefKind.Text && string.Equals(slot.Text, value, StringComparison.Ordinal)) return;
         slot = PrefValue.FromText(value);
         IsDirty = true;
@@ -184,20 +213,19 @@ public sealed class PrefsStore
         if (!IsDirty) return;
         if (FilePath is null)
         {
+            if (_savingOff) _lostToSavingOff = true;
             IsDirty = false;
             return;
         }
 
-        string temp = FilePath + TempSuffix;
         try
         {
             // The folder may have been removed while the game ran.
             if (!TryCreateDirectory(Path.GetDirectoryName(FilePath)!, out Exception? dirError)) throw dirError!;
-            PrefsFile.WriteAtomically(FilePath, temp, _values);
+            AtomicFile.Write(FilePath, stream => PrefsFile.Write(stream, _values));
         }
         catch (Exception ex)
         {
-            TryDelete(temp);
             if (!_flushFailing)
             {
                 _flushFailing = true;
@@ -213,6 +241,15 @@ public sealed class PrefsStore
             _flushFailing = false;
             _log.Info($"preferences: saved to {FilePath} again");
         }
+    }
+
+    // The last chance to save: say once, plainly, when this run's progress did not make it.
+    private void FlushAtExit()
+    {
+        Flush();
+        if (!ChangesLost) return;
+        string where = FilePath ?? "the data folder";
+        _log.Error($"preferences: this run's progress could not be saved to {where}; it is lost when the game closes");
     }
 
     /// <summary>
@@ -272,27 +309,65 @@ public sealed class PrefsStore
 
     private void Load(string path)
     {
-        byte[] bytes;
-        try
+        switch (RegularFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason))
         {
-            bytes = File.ReadAllBytes(path);
+            case FileReadStatus.Missing:
+                return; // fresh install
+            case FileReadStatus.Read:
+                break;
+            case FileReadStatus.Failed:
+                MoveAside(path, $"unreadable: {reason}");
+                return;
+            default:
+                MoveAside(path, $"corrupt: {reason}");
+                return;
         }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        var dropped = new List<string>();
+        if (!PrefsFile.TryRead(bytes, _values, out string error, dropped))
         {
-            return; // fresh install
-        }
-        catch (Exception ex)
-        {
-            MoveAside(path, $"unreadable: {ex.Message}");
+            MoveAside(path, $"corrupt: {error}");
             return;
         }
-        if (!PrefsFile.TryRead(bytes, _values, out string error)) MoveAside(path, $"corrupt: {error}");
+        if (dropped.Count == 0) return;
+        // Keep the good entries; the original stays beside it, and the next save writes the store without the bad ones.
+        var warnings = new FileWarnings(_log, path);
+        foreach (string entry in dropped) warnings.Warn($"preferences: {path}: {entry}; dropped, the key reads as its default");
+        warnings.Finish();
+        if (CopyAside(path)) IsDirty = true;
+    }
+
+    // A copy of a file with bad entries, for whoever wants to look at it; false (and saving off) when none can be made.
+    private bool CopyAside(string path)
+    {
+        for (int n = 1; n <= MaxCorruptCopies; n++)
+        {
+            string target = path + CorruptSuffix + n;
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                File.Copy(path, target, overwrite: false);
+                _log.Error($"preferences: {path} had bad entries; kept the good ones and a copy of the file at {target}");
+                return true;
+            }
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
+            {
+                // Taken in the meantime: try the next name.
+            }
+            catch (Exception ex)
+            {
+                Disable($"preferences: {path} had bad entries; could not copy it aside ({ex.Message}); keeping the good entries but not saving this session");
+                return false;
+            }
+        }
+        Disable($"preferences: {path} had bad entries; could not copy it aside (no free name); keeping the good entries but not saving this session");
+        return false;
     }
 
     // Keeps the bad file for whoever wants to look at it, and frees the name for a clean store.
     private void MoveAside(string path, string reason)
     {
         _values.Clear();
+        IsDirty = false;
         for (int n = 1; n <= MaxCorruptCopies; n++)
         {
             string target = path + CorruptSuffix + n;
@@ -317,11 +392,26 @@ public sealed class PrefsStore
     }
 
     // Saving would overwrite the only copy of the bad file, so this session runs in memory.
-    private void Disable(string path, string reason, string why)
+    private void Disable(string path, string reason, string why) =>
+        Disable($"preferences: {path} is {reason}; could not move it aside ({why}); starting from defaults and not saving this session");
+
+    private void Disable(string message)
     {
         FilePath = null;
-        _log.Error($"preferences: {path} is {reason}; could not move it aside ({why}); starting from defaults and not saving this session");
+        _savingOff = true;
+        _log.Error(message);
     }
+
+    // A new key with half a surrogate pair could not be written back as it is.
+    private bool RefuseNewKey(string operation, string key)
+    {
+        if (!Utf16Text.HasLoneSurrogate(key)) return false;
+        _values.Remove(key);
+        _log.Error($"preferences: {operation}(\"{Printable(key)}\") refused: the key holds a lone UTF-16 surrogate, which the file cannot keep");
+        return true;
+    }
+
+    private static string Printable(string text) => Utf16Text.Printable(text);
 
     private T NullKey<T>(string operation, T result)
     {

@@ -78,6 +78,18 @@ public sealed class AnimatorState
             .OffsetKeys(Vector2.Zero, new(-amplitude, 0f), new(amplitude, 0f), new(-amplitude * 0.5f, 0f), new(amplitude * 0.5f, 0f), Vector2.Zero)
             .TintKeys(color, 1f, 1f, 0f);
 
+    /// <summary>A panel opening: it grows from a little smaller while it fades in (give the object a canvas group to fade its children too).</summary>
+    public static AnimatorState PopIn(string name, float duration = 0.22f) =>
+        new AnimatorState(name, duration).ScaleKeys(0.88f, 1.03f, 1f).AlphaKeys(0f, 1f, 1f);
+
+    /// <summary>A fade from invisible.</summary>
+    public static AnimatorState FadeIn(string name, float duration = 0.25f) =>
+        new AnimatorState(name, duration).AlphaKeys(0f, 1f);
+
+    /// <summary>A slide in from <paramref name="from"/> (canvas units from its place) while fading in.</summary>
+    public static AnimatorState SlideIn(string name, Vector2 from, float duration = 0.3f) =>
+        new AnimatorState(name, duration).OffsetKeys(from, from * 0.1f, Vector2.Zero).AlphaKeys(0f, 1f, 1f);
+
     /// <summary>A looping blink of the opacity (a warning label).</summary>
     public static AnimatorState Blink(string name, float period = 0.6f) =>
         new AnimatorState(name, period, loop: true).AlphaKeys(1f, 0.15f, 1f);

@@ -48,6 +48,18 @@ public abstract class Graphic : Component
     /// <summary>Window-pixel rectangle from the last layout pass.</summary>
     public ScreenRect ScreenRect { get; internal set; }
 
+    /// <summary>
+    /// The turn of this graphic on screen in degrees, clockwise, from its own and its parents'
+    /// rotations about their pivots (the z angle of the objects' local rotations), from the last
+    /// layout pass. <see cref="ScreenRect"/> stays the unturned rectangle; the turned one has the
+    /// same size, is centred on <see cref="RotatedCenter"/> and turned by this angle. Pointer hits
+    /// use the unturned rectangle.
+    /// </summary>
+    public float Rotation { get; internal set; }
+
+    /// <summary>Where the centre of <see cref="ScreenRect"/> lands once the turns above it are applied.</summary>
+    public System.Numerics.Vector2 RotatedCenter { get; internal set; }
+
     /// <summary>Window pixels per canvas unit at this graphic from the last layout pass.</summary>
     public float UnitScale { get; internal set; } = 1f;
 

@@ -97,7 +97,7 @@ public sealed class UiSystem
                 rootRect.ScreenRect = area;
                 rootRect.UnitScale = scale;
             }
-            Visit(root, canvas, area, scale, 1f, true, true);
+            Visit(root, canvas, area, scale, 1f, true, true, UiTurn.None);
         }
     }
 
@@ -205,7 +205,7 @@ public sealed class UiSystem
         }
     }
 
-    private void Visit(SceneObject obj, Canvas canvas, ScreenRect rect, float unit, float alpha, bool interactable, bool blocks)
+    private void Visit(SceneObject obj, Canvas canvas, ScreenRect rect, float unit, float alpha, bool interactable, bool blocks, UiTurn turn)
     {
         if (!ReferenceEquals(obj, canvas.SceneObject))
         {
@@ -229,6 +229,13 @@ public sealed class UiSystem
             {
                 layout.ScreenRect = rect;
                 layout.UnitScale = unit;
+            }
+            Quaternion q = obj.Transform.LocalRotation;
+            if (q != Quaternion.Identity)
+            {
+                Vector2 pivot = layout is null ? rect.Center
+                    : new Vector2(rect.X + rect.Width * layout.Pivot.X, rect.Y + rect.Height * layout.Pivot.Y);
+                turn = turn.Then(UiTurn.DegreesOf(q), pivot);
             }
         }
 
@@ -254,6 +261,8 @@ public sealed class UiSystem
             graphic.UnitScale = unit;
             graphic.GroupAlpha = alpha;
             graphic.Canvas = canvas;
+            graphic.Rotation = turn.Degrees;
+            graphic.RotatedCenter = turn.Apply(rect.Center);
             bool hittable = graphic.RaycastTarget && interactable && blocks && alpha > InvisibleAlpha;
             _items.Add(new UiDrawItem(graphic, alpha, hittable));
         }
@@ -262,7 +271,7 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++)
         {
             SceneObject child = children[i];
-            if (child.ActiveInHierarchy && !child.IsDestroyed) Visit(child, canvas, rect, unit, alpha, interactable, blocks);
+            if (child.ActiveInHierarchy && !child.IsDestroyed) Visit(child, canvas, rect, unit, alpha, interactable, blocks, turn);
         }
     }
 

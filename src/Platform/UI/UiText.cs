@@ -21,6 +21,8 @@ public sealed class UiText : Graphic
     private bool _bold;
     private bool _wrap = true;
     private float _lineSpacing = 1f;
+    private bool _shrink;
+    private float _minFontSize = 12f;
     private RichText? _parsed;
     private bool _parsedStale = true;
 
@@ -91,6 +93,24 @@ public sealed class UiText : Graphic
         {
             if (!float.IsFinite(value) || value <= 0f) { Warn($"line spacing {value} must be positive; kept {_lineSpacing}"); return; }
             if (value != _lineSpacing) { _lineSpacing = value; Version++; }
+        }
+    }
+
+    /// <summary>When on, a text too long for its rectangle is drawn smaller (down to <see cref="MinFontSize"/>) so it never spills out.</summary>
+    public bool ShrinkToFit
+    {
+        get => _shrink;
+        set { if (_shrink != value) { _shrink = value; Version++; } }
+    }
+
+    /// <summary>The smallest font size, in canvas units, that <see cref="ShrinkToFit"/> goes down to.</summary>
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f) { Warn($"smallest font size {value} must be positive; kept {_minFontSize}"); return; }
+            if (value != _minFontSize) { _minFontSize = value; Version++; }
         }
     }
 

@@ -11,6 +11,7 @@ using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
+using Tarnwell.Game.persistence;
 using Tarnwell.Game.services;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Diagnostics;
@@ -22,8 +23,9 @@ using Tarnwell.Platform.Scenes;
 namespace Tarnwell.Game.Tests.Support;
 
 /// <summary>
-/// A small gameplay scene: flat ground, the managers and HUD of the real scene, the walker, and a
-/// few cars of each kind standing apart. Frames are driven by the test at 60 Hz.
+/// The gameplay scene as the game builds it, on flat ground instead of the city and without its
+/// traffic and police: the managers, HUD, walker, cameras and minimap of the real scene, and a few
+/// cars of each kind standing apart. Frames are driven by the test at 60 Hz.
 /// </summary>
 public sealed class GameplayFixture
 {
@@ -52,6 +54,7 @@ public sealed class GameplayFixture
     }
     public DriftCanvasManager Drift => Game.DriftCanvasManager!;
     public List<string> Errors { get; } = new();
+    public List<string> Warnings { get; } = new();
 
     private readonly Action<Scene, GameplayFixture>? extraScene;
 
@@ -64,7 +67,11 @@ public sealed class GameplayFixture
         // thread under the test framework's context, the framework would wait for sequences that
         // only finish in frames the test never runs; the engine's own frames carry them instead.
         SynchronizationContext.SetSynchronizationContext(null);
-        Engine = new Engine(seed, new Log((level, line) => { if (level == LogLevel.Error) Errors.Add(line); }));
+        Engine = new Engine(seed, new Log((level, line) =>
+        {
+            if (level == LogLevel.Error) Errors.Add(line);
+            else if (level == LogLevel.Warning) Warnings.Add(line);
+        }));
         var store = PrefsStore.InMemory(Engine.Log);
         store.SetString("GameMode", gameMode);
         prefs?.Invoke(store);
@@ -77,90 +84,33 @@ public sealed class GameplayFixture
 
     private void Build(Scene scene, bool withAds)
     {
-        GameLayers.EnsureDefined();
-        var palette = new CityPalette();
-        SceneObject ground = scene.CreateObject("Ground");
-        ground.Layer = GameLayers.Ground;
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1f, 1000f);
-
-        SceneObject managers = scene.CreateObject("Managers");
-        Game = managers.AddComponent(new GameManager());
-        managers.AddComponent(new AnalyticsManager());
+        // The real scene's steps, on flat ground and with a few cars of each kind standing apart
+        // instead of the city, its traffic and its police.
+        var build = new GameplaySceneBuilder(scene).FlatGround().Managers();
         if (withAds) Ads = scene.CreateObject("Ads").AddComponent(new FakeAds());
-
-        SceneObject allCars = scene.CreateObject("AllCars");
-        SelectedCar = DrivableCarFactory.Create(CarCatalog.PlayerCars[0], CarRole.Selectable, allCars, new Vector3(0, 0, 20), 0f, palette);
-        CityCar = DrivableCarFactory.Create(CarCatalog.PlayerCars[2], CarRole.City, allCars, new Vector3(30, 0, 20), 0f, palette);
-        FirstViewCar = DrivableCarFactory.Create(CarCatalog.PlayerCars[3], CarRole.FirstView, allCars, new Vector3(60, 0, 20), 0f, palette);
-        TrafficCar = DrivableCarFactory.Create(CarCatalog.TrafficCars[0], CarRole.City, allCars, new Vector3(90, 0, 20), 0f, palette);
+        SelectedCar = build.Car(CarCatalog.PlayerCars[0], CarRole.Selectable, new Vector3(0, 0, 20), 0f);
+        CityCar = build.Car(CarCatalog.PlayerCars[2], CarRole.City, new Vector3(30, 0, 20), 0f);
+        FirstViewCar = build.Car(CarCatalog.PlayerCars[3], CarRole.FirstView, new Vector3(60, 0, 20), 0f);
+        TrafficCar = build.Car(CarCatalog.TrafficCars[0], CarRole.City, new Vector3(90, 0, 20), 0f);
         TrafficCar.GetComponent<CarId>()!.City = false;
         TrafficCar.GetComponent<CarId>()!.TrafficCar = true;
+        build.Players.Add(SelectedCar);
 
-        SceneObject points = scene.CreateObject("Points");
-        SceneObject tpsStart = points.CreateChild("TpsPosition");
-        tpsStart.Transform.Position = new Vector3(-5, 0, 0);
-        SceneObject carStart = points.CreateChild("CarPosition");
-        carStart.Transform.Position = new Vector3(0, 0, 20);
+        build.StartPoints(new Vector3(-5, 0, 0), 0f, new Vector3(0, 0, 20), 0f, new Vector3(-20, 0.3f, 40))
+            .Walker()
+            .Cameras()
+            .Hud(CarCatalog.PlayerCars[1], CarCatalog.PlayerCars[5])
+            .Minimap()
+            .Finish();
 
-        Walker = CharacterBuilder.Build(scene, "TPSPlayer", tpsStart.Transform.Position, Quaternion.Identity);
-        Walker.SceneObject.Tag = GameConstant.Tag_Player;
-        Walker.SceneObject.Layer = GameLayers.Walker;
-        Walker.GroundMask = GameLayers.Solid;
-        Walker.SceneObject.Find(CharacterBuilder.DetectorName)?.AddComponent<TpsTriger>();
-        SceneObject tpsCameraObject = scene.CreateObject("TpsCamera");
-        var tpsCamera = tpsCameraObject.AddComponent(new Camera());
-        TpsCamera = tpsCamera;
-        var orbit = tpsCameraObject.AddComponent(new TW_PlayerCamera { target = Walker.Transform });
-        SceneObject vehicleCameraObject = scene.CreateObject("VehicleCamera");
-        var vehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera());
-        BoostEffect = BoostEffectBuilder.Build(vehicleCameraObject);
-        VehicleLens = vehicleCameraObject.CreateChild("Camera").AddComponent(new Camera { FieldOfView = 60f });
-        vehicleCameraObject.SetActive(false);
-
-        Widgets = GameplayHudBuilder.Build(scene, new[] { "A", "B" });
-        Hud = HudWiring.Wire(scene, Widgets, Game);
-
-        SceneObject mapObject = scene.CreateObject("MiniMap");
-        // The map camera draws the ground and buildings only, as in the real scene (not props or cars).
-        var mapLens = mapObject.CreateChild("Lens").AddComponent(new Camera { CullingMask = (1 << GameLayers.Ground) | (1 << GameLayers.Buildings) });
-        var miniMap = mapObject.AddComponent(new MiniMapController { MapCamera = mapLens });
-        var navigation = scene.CreateObject("Navigation").AddComponent(new NavigationSystem());
-        var world = scene.CreateObject("World").AddComponent(new OpenWorldManager { TpsPosition = tpsStart, CarPosition = carStart });
-
-        var templates = new[]
-        {
-            DrivableCarFactory.Create(CarCatalog.PlayerCars[1], CarRole.Rewarded, null, Vector3.Zero, 0f, palette),
-            DrivableCarFactory.Create(CarCatalog.PlayerCars[5], CarRole.Rewarded, null, Vector3.Zero, 0f, palette),
-        };
-        SceneObject shadows = scene.CreateObject("Shadows");
-        SceneObject tpsDrop = points.CreateChild("Drop");
-        tpsDrop.Transform.Position = new Vector3(-20, 0.3f, 40);
-        Game.TPSPlayer = Walker.SceneObject;
-        Game.TpsCamera = tpsCameraObject.Transform;
-        Game.VehicleCamera = vehicleCameraObject.Transform;
-        Game.AllCars = allCars;
-        Game.CarPanelBase = Widgets.CarPanelBase;
-        Game.AllCarsPanels = Widgets.AllCarsPanels;
-        Game.Cars = templates;
-        Game.AllShadow = new[] { shadows.CreateChild("S0"), shadows.CreateChild("S1") };
-        foreach (SceneObject s in Game.AllShadow) s.SetActive(false);
-        Game.DefaultCarPositionInTps = tpsDrop.Transform;
-        Game.DriftCanvasManager = Hud.SceneObject.GetComponentInChildren<DriftCanvasManager>(includeInactive: true);
-
-        Level = scene.CreateObject("Level").AddComponent(new LevelManager_TW
-        {
-            Players = new[] { SelectedCar },
-            OpenWorldManager = world,
-            vehicleCamera = vehicleCamera,
-            Tpscamera = orbit,
-            TpscameraComponent = tpsCamera,
-            TPSPlayer = Walker,
-            System = navigation,
-            MiniMap = miniMap,
-            DashboardCanvas = Widgets.HudCanvas,
-            coinBar = Widgets.coinbar,
-        });
+        Game = build.Game;
+        Level = build.Level;
+        Hud = build.HudManager!;
+        Widgets = build.Widgets!;
+        Walker = build.Character!;
+        TpsCamera = build.TpsCamera!;
+        VehicleLens = build.VehicleLens!;
+        BoostEffect = build.BoostEffect!;
         extraScene?.Invoke(scene, this);
     }
 

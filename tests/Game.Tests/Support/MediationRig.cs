@@ -24,7 +24,8 @@ public sealed class MediationRig
     public AdNetwork Network { get; }
     public ConcurrentQueue<string> Lines { get; } = new();
 
-    public MediationRig(Action<AdNetworkSettings>? settings = null, bool consentGiven = true, Action<PrefsStore>? prefs = null)
+    public MediationRig(Action<AdNetworkSettings>? settings = null, bool consentGiven = true, Action<PrefsStore>? prefs = null,
+        Uri? configUrl = null, bool testingMode = false)
     {
         SynchronizationContext.SetSynchronizationContext(null);
         Engine = new Engine(3, new Log((level, line) => Lines.Enqueue(level + ": " + line)));
@@ -36,6 +37,15 @@ public sealed class MediationRig
         var s = new AdNetworkSettings { Mode = AdsMode.On, FillRate = 1, LatencyMs = 100, Seed = 5 };
         settings?.Invoke(s);
         Network.Settings = s;
+        if (configUrl is not null)
+        {
+            Engine.Services.Set(new Platform.Services.RemoteConfig.RemoteConfigClient(Engine.Log, () => DateTimeOffset.UnixEpoch)
+            {
+                Source = configUrl,
+                Timeout = TimeSpan.FromSeconds(2),
+            });
+        }
+        if (testingMode) s.Mode = AdsMode.Test;
         Engine.Scenes.Register("Empty", _ => { });
         Engine.Scenes.LoadNow("Empty");
         Admob = ServicesBuilder.Build(Engine, Engine.Scenes.PersistentScene);
@@ -68,6 +78,18 @@ public sealed class MediationRig
     {
         Assert.True(Network.Overlay!.TryClose());
         Frames(2);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, for answers that come over the loopback network.</summary>
+    public void RunUntil(Func<bool> done, double maxSeconds = 5)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < maxSeconds, "gave up waiting");
+            Frames(1);
+            Thread.Sleep(1);
+        }
     }
 
     public int Count(string appEvent) => App.Recent.Count(e => e.Name == appEvent);

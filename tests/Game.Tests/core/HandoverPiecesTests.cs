@@ -1,4 +1,5 @@
 using Tarnwell.Game.core;
+using Tarnwell.Game.vehicle;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Scenes;
 

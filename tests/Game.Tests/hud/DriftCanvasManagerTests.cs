@@ -58,6 +58,35 @@ public sealed class DriftCanvasManagerTests
         Assert.NotSame(f.Widgets.CoinText, f.Widgets.DriftTotalText);
     }
 
+    [Fact]
+    public void Coins_past_the_top_of_the_int_range_stay_at_the_top_instead_of_wrapping_to_a_debt()
+    {
+        var f = WithPickupSound();
+        f.GetInto(f.CityCar);
+        PlayerPrefs.SetInt("COINSEARNED", int.MaxValue - 15);
+        f.Drift.UpdatePointFreeFlight(1000);
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("COINSEARNED"));
+
+        VehicleRig.Trigger(f, Tarnwell.Game.common.GameConstant.Tag_Coin, f.CityCar.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), new System.Numerics.Vector3(1f, 1f, 1f));
+        f.Run(2.5);
+
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("COINSEARNED"));
+        Assert.Equal("2 147 483 647", f.Widgets.DriftTotalText.Text);
+        Assert.Equal("2147483647", f.Widgets.CoinText.Text);
+    }
+
+    [Fact]
+    public void The_coin_bar_shows_the_stored_balance_from_the_start_and_after_any_grant()
+    {
+        var f = new GameplayFixture(prefs: s => s.SetInt("COINSEARNED", 1260));
+        Assert.Equal("1260", f.Widgets.CoinText.Text);
+        Assert.Equal("1 260", f.Widgets.DriftTotalText.Text);
+
+        Tarnwell.Game.persistence.PrefsManager.AddCoins(500); // a reward, paid by no screen of the HUD
+        f.Frames(1);
+        Assert.Equal("1760", f.Widgets.CoinText.Text);
+    }
+
     private static GameplayFixture WithPickupSound() =>
         new(scene: (scene, f) =>
         {

@@ -28,6 +28,18 @@ public sealed class FuelAndNitroTests
         Assert.Contains("FillFuelTank", f.Ads!.Interstitials);
     }
 
+    [Theory]
+    [InlineData(float.NaN, "not a number")]
+    [InlineData(float.PositiveInfinity, "infinite")]
+    [InlineData(float.NegativeInfinity, "infinite")]
+    public void A_stored_fuel_that_is_no_amount_fills_the_tank_and_the_warning_says_what_it_was(float stored, string said)
+    {
+        var f = new GameplayFixture(prefs: s => s.SetFloat("Car3FuelCapacity", stored));
+        f.GetInto(f.CityCar);
+        Assert.Equal(100f, f.CityCar.GetComponent<FuelTank>()!.fuel, 0.5f);
+        Assert.Contains(f.Warnings, w => w.Contains("stored fuel") && w.Contains(said));
+    }
+
     [Fact]
     public void Cars_of_one_model_name_share_their_fuel()
     {

@@ -1,3 +1,4 @@
+using Tarnwell.Platform.Diagnostics;
 using System.Text;
 using Tarnwell.Platform.Prefs;
 
@@ -89,7 +90,7 @@ public class PrefsStoreFileTests
     }
 
     [Fact]
-    public void File_IsOwnerOnly_EvenOverALeftoverTempFileWithLooserPermissions()
+    public void File_IsOwnerOnly_AndALinkPlantedAtItsNameIsReplacedNotWrittenThrough()
     {
         if (OperatingSystem.IsWindows()) return;
         using var folder = new PrefsTestFolder();
@@ -98,30 +99,36 @@ public class PrefsStoreFileTests
         store.Flush();
         Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(folder.FilePath));
 
-        // A killed flush left a world-readable half file behind.
-        File.WriteAllText(folder.TempPath, "{\"version\":1,\"pre");
-        File.SetUnixFileMode(folder.TempPath, OwnerReadWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.OtherWrite);
+        string victim = Path.Combine(folder.Directory, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.Delete(folder.FilePath);
+        File.CreateSymbolicLink(folder.FilePath, victim);
         store.SetInt("COINSEARNED", 2);
         store.Flush();
 
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(folder.FilePath).LinkTarget);
         Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(folder.FilePath));
-        Assert.False(File.Exists(folder.TempPath));
+        Assert.Empty(folder.TempFiles());
         Assert.Equal(2, folder.Reopen().GetInt("COINSEARNED"));
     }
 
     [Fact]
-    public void Open_IgnoresAndRemovesALeftoverTempFile()
+    public void Open_IgnoresAndRemovesLeftoverTempFiles()
     {
         using var folder = new PrefsTestFolder();
         PrefsStore first = folder.Open();
         first.SetInt("COINSEARNED", 10);
         first.Flush();
-        File.WriteAllText(folder.TempPath, "{\"version\":1,\"prefs\":{\"COINSEARNED\":{\"int\":99}}}");
+        const string half = "{\"version\":1,\"prefs\":{\"COINSEARNED\":{\"int\":99}}}";
+        File.WriteAllText(folder.LegacyTempPath, half);
+        File.WriteAllText(folder.FilePath + ".4242-7.tmp", half);
 
         PrefsStore store = folder.Open();
 
         Assert.Equal(10, store.GetInt("COINSEARNED"));
-        Assert.False(File.Exists(folder.TempPath));
+        Assert.False(File.Exists(folder.LegacyTempPath));
+        Assert.Empty(folder.TempFiles());
         Assert.Empty(folder.Lines);
     }
 
@@ -133,15 +140,98 @@ public class PrefsStoreFileTests
         { "array", Encoding.UTF8.GetBytes("[1,2,3]") },
         { "no version", Encoding.UTF8.GetBytes("{\"prefs\":{}}") },
         { "future version", Encoding.UTF8.GetBytes("{\"version\":2,\"prefs\":{}}") },
-        { "untyped value", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"COINSEARNED\":500}}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"COINSEARNED\":{\"int\":3000000000}}}") },
-        { "fractional int", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"COINSEARNED\":{\"int\":2.5}}}") },
-        { "two kinds", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"k\":{\"int\":1,\"text\":\"a\"}}}") },
-        { "unknown kind", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"k\":{\"bool\":true}}}") },
-        { "bad float word", Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"k\":{\"float\":\"lots\"}}}") },
-        { "invalid utf-8", [.. Encoding.UTF8.GetBytes("{\"version\":1,\"prefs\":{\"Name\":{\"text\":\""), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\"}}}")] },
         { "binary", [0x00, 0xFF, 0x13, 0x37, 0x00, 0x7B] },
     };
+
+    [Fact]
+    public void TextWithALoneSurrogate_IsRefusedAtTheDoor_SoTwoTextsNeverBecomeOne()
+    {
+        using var folder = new PrefsTestFolder();
+        PrefsStore store = folder.Open();
+        store.SetString("Name", "Ana \U0001F697");
+        store.SetString("Name", "Ana\ud800");
+        store.SetInt("coins\udc00", 1);
+        store.SetInt("coins\ud800", 2);
+        store.Flush();
+
+        Assert.Equal("Ana \U0001F697", store.GetString("Name"));
+        Assert.False(store.HasKey("coins\udc00"));
+        Assert.False(store.HasKey("coins\ud800"));
+        Assert.Equal(3, folder.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("lone UTF-16 surrogate")));
+        Assert.Contains(folder.Lines, l => l.Message.Contains("coins\\uDC00"));
+        PrefsStore again = folder.Reopen();
+        Assert.Equal("Ana \U0001F697", again.GetString("Name"));
+        Assert.False(again.HasKey("coins\uFFFD"));
+    }
+
+    public static TheoryData<string, string> BadEntries => new()
+    {
+        { "untyped value", "500" },
+        { "int out of range", "{\"int\":3000000000}" },
+        { "fractional int", "{\"int\":2.5}" },
+        { "two kinds", "{\"int\":1,\"text\":\"a\"}" },
+        { "unknown kind", "{\"bool\":true}" },
+        { "bad float word", "{\"float\":\"lots\"}" },
+        { "lone surrogate escape", "{\"text\":\"\\ud800\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void OneBadEntry_IsDroppedWithALogLine_TheOthersAreKept_AndTheOriginalIsCopiedAside(string what, string bad)
+    {
+        using var folder = new PrefsTestFolder();
+        Directory.CreateDirectory(folder.Directory);
+        string content = "{\"version\":1,\"prefs\":{\"COINSEARNED\":{\"int\":1260},\"k\":" + bad + ",\"Name\":{\"text\":\"Ana\"}}}";
+        File.WriteAllText(folder.FilePath, content);
+
+        PrefsStore store = folder.Open();
+
+        Assert.Equal(1260, store.GetInt("COINSEARNED"));
+        Assert.Equal("Ana", store.GetString("Name"));
+        Assert.False(store.HasKey("k"), what);
+        string copy = Assert.Single(folder.CorruptCopies());
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.Contains(folder.Lines, l => l.Message.Contains("\"k\"") && l.Message.Contains("dropped"));
+        Assert.Contains(folder.Lines, l => l.Message.Contains(copy));
+
+        // The next save writes the good entries without the bad one.
+        Assert.True(store.IsDirty);
+        store.Flush();
+        PrefsStore again = PrefsStore.Open(folder.Directory, folder.Log);
+        Assert.Equal(1260, again.GetInt("COINSEARNED"));
+        Assert.False(again.HasKey("k"));
+        Assert.Single(folder.CorruptCopies());
+    }
+
+    [Fact]
+    public async Task APipeADeviceOrAnOversizedStore_IsSetAsideWithoutHangingOrReadingItAll()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new PrefsTestFolder();
+        Directory.CreateDirectory(folder.Directory);
+
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", folder.FilePath)) mkfifo.WaitForExit();
+        Task<PrefsStore> open = Task.Run(folder.Open);
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))));
+        Assert.Single(folder.CorruptCopies());
+
+        File.CreateSymbolicLink(folder.FilePath, "/dev/zero");
+        PrefsStore fromDevice = folder.Open();
+        Assert.Equal(2, folder.CorruptCopies().Length);
+        Assert.False(File.Exists(folder.FilePath));
+
+        var big = new StringBuilder("{\"version\":1,\"prefs\":{");
+        for (int i = 0; big.Length <= PrefsStore.MaxFileBytes; i++) big.Append($"\"key{i}\":{{\"int\":{i}}},");
+        big.Append("\"last\":{\"int\":1}}}");
+        File.WriteAllText(folder.FilePath, big.ToString());
+        PrefsStore fromBig = folder.Open();
+        Assert.False(fromBig.HasKey("key1"));
+        Assert.Equal(3, folder.CorruptCopies().Length);
+
+        fromBig.SetInt("COINSEARNED", 5);
+        fromBig.Flush();
+        Assert.Equal(5, folder.Reopen().GetInt("COINSEARNED"));
+    }
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]
@@ -201,22 +291,32 @@ public class PrefsStoreFileTests
         store.SetInt("COINSEARNED", 10);
         store.Flush();
 
-        // A folder where the temp file should go makes every write fail, even for root.
-        Directory.CreateDirectory(Path.Combine(folder.TempPath, "blocker"));
-        store.SetInt("COINSEARNED", 20);
-        store.Flush();
-        store.SetInt("COINSEARNED", 30);
-        store.Flush();
-
-        Assert.True(store.IsDirty);
+        using (folder.BlockWrites())
+        {
+            store.SetInt("COINSEARNED", 20);
+            store.Flush();
+            store.SetInt("COINSEARNED", 30);
+            store.Flush();
+            Assert.True(store.IsDirty);
+            Assert.True(store.ChangesLost);
+        }
         Assert.Equal(30, store.GetInt("COINSEARNED"));
         Assert.Single(folder.Lines, l => l.Message.Contains("could not save"));
         Assert.Equal(10, folder.Reopen().GetInt("COINSEARNED")); // the old file is untouched
 
-        Directory.Delete(folder.TempPath, recursive: true);
         store.Flush();
         Assert.False(store.IsDirty);
+        Assert.False(store.ChangesLost);
+        Assert.Single(folder.Lines, l => l.Message.Contains("saved to"));
         Assert.Equal(30, folder.Reopen().GetInt("COINSEARNED"));
+
+        // A failure after the recovery is a new failure, reported again.
+        using (folder.BlockWrites())
+        {
+            store.SetInt("COINSEARNED", 40);
+            store.Flush();
+        }
+        Assert.Equal(2, folder.Lines.Count(l => l.Message.Contains("could not save")));
     }
 
     [Fact]

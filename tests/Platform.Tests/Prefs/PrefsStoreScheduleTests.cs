@@ -1,3 +1,4 @@
+using Tarnwell.Platform.Diagnostics;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.Prefs;
 
@@ -120,16 +121,35 @@ public class PrefsStoreScheduleTests
     }
 
     [Fact]
+    public void ProgressThatCannotBeSavedAtShutdown_IsReportedOnceThen()
+    {
+        using var folder = new PrefsTestFolder();
+        var (engine, store) = Attached(folder);
+        store.SetInt("COINSEARNED", 7);
+        RunUntil(engine, 1.2);
+        Assert.False(store.ChangesLost);
+
+        using (folder.BlockWrites())
+        {
+            store.SetInt("COINSEARNED", 8);
+            engine.Shutdown();
+        }
+
+        Assert.True(store.ChangesLost);
+        Assert.Single(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("progress could not be saved"));
+    }
+
+    [Fact]
     public void FailedScheduledFlush_IsRetriedASecondLater_NotEveryFrame()
     {
         using var folder = new PrefsTestFolder();
         var (engine, store) = Attached(folder);
-        Directory.CreateDirectory(Path.Combine(folder.TempPath, "blocker"));
+        IDisposable blocked = folder.BlockWrites();
         store.SetInt("COINSEARNED", 7);
 
         RunUntil(engine, 1.1);
         Assert.True(store.IsDirty);
-        Directory.Delete(folder.TempPath, recursive: true);
+        blocked.Dispose();
 
         RunUntil(engine, 1.5);
         Assert.False(File.Exists(folder.FilePath)); // waits out the interval after a failure

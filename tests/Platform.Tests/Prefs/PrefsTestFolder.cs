@@ -16,7 +16,35 @@ internal sealed class PrefsTestFolder : IDisposable
 
     public string FilePath => Path.Combine(Directory, PrefsStore.FileName);
 
-    public string TempPath => FilePath + PrefsStore.TempSuffix;
+    /// <summary>The temp name earlier versions wrote through; Open still clears it.</summary>
+    public string LegacyTempPath => FilePath + PrefsStore.LegacyTempSuffix;
+
+    /// <summary>Temp files of writes in progress or killed.</summary>
+    public string[] TempFiles() =>
+        System.IO.Directory.Exists(Directory)
+            ? System.IO.Directory.GetFiles(Directory, PrefsStore.FileName + ".*.tmp")
+            : [];
+
+    /// <summary>
+    /// Makes every write fail until disposed, even for root: the folder is moved away and a plain
+    /// file put at its name. The old store file is untouched meanwhile.
+    /// </summary>
+    public IDisposable BlockWrites()
+    {
+        string away = Directory + ".away";
+        System.IO.Directory.Move(Directory, away);
+        File.WriteAllText(Directory, "not a folder");
+        return new Restore(() =>
+        {
+            File.Delete(Directory);
+            System.IO.Directory.Move(away, Directory);
+        });
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
 
     public Log Log { get; }
 

@@ -71,10 +71,13 @@ public static class HudWiring
             CheckpointLvlTaxt = "CHECKPOINT HUNT",
         };
         w.HudCanvas.SceneObject.AddComponent(hud);
+        // Before the driving controls: their nitro reports its charges as it is created.
+        w.HudCanvas.SceneObject.AddComponent<VehicleReadouts>();
         WireDriftDisplay(w);
         w.HudCanvas.SceneObject.AddComponent<HudKeys>();
         var dashboard = w.HudCanvas.SceneObject.AddComponent(new Dashboard());
         w.HudCanvas.SceneObject.AddComponent(new SpeedReadout { dashboard = dashboard, speedText = w.SpeedText, speedGauge = w.SpeedGauge });
+        w.coinbar.AddComponent(new CoinBalanceText { text = w.CoinText });
         w.SelectSteering(PrefsManager.GetControlls());
 
         DrivingControls controls = WireDrivingControls(w);
@@ -105,6 +108,7 @@ public static class HudWiring
         Connect(w.RejectCallButton, hud.RejectMission);
         w.FakeLoadingForMission.AddComponent(new MissionLoadingOverlay { Bar = w.FakeLoadingSlider });
         WireResultPanels(w);
+        w.HudCanvas.SceneObject.AddComponent(new CoinBalanceLabel { label = w.CoinText });
         // The level and mission clock, idle until a level or mission starts it.
         w.HudCanvas.SceneObject.AddComponent(new TimeController { timecounterText = w.TimerTextForMissions, TimeBarObject = w.TimeBar });
         WirePanelKeys(w, hud, game);

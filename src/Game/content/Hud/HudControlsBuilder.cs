@@ -93,7 +93,8 @@ internal static class HudControlsBuilder
         Image wheel = UiFactory.CreateImage(root, "SteeringWheel", ringColor);
         wheel.Shape = ImageShape.Ring;
         wheel.RingThickness = 28f;
-        wheel.Layout().Place(UiAnchor.BottomLeft, new Vector2(Margin, -Margin), new Vector2(236f, 236f));
+        // Centred on its pivot, so that it turns about its hub.
+        wheel.Layout().Centered(UiAnchor.BottomLeft, new Vector2(Margin + 118f, -(Margin + 118f)), new Vector2(236f, 236f));
         hud.SteeringWheel = wheel;
         SceneObject w = wheel.SceneObject;
         Image spoke = UiFactory.CreateImage(w, "Spoke", ringColor, 10f);

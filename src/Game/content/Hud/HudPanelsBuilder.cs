@@ -126,7 +126,7 @@ internal static class HudPanelsBuilder
     // "REWARD" over a coin and a counting total, centred at y in the card.
     private static UiText CoinTotal(SceneObject card, float y)
     {
-        HudStyle.Label(card, "RewardCaption", "REWARD", 18f, UiAnchor.TopCenter, new Vector2(0f, y), new Vector2(300f, 24f), color: HudStyle.Muted);
+        HudStyle.Label(card, "RewardCaption", "YOUR COINS", 18f, UiAnchor.TopCenter, new Vector2(0f, y), new Vector2(300f, 24f), color: HudStyle.Muted);
         UiRect row = UiFactory.CreateElement(card, "Coins").Place(UiAnchor.TopCenter, new Vector2(0f, y + 26f), new Vector2(320f, 64f));
         HudIcons.Coin(row.SceneObject, "Coin", UiAnchor.MiddleLeft, new Vector2(40f, 0f), 46f);
         UiText total = HudStyle.Label(row.SceneObject, "CoinsText", "0", 50f, TextAlignment.MiddleLeft, HudStyle.Gold);

@@ -71,6 +71,9 @@ internal static class HudStyle
             stripe.Layout().Place(UiAnchor.TopCenter, new Vector2(0f, 0f), new Vector2(size.X - 96f, 6f));
             stripe.RaycastTarget = false;
         }
+        // Every panel pops open on real time (panels show while the game is frozen or slowed).
+        card.SceneObject.AddComponent<CanvasGroup>();
+        Animate(card.SceneObject, "Open", AnimatorState.PopIn("Open"));
         panel.SetActive(false);
         return card;
     }
@@ -84,6 +87,9 @@ internal static class HudStyle
         label.Outline = true;
         label.OutlineWidth = size >= 40f ? 2.5f : 1.5f;
         label.OutlineColor = new Vector4(0f, 0f, 0f, 0.85f);
+        // A long or translated text shrinks to its box rather than spill out of it.
+        label.ShrinkToFit = true;
+        label.MinFontSize = Math.Max(10f, size * 0.5f);
         return label;
     }
 

@@ -1,6 +1,6 @@
 using Tarnwell.Platform.Scenes;
 
-namespace Tarnwell.Game.core;
+namespace Tarnwell.Game.vehicle;
 
 /// <summary>Switches a traffic car between its simple traffic body and the full player-car body.</summary>
 public sealed class ChangeWheelTrafficToPlayer : Component
