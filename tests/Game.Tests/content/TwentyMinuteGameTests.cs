@@ -9,6 +9,7 @@ using Tarnwell.Platform.Diagnostics;
 using Tarnwell.Platform.Input;
 using Tarnwell.Platform.Prefs;
 using Tarnwell.Platform.Scenes;
+using Tarnwell.Platform.Services.Ads;
 using Xunit.Abstractions;
 
 namespace Tarnwell.Game.Tests.content;
@@ -17,6 +18,7 @@ namespace Tarnwell.Game.Tests.content;
 /// The twenty-minute game of scripts/twenty-minutes.txt, headless: it drives, drifts, runs dry,
 /// closes the empty-tank offer, refuels at a station, answers the rate prompt and the special offer
 /// with the keyboard, pauses and restarts, and must end driving at full speed with no panel open.
+/// Adverts are off, as in the window run (--ads off).
 /// </summary>
 [Collection(PrefsCollection.Name)]
 public sealed class TwentyMinuteGameTests
@@ -39,6 +41,8 @@ public sealed class TwentyMinuteGameTests
         var engine = new Engine(1, log);
         string data = Directory.CreateTempSubdirectory("tarnwell-twenty-").FullName;
         File.Copy(PrefsPath, Path.Combine(data, "prefs.json"));
+        // Played with adverts off (as the window run's --ads off): every panel must have its own way out.
+        AdNetwork.Of(engine).Settings = new AdNetworkSettings { Mode = AdsMode.Off };
         GameBoot.Start(engine, data);
         InputScript script = InputScript.Load(ScriptPath, engine.Log, out string scriptError) ?? throw new InvalidOperationException(scriptError);
 
