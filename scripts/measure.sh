@@ -48,11 +48,15 @@ if [ "$window" = 1 ]; then
     echo "$line" | sed -nE 's/.*percentile ([0-9.]+) ms.*/\1/p' >> "$work/p99"
     echo "$mem" | sed -nE 's/^first frame ([0-9.]+) s.*/\1/p' >> "$work/first"
     echo "$mem" | sed -nE 's/.* ([0-9]+) MiB at the first frame.*/\1/p' >> "$work/rss_start"
-    echo "$mem" | sed -nE 's/.* ([0-9]+) MiB at exit.*/\1/p' >> "$work/rss_end"
+    echo "$mem" | sed -nE 's/.*scene built in ([0-9]+) ms.*/\1/p' >> "$work/build"
+    echo "$mem" | sed -nE 's/.*, ([0-9]+) MiB at exit;.*/\1/p' >> "$work/rss_end"
+    echo "$mem" | sed -nE 's/.*at exit ([0-9]+) MiB resident.*/\1/p' >> "$work/rss_now"
+    echo "$mem" | sed -nE 's/.* ([0-9]+) MiB managed heap.*/\1/p' >> "$work/heap"
     if [ -n "$shots" ] && [ "$i" = 1 ]; then mkdir -p "$shots"; cp "$out"/*.png "$shots"/ 2>/dev/null || true; fi
   done
   echo "window, median of $runs runs: frame median $(median < "$work/median") ms, p99 $(median < "$work/p99") ms;" \
-    "first frame $(median < "$work/first") s; peak resident $(median < "$work/rss_start") MiB at start, $(median < "$work/rss_end") MiB at exit"
+    "first frame $(median < "$work/first") s; scene built in $(median < "$work/build") ms; peak resident $(median < "$work/rss_start") MiB at start, $(median < "$work/rss_end") MiB at exit;" \
+    "resident $(median < "$work/rss_now") MiB and managed heap $(median < "$work/heap") MiB at exit"
 fi
 
 if [ "$headless" = 1 ]; then

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Raylib_cs;
 using Tarnwell.Desktop.Audio;
 using Tarnwell.Desktop.Input;
@@ -38,6 +39,9 @@ internal sealed class DesktopApp
     private string? _dataFolder;
     private double _firstFrameSeconds = double.NaN;
     private double _startPeakMiB = double.NaN;
+    private double _exitResidentMiB = double.NaN;
+    private double _buildMilliseconds = double.NaN;
+    private double _exitHeapMiB = double.NaN;
 
     private readonly InputScript? _script;
     private readonly ShutdownSignals? _signals;
@@ -104,15 +108,23 @@ internal sealed class DesktopApp
         var input = new RaylibInput(KeyBindings.Load(_dataFolder is null ? null : Path.Combine(_dataFolder, "keys.txt"), Engine.Log));
         var audio = new RaylibAudioOutput(Engine);
         string scene = _options.Scene ?? "game";
+        // Something on screen at once: building the city takes a while.
+        TitleFrame.Show(Title, Path.Combine(Ui.UiFonts.DefaultDirectory, "DejaVuSans-Bold.ttf"));
+        if (_options.ShowFps) NoteFirstFrame();
+        Engine.Scenes.SceneLoaded += _ => _trimPending = true;
         try
         {
+            long building = Stopwatch.GetTimestamp();
             StartScene.Open(Engine, scene, _dataFolder, _options);
+            _buildMilliseconds = Stopwatch.GetElapsedTime(building).TotalMilliseconds;
             // The UI goes first among the overlays, so the frame-time readout stays on top.
             _overlays.Insert(0, new Ui.UiPainter(Engine));
             RunLoop(input, audio);
         }
         finally
         {
+            _exitResidentMiB = ProcessMemory.ResidentMiB();
+            _exitHeapMiB = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
             // Also on a fault: whatever was played is saved before the window goes.
             Engine.Shutdown();
             audio.Dispose();
@@ -167,7 +179,7 @@ internal sealed class DesktopApp
                 foreach (string shot in script.PendingScreenshots) Screenshot.Save(Path.Combine(ScriptShotFolder(), shot), Engine.Log);
             }
             Raylib.EndDrawing();
-            if (frame == 0 && _options.ShowFps) NoteFirstFrame();
+            if (_trimPending) TrimAfterLoad();
 
             frame++;
             done = lastFrame;
@@ -180,7 +192,18 @@ internal sealed class DesktopApp
         Console.WriteLine($"scene shader variants: {compiled} compiled, {failed} failed");
         _renderer.Dispose();
         Raylib.CloseWindow();
-        return failed == 0 ? 0 : 1;
+        return failed == 0 ? ExitCodes.Done : ExitCodes.Failed;
+    }
+
+    private bool _trimPending;
+
+    // A scene load leaves the old scene and the builders' scratch behind; once the new scene has
+    // drawn (its meshes are on the GPU) one compacting collection gives that memory back.
+    private void TrimAfterLoad()
+    {
+        _trimPending = false;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private bool _cursorShown = true;
@@ -244,6 +267,6 @@ internal sealed class DesktopApp
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame time ({scene}, {_frameTimes.Count} frames after {FrameTimeStats.WarmUpFrames} warm-up): median {median:0.00} ms, 99th percentile {p99:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"first frame {_firstFrameSeconds:0.00} s after start; peak resident memory {_startPeakMiB:0} MiB at the first frame, {ProcessMemory.PeakResidentMiB():0} MiB at exit"));
+            $"first frame {_firstFrameSeconds:0.00} s after start, first scene built in {_buildMilliseconds:0} ms; peak resident memory {_startPeakMiB:0} MiB at the first frame, {ProcessMemory.PeakResidentMiB():0} MiB at exit; at exit {_exitResidentMiB:0} MiB resident, {_exitHeapMiB:0} MiB managed heap"));
     }
 }

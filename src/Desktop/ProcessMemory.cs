@@ -8,6 +8,9 @@ internal static class ProcessMemory
     /// <summary>Peak resident set so far in MiB (VmHWM), or NaN where /proc is not there.</summary>
     public static double PeakResidentMiB() => ReadKiB("VmHWM:") / 1024.0;
 
+    /// <summary>Resident set now in MiB (VmRSS), or NaN where /proc is not there.</summary>
+    public static double ResidentMiB() => ReadKiB("VmRSS:") / 1024.0;
+
     private static double ReadKiB(string field)
     {
         try

@@ -3,6 +3,7 @@ using Tarnwell.Game.Boot;
 using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Audio;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Desktop;
 
@@ -16,6 +17,7 @@ internal static class StartScene
         if (options?.TrafficCars is int traffic) GameplaySettings.Of(engine).TrafficCars = traffic;
         if (options?.Blocks is int blocks) GameplaySettings.Of(engine).Blocks = blocks;
         StandardClips.RegisterAll(engine.Resources);
+        Tarnwell.Game.common.GameInput.Install(engine);
         switch (scene)
         {
             case "demo":

@@ -20,6 +20,9 @@ namespace Tarnwell.Addons.Character;
 /// </remarks>
 public sealed class ThirdPersonCharacter : Behaviour
 {
+    /// <summary>The input action held to run; the game binds keys to it.</summary>
+    public const string RunAction = "Run";
+
     private PhysicsBody? _body;
     private CapsuleCollider? _capsule;
     private float _groundedTime;
@@ -88,7 +91,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (!ReadInput || Engine is not { } engine) return;
         JoystickAxes axes = JoystickAxes.Of(engine);
         MoveInput = new Vector2(axes.GetAxis(JoystickAxes.Horizontal), axes.GetAxis(JoystickAxes.Vertical));
-        RunInput = InputBindings.Of(engine).IsDown(engine.Input, InputBindings.Run);
+        RunInput = InputBindings.Of(engine).IsDown(engine.Input, RunAction);
     }
 
     protected override void PhysicsStep()

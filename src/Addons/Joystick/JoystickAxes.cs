@@ -12,10 +12,14 @@ namespace Tarnwell.Addons.Joystick;
 /// </summary>
 public sealed class JoystickAxes
 {
-    public const string CameraX = InputBindings.CameraX;
-    public const string CameraY = InputBindings.CameraY;
-    public const string Horizontal = InputBindings.Horizontal;
-    public const string Vertical = InputBindings.Vertical;
+    /// <summary>Turning the view, −1 left to +1 right.</summary>
+    public const string CameraX = "Camera X";
+    /// <summary>Tilting the view, −1 down to +1 up.</summary>
+    public const string CameraY = "Camera Y";
+    /// <summary>Walking sideways, −1 left to +1 right.</summary>
+    public const string Horizontal = "Horizontal";
+    /// <summary>Walking, −1 back to +1 forward.</summary>
+    public const string Vertical = "Vertical";
     /// <summary>Pointer movement to the right this frame, whether a button is held or not.</summary>
     public const string MouseX = "Mouse X";
     /// <summary>Pointer movement upwards this frame.</summary>

@@ -115,13 +115,6 @@ public sealed class CarController : Behaviour
     /// <summary>Extra downward force at speed: N per (m/s)².</summary>
     public float Downforce { get; set; } = 0.5f;
 
-    // ---- settings the game's fuel and nitro read (no behaviour here) ----
-
-    public float FuelTankCapacity { get; set; } = 100f;
-    public float FuelConsumptionRate { get; set; } = 1f;
-    public bool UseNitro { get; set; } = true;
-    public float NitroConsumptionRate { get; set; } = 25f;
-
     // ---- inputs ----
 
     /// <summary>0..1.</summary>

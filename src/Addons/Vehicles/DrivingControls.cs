@@ -99,12 +99,12 @@ public sealed class DrivingControls : Behaviour
         InputState input = engine.Input;
         InputBindings bindings = InputBindings.Of(engine);
 
-        float throttleKey = bindings.Value(input, InputBindings.Throttle);
-        float brakeKey = bindings.Value(input, InputBindings.Brake);
-        bool leftKey = bindings.IsDown(input, InputBindings.Left);
-        bool rightKey = bindings.IsDown(input, InputBindings.Right);
-        bool nitroKey = bindings.IsDown(input, InputBindings.Nitro);
-        bool handbrakeKey = bindings.IsDown(input, InputBindings.Handbrake);
+        float throttleKey = bindings.Value(input, DrivingActions.Throttle);
+        float brakeKey = bindings.Value(input, DrivingActions.Brake);
+        bool leftKey = bindings.IsDown(input, DrivingActions.Left);
+        bool rightKey = bindings.IsDown(input, DrivingActions.Right);
+        bool nitroKey = bindings.IsDown(input, DrivingActions.Nitro);
+        bool handbrakeKey = bindings.IsDown(input, DrivingActions.Handbrake);
         MarkBound(ThrottleButton, throttleKey > 0.5f);
         MarkBound(BrakeButton, brakeKey > 0.5f);
         MarkBound(LeftButton, leftKey);
@@ -134,9 +134,9 @@ public sealed class DrivingControls : Behaviour
         // In tilt mode the tilt is the pad's stick, so the stick is not counted twice.
         float analog = Mode switch
         {
-            SteeringMode.SteeringWheel => bindings.Value(input, InputBindings.Steer) + (float.IsFinite(SteeringWheelInput) ? SteeringWheelInput : 0f),
+            SteeringMode.SteeringWheel => bindings.Value(input, DrivingActions.Steer) + (float.IsFinite(SteeringWheelInput) ? SteeringWheelInput : 0f),
             SteeringMode.Tilt => input.Tilt,
-            _ => bindings.Value(input, InputBindings.Steer),
+            _ => bindings.Value(input, DrivingActions.Steer),
         };
         float steer = Math.Clamp(_keySteer + analog, -1f, 1f);
 

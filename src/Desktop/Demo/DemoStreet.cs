@@ -4,6 +4,7 @@ using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
 using static Tarnwell.Desktop.Demo.DemoParts;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Desktop.Demo;
 

@@ -27,6 +27,7 @@ public static class GameBoot
         PrefsStore store = dataDirectory is null ? PrefsStore.InMemory(engine.Log) : PrefsStore.Open(dataDirectory, engine.Log);
         PlayerPrefs.Store = store;
         store.AttachTo(engine);
+        GameInput.Install(engine);
         Register(engine);
         // The services come first and outlive every scene; the splash scene would place them.
         ServicesBuilder.Build(engine, engine.Scenes.PersistentScene);

@@ -10,7 +10,7 @@ namespace Tarnwell.Game.vehicle;
 /// kills the engine and is reported too (the HUD opens the refuel offer). A refill (<see cref="CarController.FillFullTank"/>) fills it.
 /// </summary>
 /// <remarks>
-/// Tank capacity and consumption rate are the controller's settings. Only the car that takes the
+/// Tank capacity and consumption rate are set per car in scene data. Only the car that takes the
 /// player's input uses fuel: AI cars carry the same parts but must not drive the player's gauge.
 /// </remarks>
 public sealed class FuelTank : Component, ICarControllerExtension
@@ -18,6 +18,10 @@ public sealed class FuelTank : Component, ICarControllerExtension
     /// <summary>The text of the car's model name; cars of one name share their stored fuel.</summary>
     public string carName = "";
     public float fuel;
+    /// <summary>What a full tank holds.</summary>
+    public float tankCapacity = 100f;
+    /// <summary>Fuel per second at 10 000 rpm.</summary>
+    public float consumptionRate = 1f;
     /// <summary>Fuel drains only while on; off once the tank ran dry, on again by a refill.</summary>
     public bool consumption = true;
     public bool outOfFuel;
@@ -42,7 +46,7 @@ public sealed class FuelTank : Component, ICarControllerExtension
         {
             string what = float.IsNaN(fuel) ? "not a number" : "infinite";
             Engine?.Log.Warn($"{Name}: stored fuel of '{carName}' is {what}; the tank is full");
-            fuel = car.FuelTankCapacity;
+            fuel = tankCapacity;
         }
         bool firstLook = Engine is { } run && run.Services.GetOrAdd<FuelLedger>().FirstLook(carName);
         if (fuel <= 0f && firstLook && Engine is { } engine)
@@ -94,7 +98,7 @@ public sealed class FuelTank : Component, ICarControllerExtension
         if (!car.AcceptsPlayerInput) return;
         if (outOfFuel && (car.EngineRunning || car.EngineStarting)) car.KillEngine();
         if (!consumption) return;
-        float capacity = car.FuelTankCapacity;
+        float capacity = tankCapacity;
         if (!(capacity > 0f))
         {
             if (!_warnedCapacity) Engine?.Log.Warn($"{Name}: fuel tank capacity {capacity} is not positive; no fuel is used");
@@ -102,7 +106,7 @@ public sealed class FuelTank : Component, ICarControllerExtension
             return;
         }
         const float dt = Platform.Timing.Clock.FixedDeltaTime;
-        fuel = Math.Clamp(fuel - car.EngineRpm / 10000f * car.FuelConsumptionRate * dt, 0f, capacity);
+        fuel = Math.Clamp(fuel - car.EngineRpm / 10000f * consumptionRate * dt, 0f, capacity);
         Events?.RaiseFuelChanged(fuel / capacity);
         PrefsManager.SetFuel(carName, fuel);
         if (fuel / capacity <= 0f)
@@ -117,7 +121,7 @@ public sealed class FuelTank : Component, ICarControllerExtension
     /// <summary>Fills the tank to capacity, stores it and starts the engine with its usual delay.</summary>
     public void FillFullTank(CarController car)
     {
-        fuel = car.FuelTankCapacity;
+        fuel = tankCapacity;
         Events?.RaiseFuelChanged(1f);
         PrefsManager.SetFuel(carName, fuel);
         consumption = true;

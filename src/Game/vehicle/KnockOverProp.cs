@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarnwell.Game.core;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;

@@ -13,7 +13,7 @@ namespace Tarnwell.Game.vehicle;
 /// pushes the car on, widens the chase camera's view and shows the boost effect; three seconds
 /// after the last boost the tank slowly refills.
 /// </summary>
-/// <remarks>Only on cars whose controller has <see cref="CarController.UseNitro"/>, and only for the car the player drives.</remarks>
+/// <remarks>Only on cars with <see cref="useNitro"/> set, and only for the car the player drives.</remarks>
 public sealed class NitroBoost : Component, ICarControllerExtension
 {
     public const float Full = 100f;
@@ -22,6 +22,11 @@ public sealed class NitroBoost : Component, ICarControllerExtension
     public const float FieldOfViewSpeed = 40f;
     public const float RegenerationDelay = 3f;
     public const float Push = 5f;
+
+    /// <summary>Whether the car has nitro at all (scene data).</summary>
+    public bool useNitro = true;
+    /// <summary>Nitro burnt per second of boost; it refills at two thirds of this rate.</summary>
+    public float nitroConsumptionRate = 25f;
 
     /// <summary>Nitro in the tank, 0..100.</summary>
     public float nitro = Full;
@@ -50,7 +55,7 @@ public sealed class NitroBoost : Component, ICarControllerExtension
 
     void ICarControllerExtension.PhysicsStep(CarController car)
     {
-        if (!car.UseNitro || !car.AcceptsPlayerInput) return;
+        if (!useNitro || !car.AcceptsPlayerInput) return;
         const float dt = Platform.Timing.Clock.FixedDeltaTime;
         VehicleEvents? events = Engine is { } running ? VehicleEvents.Of(running) : null;
         Camera? lens = _boostCamera?.Camera;
@@ -58,7 +63,7 @@ public sealed class NitroBoost : Component, ICarControllerExtension
         if (car.BoostInput > 1.5f && car.ThrottleInput >= 0.2f && nitro > 5f)
         {
             IsBoosting = true;
-            nitro -= car.NitroConsumptionRate * dt;
+            nitro -= nitroConsumptionRate * dt;
             events?.RaiseNitroChanged(nitro / Full);
             regenerationTimer = 0f;
             car.Body?.AddForce(car.Transform.Forward * Push, ForceMode.Acceleration);
@@ -74,7 +79,7 @@ public sealed class NitroBoost : Component, ICarControllerExtension
         IsBoosting = false;
         if (nitro < Full && regenerationTimer > RegenerationDelay)
         {
-            nitro = MathF.Min(nitro + car.NitroConsumptionRate / 1.5f * dt, Full);
+            nitro = MathF.Min(nitro + nitroConsumptionRate / 1.5f * dt, Full);
         }
         if (nitro <= 2f && PrefsManager.GetNosCounter() <= 0) events?.RaiseNitroSpent();
         if (lens is not null && lens.FieldOfView > NarrowFieldOfView)

@@ -27,6 +27,7 @@ public sealed class NitroControls : Component, IDrivingControlsExtension
 
     private bool _nitroWasHeld;
     private CarController? _lastCar;
+    private NitroBoost? _lastBoost;
 
     public int Order => 0;
 
@@ -54,11 +55,12 @@ public sealed class NitroControls : Component, IDrivingControlsExtension
         if (!ReferenceEquals(car, _lastCar))
         {
             _lastCar = car;
+            _lastBoost = car.GetComponent<NitroBoost>();
             NitroTriggered = false;
-            nitroGauge?.SceneObject.Parent?.SetActive(car.UseNitro);
+            nitroGauge?.SceneObject.Parent?.SetActive(HasNitro);
         }
         bool held = controls.NitroButton?.IsHeld ?? false;
-        if (!car.UseNitro)
+        if (!HasNitro)
         {
             NitroTriggered = false;
             _nitroWasHeld = held;
@@ -80,7 +82,7 @@ public sealed class NitroControls : Component, IDrivingControlsExtension
         NitroTriggered = false;
         car.ThrottleInput = 0f;
         car.BoostInput = 1f;
-        if (car.GetComponent<NitroBoost>() is { } boost) boost.nitro = NitroBoost.Full;
+        if (_lastBoost is { } boost) boost.nitro = NitroBoost.Full;
         VehicleEvents events = VehicleEvents.Of(Engine!);
         int charges = PrefsManager.GetNosCounter();
         if (charges < 2)
@@ -94,6 +96,8 @@ public sealed class NitroControls : Component, IDrivingControlsExtension
             events.RaiseNitroChargesChanged(charges - 1);
         }
     }
+
+    private bool HasNitro => _lastBoost is { useNitro: true };
 
     /// <summary>After the nitro reward stored fresh charges: the refill button goes, the count shows, the driven car's tank is full.</summary>
     public void NitroRefill()

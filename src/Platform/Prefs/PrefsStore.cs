@@ -48,6 +48,7 @@ public sealed class PrefsStore
         _onFrameEnded = OnFrameEnded;
         _onSceneLoading = _ => Flush();
         _onShuttingDown = FlushAtExit;
+        _writeFile = WriteFile;
     }
 
     /// <summary>The file the store persists to; null for a store that lives in memory only.</summary>
@@ -63,6 +64,7 @@ public sealed class PrefsStore
     public bool ChangesLost => (_flushFailing && IsDirty) || _lostToSavingOff;
 
     private bool _lostToSavingOff;
+    private readonly Action<Stream> _writeFile;
 
     /// <summary>A store without a file (tests, tools, the default before boot picks a folder).</summary>
     public static PrefsStore InMemory(Log? log = null) => new(log ?? new Log(), null);
@@ -222,7 +224,7 @@ public sealed class PrefsStore
         {
             // The folder may have been removed while the game ran.
             if (!TryCreateDirectory(Path.GetDirectoryName(FilePath)!, out Exception? dirError)) throw dirError!;
-            AtomicFile.Write(FilePath, stream => PrefsFile.Write(stream, _values));
+            AtomicFile.Write(FilePath, _writeFile);
         }
         catch (Exception ex)
         {
@@ -240,6 +242,16 @@ public sealed class PrefsStore
         {
             _flushFailing = false;
             _log.Info($"preferences: saved to {FilePath} again");
+        }
+    }
+
+    // A file the next start would refuse as too large must never replace a good one.
+    private void WriteFile(Stream stream)
+    {
+        PrefsFile.Write(stream, _values);
+        if (stream.Position > MaxFileBytes)
+        {
+            throw new IOException($"the store has grown to {stream.Position} bytes, past the {MaxFileBytes} a start reads; the file on disk is kept");
         }
     }
 

@@ -154,6 +154,7 @@ public class ThirdPersonCharacterTests
     public void ReadsTheKeyboardThroughTheJoystickAxes()
     {
         var w = new World();
+        TestKeys.Bind(w.Engine);
         w.Walker.ReadInput = true;
         w.Seconds(0.3);
         w.Engine.Input.SetKey(Key.W, true);

@@ -18,6 +18,7 @@ public class JoystickAxesTests
     public void KeyboardAndPad_FeedTheMoveAndCameraAxes()
     {
         var e = new Engine();
+        TestKeys.Bind(e);
         JoystickAxes axes = JoystickAxes.Of(e);
         Frame(e, i => { i.SetKey(Key.W, true); i.SetKey(Key.Left, true); i.SetAxis(GamepadAxis.RightX, 0.6f); i.SetAxis(GamepadAxis.RightY, -1f); });
         Assert.Equal(1f, axes.GetAxis(JoystickAxes.Vertical));

@@ -10,6 +10,7 @@ public class DrivingControlsTests
     private static (TestTrack track, DrivingControls controls) Setup()
     {
         var track = new TestTrack();
+        TestKeys.Bind(track.Engine);
         SceneObject ui = track.Engine.CreateObject("Controls");
         var controls = ui.AddComponent<DrivingControls>();
         DrivingButton Button(DrivingButtonRole role) => ui.CreateChild(role.ToString()).AddComponent(new DrivingButton { Role = role });

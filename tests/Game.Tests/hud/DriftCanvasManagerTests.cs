@@ -2,6 +2,7 @@ using Tarnwell.Game.hud;
 using Tarnwell.Game.Tests.Support;
 using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Prefs;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Game.Tests.hud;
 

@@ -8,6 +8,7 @@ using Tarnwell.Platform.Input;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Game.Tests.vehicle;
 

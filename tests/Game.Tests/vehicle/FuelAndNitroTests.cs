@@ -214,7 +214,7 @@ public sealed class FuelAndNitroTests
         f.GetInto(f.CityCar);
         f.Run(0.3);
         var controller = f.CityCar.GetComponent<CarController>()!;
-        Assert.False(controller.UseNitro);
+        Assert.False(f.CityCar.GetComponent<NitroBoost>()!.useNitro);
         PressNitro(f);
         f.Run(0.5);
         Assert.False(NitroControls.NitroTriggered);

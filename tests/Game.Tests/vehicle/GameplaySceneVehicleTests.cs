@@ -50,8 +50,8 @@ public sealed class GameplaySceneVehicleTests
             float minutes = DrivableCarFactory.FuelTankCapacity / (0.45f * DrivableCarFactory.FuelConsumptionRate(e.Style)) / 60f;
             Assert.InRange(minutes, 4f, 12f);
         });
-        Assert.Contains(cars, c => c.GetComponent<CarController>()!.UseNitro);
-        Assert.Contains(cars, c => !c.GetComponent<CarController>()!.UseNitro);
+        Assert.Contains(cars, c => c.GetComponent<NitroBoost>()!.useNitro);
+        Assert.Contains(cars, c => !c.GetComponent<NitroBoost>()!.useNitro);
         List<PoliceSiren> sirens = engine.FindObjectsOfType<PoliceSiren>(includeInactive: true);
         Assert.Contains(sirens, s => s.GetComponent<TW_VehicleProperties>() is not null && !s.Enabled);
         Assert.All(sirens, s => Assert.True(s.lights.Count == 2 && s.sirenAudio is not null));

@@ -7,6 +7,7 @@ using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Prefs;
 using Tarnwell.Platform.Scenes;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Game.Tests.vehicle;
 

@@ -144,6 +144,26 @@ public class PrefsStoreFileTests
     };
 
     [Fact]
+    public void AStoreGrownPastWhatAStartReads_IsNotSaved_AndTheFileOnDiskIsKept()
+    {
+        using var folder = new PrefsTestFolder();
+        PrefsStore store = folder.Open();
+        store.SetInt("COINSEARNED", 1260);
+        store.Flush();
+
+        store.SetString("Name", new string('x', PrefsStore.MaxFileBytes));
+        store.Flush();
+
+        Assert.True(store.ChangesLost);
+        Assert.Single(folder.Lines, l => l.Message.Contains("past the"));
+        PrefsStore again = folder.Reopen();
+        Assert.Equal(1260, again.GetInt("COINSEARNED"));
+        Assert.False(again.HasKey("Name"));
+        Assert.Empty(folder.CorruptCopies());
+        Assert.Empty(folder.TempFiles());
+    }
+
+    [Fact]
     public void TextWithALoneSurrogate_IsRefusedAtTheDoor_SoTwoTextsNeverBecomeOne()
     {
         using var folder = new PrefsTestFolder();

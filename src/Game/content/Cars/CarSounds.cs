@@ -1,4 +1,5 @@
 using Tarnwell.Platform.Audio;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Game.content.Cars;
 

@@ -10,6 +10,7 @@ using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Game.content.Cars;
 
@@ -49,10 +50,6 @@ public static class DrivableCarFactory
         // Tuning: the simulation's feel differs by car.
         controller.EngineTorque = style.EngineTorque;
         controller.TopSpeed = style.TopSpeedKmh;
-        controller.UseNitro = style.Nitro;
-        controller.FuelTankCapacity = FuelTankCapacity;
-        controller.FuelConsumptionRate = FuelConsumptionRate(style);
-        controller.NitroConsumptionRate = 25f;
         // The engine starts when the player gets in, not when the car first wakes.
         controller.RunEngineAtStart = false;
         controller.Enabled = false;
@@ -111,8 +108,8 @@ public static class DrivableCarFactory
         var drift = car.AddComponent(new DriftPhysics());
         drift.Enabled = false;
         car.AddComponent(new SlidingReport());
-        car.AddComponent(new NitroBoost { nitroSound = nitroSound, blowOffSounds = CarSounds.BlowOffs });
-        car.AddComponent(new FuelTank());
+        car.AddComponent(new NitroBoost { nitroSound = nitroSound, blowOffSounds = CarSounds.BlowOffs, useNitro = style.Nitro, nitroConsumptionRate = 25f });
+        car.AddComponent(new FuelTank { tankCapacity = FuelTankCapacity, consumptionRate = FuelConsumptionRate(style) });
         AddDamage(car, style, model);
         if (style.Police) AddLightBar(car, model, sounds, running: false);
         var shadow = car.AddComponent(new CarShadow { ombrePlane = shadowPlane, Hight = 0.04f });
@@ -288,7 +285,6 @@ public static class DrivableCarFactory
         car.Find("DoorZone")?.SetActive(false);
         controller.EngineTorque = style.EngineTorque;
         controller.TopSpeed = style.TopSpeedKmh;
-        controller.UseNitro = false;
         foreach (CarWheel wheel in controller.Wheels) wheel.GroundMask = GameLayers.Solid;
         SceneObject[] wheelObjects = controller.Wheels.Select(w => w.SceneObject).ToArray();
         CarModel model = CarModelBuilder.Build(car, style, wheelObjects);

@@ -17,6 +17,7 @@ using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Game.content.Gameplay;
 
@@ -35,6 +36,8 @@ public sealed class GameplaySceneBuilder
     {
         Scene = scene ?? throw new ArgumentNullException(nameof(scene));
         GameLayers.EnsureDefined();
+        // The scene's controls read the game's keys; a test may have bound its own first.
+        GameInput.Install(Engine);
         (_trafficCars, _blocks, _drawDistance) = GameplaySettings.Of(Engine).Resolve(Engine);
     }
 

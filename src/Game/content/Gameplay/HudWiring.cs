@@ -11,6 +11,7 @@ using Tarnwell.Platform;
 using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
+using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Game.content.Gameplay;
 

@@ -158,7 +158,7 @@ internal static class HudControlsBuilder
         nitro.GetComponent<Image>()!.BorderColor = new Vector4(HudStyle.Nitro.X, HudStyle.Nitro.Y, HudStyle.Nitro.Z, 0.7f);
         hud.Nitro = nitro;
 
-        hud.NosCountText = HudStyle.Label(c, "NosCountText", "2", 24f, UiAnchor.TopRight, new Vector2(4f, -6f), new Vector2(34f, 34f), color: HudStyle.Gold);
+        hud.NosCountText = HudStyle.Label(c, "NosCountText", "2", 24f, UiAnchor.TopRight, new Vector2(8f, -10f), new Vector2(34f, 34f), color: HudStyle.Gold);
 
         Button refill = HudStyle.PillButton(root, "NosButton", "NOS ▶", HudStyle.Reward, UiAnchor.BottomRight,
             new Vector2(centre.X - 58f - 14f, centre.Y + 24f), new Vector2(128f, 48f), 22f);

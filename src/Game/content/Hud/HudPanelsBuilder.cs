@@ -169,7 +169,8 @@ internal static class HudPanelsBuilder
         DamageWidgets d = hud.Damgeui;
         d.repairepenel = card.SceneObject.Parent!;
         SceneObject c = card.SceneObject;
-        HudStyle.Label(c, "Title", "REPAIR YOUR CAR", 40f, UiAnchor.TopCenter, new Vector2(0f, 30f), new Vector2(500f, 54f));
+        // Narrower than the card, so the close button in the corner stays clear of it.
+        HudStyle.Label(c, "Title", "REPAIR YOUR CAR", 40f, UiAnchor.TopCenter, new Vector2(0f, 30f), new Vector2(400f, 54f));
         UiRect car = UiFactory.CreateElement(c, "Car").Centered(UiAnchor.TopCenter, new Vector2(0f, 140f), new Vector2(170f, 100f));
         HudIcons.Car(car, HudStyle.Danger);
         HudStyle.Label(c, "Message", "Back on the road in no time.", 21f, UiAnchor.TopCenter, new Vector2(0f, 206f), new Vector2(480f, 30f),

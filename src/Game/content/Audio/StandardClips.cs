@@ -1,9 +1,10 @@
+using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Scenes;
 
-namespace Tarnwell.Platform.Audio;
+namespace Tarnwell.Game.content.Audio;
 
 /// <summary>
-/// Simple sounds made in code for a repository without sound files: an engine hum meant to loop
+/// The game's sounds, made in code for a repository without sound files: an engine hum meant to loop
 /// with its pitch following engine speed, a tyre squeal, a click, a coin, a horn and a siren.
 /// </summary>
 public static class StandardClips
