@@ -108,9 +108,8 @@ public sealed class FuelStation : Behaviour
     {
         _served = true;
         _still = 0f;
-        CarController? car = tank.Controller;
-        if (car is null || !(car.FuelTankCapacity > 0f)) return 0f;
-        float capacity = car.FuelTankCapacity;
+        if (tank.Controller is null || !(tank.tankCapacity > 0f)) return 0f;
+        float capacity = tank.tankCapacity;
         float missing = MathF.Max(0f, capacity - tank.fuel);
         float price = PricePerUnit > 0f && float.IsFinite(PricePerUnit) ? PricePerUnit : 1f;
         int coins = Math.Max(0, PrefsManager.GetCoinsValue());

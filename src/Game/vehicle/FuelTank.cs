@@ -53,7 +53,7 @@ public sealed class FuelTank : Component, ICarControllerExtension
         {
             // A tank saved empty in an earlier run starts this run on its last drops, enough to
             // reach a fuel station: otherwise the first get-in of every launch opens the offer again.
-            fuel = car.FuelTankCapacity * ReserveShare;
+            fuel = tankCapacity * ReserveShare;
             PrefsManager.SetFuel(carName, fuel);
             engine.Log.Info($"{Name}: the tank of '{carName}' was saved empty; it starts this run with its reserve");
         }
@@ -69,7 +69,7 @@ public sealed class FuelTank : Component, ICarControllerExtension
     public CarController? Controller => _car;
 
     /// <summary>The tank's fill, 0 to 1 (0 without a usable capacity).</summary>
-    public float Fill => _car is { FuelTankCapacity: > 0f } c ? Math.Clamp(fuel / c.FuelTankCapacity, 0f, 1f) : 0f;
+    public float Fill => tankCapacity > 0f ? Math.Clamp(fuel / tankCapacity, 0f, 1f) : 0f;
 
     /// <summary>
     /// Pours up to <paramref name="amount"/> into the tank (never past its capacity), stores it and,
@@ -77,8 +77,8 @@ public sealed class FuelTank : Component, ICarControllerExtension
     /// </summary>
     public float AddFuel(float amount)
     {
-        if (_car is not { } car || !(amount > 0f) || !(car.FuelTankCapacity > 0f)) return 0f;
-        float capacity = car.FuelTankCapacity;
+        if (_car is not { } car || !(amount > 0f) || !(tankCapacity > 0f)) return 0f;
+        float capacity = tankCapacity;
         float added = MathF.Min(amount, capacity - fuel);
         if (!(added > 0f)) return 0f;
         fuel += added;
