@@ -16,8 +16,17 @@ internal sealed class CommandLine
     /// <summary>Compile every scene shader variant, report, and exit (a check of the graphics driver).</summary>
     public bool CheckShaders { get; private set; }
 
-    /// <summary>The scene to open: "game" (the default), "demo" or "stress".</summary>
+    /// <summary>The scene to open: any of <see cref="SceneNames"/>; none starts at the splash.</summary>
     public string? Scene { get; private set; }
+
+    /// <summary>Print when each scene started running, since the process started.</summary>
+    public bool Timeline { get; private set; }
+
+    /// <summary>Start at the menu instead of the splash.</summary>
+    public bool SkipSplash { get; private set; }
+
+    /// <summary>Report no network, as during an outage.</summary>
+    public bool Offline { get; private set; }
     public string? ScriptPath { get; private set; }
 
     /// <summary>Feed the clock 1/60 s per frame whatever the wall clock says (repeatable runs).</summary>
@@ -27,6 +36,9 @@ internal sealed class CommandLine
 
     /// <summary>The window's size at start, in pixels (--size WxH).</summary>
     public int WindowWidth { get; private set; } = DesktopApp.DefaultWidth;
+
+    /// <summary>--size was given, so the window's remembered size does not apply.</summary>
+    public bool SizeGiven { get; private set; }
     public int WindowHeight { get; private set; } = DesktopApp.DefaultHeight;
     /// <summary>Adverts, remote settings and analytics.</summary>
     public ServiceOptions Services { get; } = new();
@@ -38,7 +50,7 @@ internal sealed class CommandLine
     public int? Blocks { get; private set; }
 
     /// <summary>Names accepted by --scene.</summary>
-    public static readonly string[] SceneNames = { "demo", "stress", "game" };
+    public static readonly string[] SceneNames = ["demo", "stress", "game", .. Tarnwell.Game.Boot.GameBoot.SceneList];
 
     public const string Usage =
         "usage: TarnwellDrive [options]\n" +
@@ -49,7 +61,11 @@ internal sealed class CommandLine
         "  --seed N           seed for the city and traffic\n" +
         "  --fps              show the frame-time readout (F3 toggles it) and print\n" +
         "                     the median and 99th-percentile frame time at exit\n" +
-        "  --scene NAME       game (the default), demo (a street of the renderer) or stress (2,000 lit shapes)\n" +
+        "  --scene NAME       open one scene directly: game (the city, as GamePlay_TW), Splash, MenuScene_TW,\n" +
+        "                     GamePlayLoad, MainMenuLoad, demo (a street of the renderer) or stress (2,000 lit shapes)\n" +
+        "  --skip-splash      start at the menu\n" +
+        "  --offline          behave as if the network were down\n" +
+        "  --timeline         print when each scene starts running (ms since the process started)\n" +
         "  --script FILE      play the timed key presses in FILE (see scripts/tour.txt); a missing file is an error\n" +
         "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
@@ -76,6 +92,9 @@ internal sealed class CommandLine
                 case "--fps": options.ShowFps = true; break;
                 case "--no-vsync": options.VSync = false; break;
                 case "--fixed-step": options.FixedStep = true; break;
+                case "--skip-splash": options.SkipSplash = true; break;
+                case "--timeline": options.Timeline = true; break;
+                case "--offline": options.Offline = true; break;
                 case "--script":
                     if (!TryText(args, ref i, out string? script) || string.IsNullOrWhiteSpace(script)) { error = "--script needs a file name"; return null; }
                     options.ScriptPath = script;
@@ -102,6 +121,7 @@ internal sealed class CommandLine
                     }
                     options.WindowWidth = width;
                     options.WindowHeight = height;
+                    options.SizeGiven = true;
                     break;
                 case "--traffic":
                     if (!TryInt(args, ref i, out int traffic) || traffic < 0) { error = "--traffic needs a whole number of cars (0 or more)"; return null; }

@@ -9,6 +9,8 @@ using Tarnwell.Platform;
 using Tarnwell.Platform.Files;
 using Tarnwell.Platform.Input;
 using Tarnwell.Platform.Prefs;
+using Tarnwell.Platform.Rendering;
+using Tarnwell.Platform.Services;
 using Key = Tarnwell.Platform.Input.Key;
 
 namespace Tarnwell.Desktop;
@@ -94,35 +96,51 @@ internal sealed class DesktopApp
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        // --size wins over the size remembered from the last run.
+        WindowPlacement placement = WindowPlacement.Load(_dataFolder, Engine.Log);
+        if (_options.SizeGiven)
+        {
+            placement.Width = _options.WindowWidth;
+            placement.Height = _options.WindowHeight;
+            placement.Fullscreen = false;
+        }
+        Raylib.InitWindow(placement.Width, placement.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window (is a display available? try --headless)");
             return ExitCodes.Failed;
         }
         if (_options.CheckShaders) return CheckShaders();
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        RestorePlacement(placement);
         // Esc is the game's back button, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var input = new RaylibInput(KeyBindings.Load(_dataFolder is null ? null : Path.Combine(_dataFolder, "keys.txt"), Engine.Log));
         var audio = new RaylibAudioOutput(Engine);
-        string scene = _options.Scene ?? "game";
-        // Something on screen at once: building the city takes a while.
+        string scene = _options.Scene ?? (_options.SkipSplash ? "menu" : "splash");
+        DesktopServices.Attach(Engine, _options, browser: true);
+        ScreenSettings screen = ScreenSettings.Of(Engine);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (refresh > 0) screen.RefreshRate = refresh;
+        if (_options.Timeline) StartTimeline.Attach(Engine);
+        // Something on screen at once: building the first scene (the city, with --scene game) takes a while.
         TitleFrame.Show(Title, Path.Combine(Ui.UiFonts.DefaultDirectory, "DejaVuSans-Bold.ttf"));
         if (_options.ShowFps) NoteFirstFrame();
         Engine.Scenes.SceneLoaded += _ => _trimPending = true;
         try
         {
             long building = Stopwatch.GetTimestamp();
-            StartScene.Open(Engine, scene, _dataFolder, _options);
+            StartScene.Open(Engine, _options.Scene, _dataFolder, _options);
             _buildMilliseconds = Stopwatch.GetElapsedTime(building).TotalMilliseconds;
             // The UI goes first among the overlays, so the frame-time readout stays on top.
             _overlays.Insert(0, new Ui.UiPainter(Engine));
-            RunLoop(input, audio);
+            RunLoop(input, audio, screen);
         }
         finally
         {
+            RememberPlacement(placement);
+            placement.Save(_dataFolder, Engine.Log);
             _exitResidentMiB = ProcessMemory.ResidentMiB();
             _exitHeapMiB = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
             // Also on a fault: whatever was played is saved before the window goes.
@@ -137,7 +155,7 @@ internal sealed class DesktopApp
         return Engine.Services.Get<PrefsStore>() is { ChangesLost: true } ? ExitCodes.Failed : ExitCodes.Done;
     }
 
-    private void RunLoop(RaylibInput input, RaylibAudioOutput audio)
+    private void RunLoop(RaylibInput input, RaylibAudioOutput audio, ScreenSettings screen)
     {
         InputScript? script = _script;
         long frame = 0;
@@ -164,6 +182,8 @@ internal sealed class DesktopApp
             }
             HandleProgramKeys();
             Engine.Frame(_options.FixedStep ? 1.0 / 60.0 : Math.Min(seconds, MaxFrameSeconds));
+            if (ApplicationLifetime.Of(Engine).QuitRequested) lastFrame = true;
+            ApplyScreen(screen);
             audio.Update();
             ApplyCursor();
 
@@ -184,6 +204,37 @@ internal sealed class DesktopApp
             frame++;
             done = lastFrame;
         }
+    }
+
+    // The window comes back where the player left it: on the same display, at the same size, full screen or not.
+    private static void RestorePlacement(WindowPlacement placement)
+    {
+        if (placement.Monitor > 0 && placement.Monitor < Raylib.GetMonitorCount()) Raylib.SetWindowMonitor(placement.Monitor);
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        // A size saved on a larger display is fitted to this one.
+        if (mw > 0 && mh > 0 && (placement.Width > mw || placement.Height > mh))
+            Raylib.SetWindowSize(Math.Min(placement.Width, mw), Math.Min(placement.Height, mh));
+        if (placement.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void RememberPlacement(WindowPlacement placement)
+    {
+        placement.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        placement.Monitor = Raylib.GetCurrentMonitor();
+        if (placement.Fullscreen) return;
+        placement.Width = Math.Clamp(Raylib.GetScreenWidth(), WindowPlacement.MinWidth, WindowPlacement.MaxSide);
+        placement.Height = Math.Clamp(Raylib.GetScreenHeight(), WindowPlacement.MinHeight, WindowPlacement.MaxSide);
+    }
+
+    private int _targetFps;
+
+    // Without vsync the game's frame-rate target (the display's refresh rate) paces the loop.
+    private void ApplyScreen(ScreenSettings screen)
+    {
+        if (_options.VSync || _options.FixedStep || screen.TargetFrameRate == _targetFps) return;
+        _targetFps = screen.TargetFrameRate;
+        Raylib.SetTargetFPS(_targetFps);
     }
 
     private int CheckShaders()

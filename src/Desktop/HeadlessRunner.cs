@@ -2,6 +2,7 @@ using Tarnwell.Platform;
 using Tarnwell.Platform.Files;
 using Tarnwell.Platform.Input;
 using Tarnwell.Platform.Prefs;
+using Tarnwell.Platform.Services;
 
 namespace Tarnwell.Desktop;
 
@@ -37,7 +38,8 @@ internal static class HeadlessRunner
             int ran = 0;
             try
             {
-                StartScene.Open(engine, options.Scene ?? "game", dataFolder, options);
+                DesktopServices.Attach(engine, options, browser: false);
+                StartScene.Open(engine, options.Scene, dataFolder, options);
                 int frames = options.Frames ?? (script is null ? 600 : (int)Math.Ceiling((script.Length + 1.0) * 60.0));
                 while (ran < frames && signals is not { StopRequested: true })
                 {
@@ -52,7 +54,7 @@ internal static class HeadlessRunner
                     engine.Frame(FrameSeconds);
                     ran++;
                     afterFrame?.Invoke(engine);
-                    if (script is { QuitRequested: true }) break;
+                    if (script is { QuitRequested: true } || ApplicationLifetime.Of(engine).QuitRequested) break;
                 }
             }
             finally

@@ -1,3 +1,4 @@
+using Tarnwell.Game.common;
 using Tarnwell.Desktop.Demo;
 using Tarnwell.Game.Boot;
 using Tarnwell.Game.content.Gameplay;
@@ -11,8 +12,9 @@ namespace Tarnwell.Desktop;
 internal static class StartScene
 {
     /// <param name="dataFolder">Where saved progress lives; null keeps it in memory for this run.</param>
-    /// <param name="options">The command line's scene size (traffic, blocks) and services, when given.</param>
-    public static void Open(Engine engine, string scene, string? dataFolder = null, CommandLine? options = null)
+    /// <param name="scene">A name of <see cref="CommandLine.SceneNames"/>; null starts the game at the splash, or at the menu with --skip-splash.</param>
+    /// <param name="options">The command line's scene size (traffic, blocks), services and start, when given.</param>
+    public static void Open(Engine engine, string? scene, string? dataFolder = null, CommandLine? options = null)
     {
         if (options?.TrafficCars is int traffic) GameplaySettings.Of(engine).TrafficCars = traffic;
         if (options?.Blocks is int blocks) GameplaySettings.Of(engine).Blocks = blocks;
@@ -30,7 +32,13 @@ internal static class StartScene
                 break;
             default:
                 ServicesSetup.Apply(engine, options?.Services ?? new ServiceOptions(), dataFolder, options?.Seed ?? 1);
-                GameBoot.Start(engine, dataFolder);
+                string first = scene switch
+                {
+                    "game" => SceneNames.GamePlay,
+                    null => options?.SkipSplash == true ? SceneNames.Menu : GameBoot.FirstScene,
+                    _ => scene,
+                };
+                GameBoot.Open(engine, first, dataFolder);
                 break;
         }
     }

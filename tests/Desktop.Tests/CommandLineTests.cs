@@ -18,6 +18,9 @@ public class CommandLineTests
         Assert.False(o.Headless);
         Assert.Equal(80, o.TrafficCars);
         Assert.Equal(12, o.Blocks);
+        Assert.Equal(1280, o.WindowWidth);
+        Assert.Equal(960, CommandLine.Parse(new[] { "--size", "960x540" }, out _)!.WindowWidth);
+        Assert.Equal(1080, CommandLine.Parse(new[] { "--size", "1920X1080" }, out _)!.WindowHeight);
     }
 
     [Theory]
@@ -30,6 +33,10 @@ public class CommandLineTests
     [InlineData("--traffic", "-1")]
     [InlineData("--blocks", "0")]
     [InlineData("--blocks")]
+    [InlineData("--size", "1920")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "-960x540")]
+    [InlineData("--size", "960x")]
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
     [InlineData("--script", "")]

@@ -65,6 +65,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _ready;
     private bool _failed;
 
+    // The player's graphics quality: how far is drawn, whether blob shadows are, and how soon round
+    // shapes switch to their coarser meshes. High draws everything as the scene asks.
+    private float _drawDistanceShare = 1f;
+    private float _detailScale = 1f;
+    private bool _shadowsOn = true;
+
+    private void ApplyQuality(int level)
+    {
+        (_drawDistanceShare, _detailScale, _shadowsOn) = level switch
+        {
+            2 => (0.45f, 2.5f, false),
+            1 => (0.7f, 1.6f, true),
+            _ => (1f, 1f, true),
+        };
+    }
+
     private struct Transparent
     {
         public float Distance;
@@ -83,6 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera of <paramref name="engine"/>'s render world into a window of the given pixel size.</summary>
     public void Render(Engine engine, int width, int height)
     {
+        ApplyQuality(ScreenSettings.Of(engine).QualityLevel);
         if (!EnsureReady() || width <= 0 || height <= 0) return;
         RenderWorld world = RenderWorld.Of(engine);
         long frame = engine.Time.FrameCount;
@@ -190,12 +207,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Size on screen: parts smaller than a pixel are skipped, small round shapes drawn coarser.
             float radius = box.Extents.Length();
             float pixels = view.PixelsAcross(box.Center, radius);
-            if (pixels < MinPixels) continue;
-            if (pixels < MediumDetailPixels && _lowDetail.TryGetValue(mesh, out var lods)) mesh = pixels < CoarseDetailPixels ? lods.Coarse : lods.Medium;
+            if (pixels < MinPixels * _detailScale) continue;
+            // Ground and other backdrop-sized pieces always draw; the rest stops short at lower quality.
+            if (_drawDistanceShare < 1f && radius < BackdropRadius)
+            {
+                float far = camera.FarClip * _drawDistanceShare + radius;
+                if (Vector3.DistanceSquared(box.Center, eye) > far * far) continue;
+            }
+            if (pixels < MediumDetailPixels * _detailScale && _lowDetail.TryGetValue(mesh, out var lods))
+                mesh = pixels < CoarseDetailPixels * _detailScale ? lods.Coarse : lods.Medium;
             Material? material = renderer.SharedMaterial;
             renderer.MarkDrawn(frame);
             stats.Drawn++;
-            if (renderer.CastsBlobShadow) AddShadow(world, renderer, mesh, box, ref stats);
+            if (_shadowsOn && renderer.CastsBlobShadow) AddShadow(world, renderer, mesh, box, ref stats);
             if (material is not null && material.IsTransparent)
             {
                 if (material.Color.A <= 0.002f) continue;

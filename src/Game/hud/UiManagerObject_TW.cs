@@ -399,10 +399,10 @@ public sealed class UiManagerObject_TW : Behaviour
     }
 
     /// <summary>The loading scene in front of the gameplay scene.</summary>
-    public const string GamePlayLoadScene = "GamePlayLoad";
+    public const string GamePlayLoadScene = SceneNames.GamePlayLoad;
 
     /// <summary>The loading scene in front of the menu.</summary>
-    public const string MainMenuLoadScene = "MainMenuLoad";
+    public const string MainMenuLoadScene = SceneNames.MainMenuLoad;
 
     // ---- rate us ----
 
@@ -418,8 +418,7 @@ public sealed class UiManagerObject_TW : Behaviour
     {
         PrefsManager.SetRateUs(1);
         CancelInvoke(nameof(ShowRatesPanel));
-        // The front end owns the store address and its opener; until it exists the request is logged.
-        Engine!.Log.Info("rate us: opening the game's store page (no store opener on this build)");
+        StorePages.Open(Engine, StorePages.GamePage);
         RateUsPanel?.SetActive(false);
         ShowGamePlay();
     }

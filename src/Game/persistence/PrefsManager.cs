@@ -17,6 +17,8 @@ public static class PrefsManager
     private static readonly string ProfileKey = "Profile";
 
     private const string CoinsKey = "COINSEARNED";
+    private const string RateUsStatusKey = "RateUsStatus";
+    private const string TextSizeKey = "TextSize";
     private const string LevelModeKey = "selectMode";
     private const string CurrentLevelKey = "CURRENT_LEVEL";
     private const string LevelLockingKey = "UNLOCKED_LEVEL";
@@ -97,6 +99,14 @@ public static class PrefsManager
 
     public static int GetRateUs() => PlayerPrefs.GetInt(RateUsKey, 0);
     public static void SetRateUs(int value) => PlayerPrefs.SetInt(RateUsKey, value);
+
+    /// <summary>The rate prompt: 0 not answered yet, 5 answered.</summary>
+    public static int GetRateUsStatus() => PlayerPrefs.GetInt(RateUsStatusKey, 0);
+    public static void SetRateUsStatus(int value) => PlayerPrefs.SetInt(RateUsStatusKey, value);
+
+    /// <summary>Text size: 0 for 100%, 1 for 125%, 2 for 150%.</summary>
+    public static int GetTextSize() => PlayerPrefs.GetInt(TextSizeKey, 0);
+    public static void SetTextSize(int value) => PlayerPrefs.SetInt(TextSizeKey, value);
 
     public static int GetComeFromSplash() => PlayerPrefs.GetInt(ComeSplashKey, 0);
     public static void SetComeFromSplash(int value) => PlayerPrefs.SetInt(ComeSplashKey, value);

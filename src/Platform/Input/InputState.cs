@@ -31,8 +31,20 @@ public sealed class InputState
     /// <summary>Characters typed this frame, for text fields.</summary>
     public string TypedText { get; set; } = "";
 
-    /// <summary>Device tilt as a value in [-1, 1] left to right; on the desktop the pad's left stick.</summary>
-    public float Tilt => _axes[(int)GamepadAxis.LeftX];
+    /// <summary>
+    /// Device tilt as a value in [-1, 1] left to right. On the desktop: the pad's left stick while
+    /// it is pushed, else the pointer's position across the window (centre is straight ahead).
+    /// </summary>
+    public float Tilt
+    {
+        get
+        {
+            float stick = _axes[(int)GamepadAxis.LeftX];
+            if (stick != 0f || !(ScreenSize.X > 0f)) return stick;
+            float across = PointerPosition.X / ScreenSize.X * 2f - 1f;
+            return float.IsFinite(across) ? Math.Clamp(across, -1f, 1f) : 0f;
+        }
+    }
 
     /// <summary>Starts a new input frame: this frame's states become last frame's.</summary>
     public void BeginFrame()

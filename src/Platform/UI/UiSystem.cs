@@ -55,6 +55,34 @@ public sealed class UiSystem
     /// <summary>True while a press that began on the UI is held.</summary>
     public bool HasPointerCapture => _pressed is not null;
 
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// The player's text size on every canvas, as a factor of each label's own size (1 is 100%);
+    /// values outside 0.5 to 3 are clamped, and anything not a number counts as 1.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
+    /// <summary>The text field that takes the keyboard's typing, if any.</summary>
+    public InputField? FocusedField
+    {
+        get => _focusedField;
+        set
+        {
+            if (ReferenceEquals(_focusedField, value)) return;
+            InputField? old = _focusedField;
+            _focusedField = value;
+            old?.RefreshText();
+            value?.RefreshText();
+        }
+    }
+
+    private InputField? _focusedField;
+
     /// <summary>The control being pressed, if any.</summary>
     public IPointerHandler? PressedTarget => _pressed;
 
@@ -174,6 +202,8 @@ public sealed class UiSystem
 
         if (input.PointerWentDown())
         {
+            // A press anywhere but on the focused field takes the keyboard from it.
+            if (FocusedField is not null && !ReferenceEquals(target, FocusedField)) FocusedField = null;
             _pressPosition = position;
             _pressed = target;
             if (target is not null) Deliver(target, Kind.Pressed, new PointerEvent(position, delta, position));
@@ -190,6 +220,12 @@ public sealed class UiSystem
             var e = new PointerEvent(position, delta, _pressPosition);
             Deliver(released, Kind.Released, e);
             if (ReferenceEquals(released, target)) Deliver(released, Kind.Clicked, e);
+        }
+
+        if (FocusedField is { } field)
+        {
+            if (field.IsActiveAndEnabled && field.IsInteractable) field.ApplyTyping(input);
+            else FocusedField = null;
         }
     }
 
@@ -258,7 +294,7 @@ public sealed class UiSystem
         {
             if (components[i] is not Graphic graphic || !graphic.IsActiveAndEnabled) continue;
             graphic.ScreenRect = rect;
-            graphic.UnitScale = unit;
+            graphic.UnitScale = graphic is UiText ? unit * _textScale : unit;
             graphic.GroupAlpha = alpha;
             graphic.Canvas = canvas;
             graphic.Rotation = turn.Degrees;

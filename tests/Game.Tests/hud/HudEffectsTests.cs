@@ -45,8 +45,8 @@ public sealed class HudEffectsTests
     public void A_screen_closed_within_half_a_second_still_reports_its_view_and_its_design_event()
     {
         var f = new GameplayFixture();
-        SceneObject panel = f.Widgets.Pause;
-        panel.AddComponent(new ScreenEvents { ScreenName = ScenesName.Pause });
+        SceneObject panel = f.Widgets.Pause; // the scene gives it its report
+        Assert.Equal(ScenesName.Pause, panel.GetComponent<ScreenEvents>()!.ScreenName);
         panel.SetActive(true);
         f.Run(0.2);
         panel.SetActive(false);

@@ -1,4 +1,4 @@
-using Tarnwell.Game.content;
+using Tarnwell.Game.content.Frontend;
 using Tarnwell.Game.core;
 using Tarnwell.Game.Tests.Support;
 using Tarnwell.Platform.Input;
@@ -66,13 +66,13 @@ public sealed class PanelKeysTests
     }
 
     [Theory]
-    [InlineData("Restart", "GamePlayLoad")]
-    [InlineData("Home", "MainMenuLoad")]
-    public void Pause_restart_and_home_pass_through_their_loading_scene_back_into_play_keeping_progress(string button, string loading)
+    [InlineData("Restart", "GamePlayLoad", "GamePlay_TW")]
+    [InlineData("Home", "MainMenuLoad", "MenuScene_TW")]
+    public void Pause_restart_and_home_pass_through_their_loading_scene_keeping_progress(string button, string loading, string target)
     {
         var f = new GameplayFixture();
         f.Engine.Scenes.Register("GamePlay_TW", _ => { });
-        LoadingStandIns.Register(f.Engine);
+        FrontendScenes.Register(f.Engine);
         PlayerPrefs.SetInt("COINSEARNED", 4321);
         f.Hud.ShowPause();
         f.Run(1.1);
@@ -82,7 +82,7 @@ public sealed class PanelKeysTests
         Assert.Equal(loading, f.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(1f, f.Engine.Time.TimeScale);
         f.Run(2.0);
-        Assert.Equal("GamePlay_TW", f.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(target, f.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(4321, PlayerPrefs.GetInt("COINSEARNED"));
     }
 

@@ -25,6 +25,21 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void A_show_step_is_passed_on_for_its_frame_only_and_one_without_a_screen_is_refused()
+    {
+        var warnings = new List<string>();
+        InputScript script = InputScript.Parse("1.0 show pause\n2.0 show\n", new Log((_, m) => warnings.Add(m)));
+        var input = new InputState();
+        script.Apply(input, 0.5);
+        Assert.Empty(script.PendingShows);
+        script.Apply(input, 1.0);
+        Assert.Equal(new[] { "pause" }, script.PendingShows);
+        script.Apply(input, 1.1);
+        Assert.Empty(script.PendingShows);
+        Assert.Contains(warnings, w => w.Contains("show needs"));
+    }
+
+    [Fact]
     public void Loading_a_missing_file_or_a_folder_is_an_error_not_an_empty_script()
     {
         string folder = Path.Combine(Path.GetTempPath(), "tarnwell-script-" + Guid.NewGuid().ToString("N"));

@@ -1,3 +1,4 @@
+using Tarnwell.Game.common;
 using Tarnwell.Game.content.Cars;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Scenes;
@@ -11,25 +12,37 @@ namespace Tarnwell.Game.content.Gameplay;
 /// </summary>
 public static class GameplayScene
 {
-    public const string Name = "GamePlay_TW";
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, scene => Build(scene));
+    public const string Name = SceneNames.GamePlay;
 
+    /// <summary>Registered in stages, so the loading screen before play shows real progress.</summary>
+    public static void Register(Engine engine) => engine.Scenes.RegisterStaged(Name, BuildInStages);
+
+    /// <summary>Builds the whole scene at once.</summary>
     public static void Build(Scene scene)
     {
+        foreach (float _ in BuildInStages(scene)) { }
+    }
+
+    /// <summary>Builds the scene a step at a time, one step per frame, yielding the share done after each.</summary>
+    public static IEnumerable<float> BuildInStages(Scene scene)
+    {
         CarCatalog.Entry[] promoted = { CarCatalog.PlayerCars[1], CarCatalog.PlayerCars[5], CarCatalog.PlayerCars[3] };
-        new GameplaySceneBuilder(scene)
-            .Lighting()
-            .City()
-            .Managers()
-            .Traffic()
-            .Cars()
-            .StartPoints()
-            .Walker()
-            .Cameras()
-            .Hud(promoted)
-            .FuelStations()
-            .Minimap()
-            .Police()
-            .Finish();
+        var build = new GameplaySceneBuilder(scene);
+        build.Lighting();
+        // First, so its start (which leaves the time scale to the other reasons) runs before the HUD's own.
+        Frontend.ConnectivityPanel.Add(scene);
+        yield return 0.05f;
+        build.City();
+        yield return 0.4f;
+        build.Managers().Traffic();
+        yield return 0.55f;
+        build.Cars();
+        yield return 0.7f;
+        build.StartPoints().Walker().Cameras();
+        yield return 0.78f;
+        build.Hud(promoted).FuelStations();
+        yield return 0.86f;
+        build.Minimap().Police().Finish();
+        yield return 0.9f;
     }
 }

@@ -236,7 +236,10 @@ public sealed class GameplaySceneBuilder
         SceneObject vehicleLens = vehicleCameraObject.CreateChild("Camera");
         VehicleLens = vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = _drawDistance, CullingMask = ~(1 << GameLayers.Minimap) });
         vehicleCameraObject.SetActive(false);
-        foreach (VehicleCameraConfig config in Engine.FindObjectsOfType<VehicleCameraConfig>(includeInactive: true)) config.Camera = VehicleCamera;
+        // The scene may be building behind a loading screen, so look in it rather than in the running scene.
+        var configs = new List<VehicleCameraConfig>();
+        foreach (SceneObject root in Scene.RootObjects) root.GetComponentsInChildren(configs, includeInactive: true);
+        foreach (VehicleCameraConfig config in configs) config.Camera = VehicleCamera;
         return this;
     }
 

@@ -109,6 +109,7 @@ public static class HudWiring
         Connect(w.RejectCallButton, hud.RejectMission);
         w.FakeLoadingForMission.AddComponent(new MissionLoadingOverlay { Bar = w.FakeLoadingSlider });
         WireResultPanels(w);
+        WireScreenReports(w);
         w.HudCanvas.SceneObject.AddComponent(new CoinBalanceLabel { label = w.CoinText });
         // The level and mission clock, idle until a level or mission starts it.
         w.HudCanvas.SceneObject.AddComponent(new TimeController { timecounterText = w.TimerTextForMissions, TimeBarObject = w.TimeBar });
@@ -146,6 +147,25 @@ public static class HudWiring
             coinsCountSound = tick,
         });
     }
+
+    // Each screen reports its view when it opens; the objective statement types itself out.
+    private static void WireScreenReports(GameplayHud w)
+    {
+        w.HudCanvas.SceneObject.AddComponent(new ScreenEvents { ScreenName = ScenesName.GamePlay });
+        Report(w.ObjectivePannel, ScenesName.TriggerMissionObjective);
+        Report(w.Pause, ScenesName.Pause);
+        Report(w.Complete, ScenesName.Complete);
+        Report(w.Fail, ScenesName.Fail);
+        Report(w.RateUsPanel, ScenesName.RateUs);
+        Report(w.OutOfFuel, ScenesName.FuelPanel);
+        Report(w.CallManager, ScenesName.CallingMobile);
+        Report(w.CarPanelBase, ScenesName.CarPanel_Gameplay);
+        Report(w.FakeLoadingForMission, ScenesName.FakeLoading);
+        w.ObjectiveText.SceneObject.AddComponent(new TextType { objectiveText = w.ObjectiveText, ticksound = StandardClips.MakeClick() });
+        w.ObjectiveText.SceneObject.AddComponent(new SoundSource { Volume = 0.15f });
+    }
+
+    private static void Report(SceneObject panel, ScenesName screen) => panel.AddComponent(new ScreenEvents { ScreenName = screen });
 
     // What the back key and the confirm key do on each panel (keyboard and pad).
     private static void WirePanelKeys(GameplayHud w, UiManagerObject_TW hud, GameManager game)
