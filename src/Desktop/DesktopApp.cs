@@ -155,55 +155,73 @@ internal sealed class DesktopApp
         return Engine.Services.Get<PrefsStore>() is { ChangesLost: true } ? ExitCodes.Failed : ExitCodes.Done;
     }
 
+    // The loop runs one frame ahead of the picture: once frame N's draw calls are handed to the
+    // driver, frame N+1's input and simulation run while the software renderer fills N's pixels,
+    // and only then does the present wait for them. The price is one frame more between a key and
+    // the picture it changes.
     private void RunLoop(RaylibInput input, RaylibAudioOutput audio, ScreenSettings screen)
     {
-        InputScript? script = _script;
         long frame = 0;
-        int? limit = _options.Frames;
+        bool done = _options.Frames == 0;
+        if (done && _options.ScreenshotPath is not null) Engine.Log.Warn("--screenshot with --frames 0: no frame is drawn, so no screenshot");
+        if (done) return;
         var clock = Stopwatch.StartNew();
         double last = 0;
-        bool done = limit == 0;
-        if (done && _options.ScreenshotPath is not null) Engine.Log.Warn("--screenshot with --frames 0: no frame is drawn, so no screenshot");
-        while (!done)
+        bool lastFrame = Simulate(input, audio, screen, frame, clock, ref last);
+        while (true)
         {
-            bool closing = Raylib.WindowShouldClose() || _signals is { StopRequested: true };
-            bool lastFrame = closing || (limit is int n && frame + 1 >= n);
-            double now = clock.Elapsed.TotalSeconds;
-            double seconds = frame == 0 ? 1.0 / 60.0 : now - last;
-            last = now;
-            if (frame > 0) _frameTimes.Add((float)(seconds * 1000.0));
-
-            input.Poll(Engine.Input);
-            if (script is not null)
-            {
-                script.Apply(Engine.Input, Engine.Time.RealTime);
-                if (script.QuitRequested) lastFrame = true;
-                foreach (string show in script.PendingShows) Game.content.HudPreview.Show(Engine, show);
-            }
-            HandleProgramKeys();
-            Engine.Frame(_options.FixedStep ? 1.0 / 60.0 : Math.Min(seconds, MaxFrameSeconds));
-            if (ApplicationLifetime.Of(Engine).QuitRequested) lastFrame = true;
-            ApplyScreen(screen);
-            audio.Update();
-            ApplyCursor();
-
-            Raylib.BeginDrawing();
-            _renderer.Render(Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            for (int i = 0; i < _overlays.Count; i++) DrawOverlay(_overlays[i], w, h);
-            DrawOverlay(_frameTimeOverlay, w, h);
-            if (Engine.Input.WentDown(Key.F12)) SaveScreenshotToDataFolder();
-            if (lastFrame && _options.ScreenshotPath is not null) Screenshot.Save(_options.ScreenshotPath, Engine.Log);
-            if (script is not null)
-            {
-                foreach (string shot in script.PendingScreenshots) Screenshot.Save(Path.Combine(ScriptShotFolder(), shot), Engine.Log);
-            }
+            Draw(lastFrame);
+            frame++;
+            bool more = !lastFrame;
+            if (more) lastFrame = Simulate(input, audio, screen, frame, clock, ref last);
             Raylib.EndDrawing();
             if (_trimPending) TrimAfterLoad();
-
-            frame++;
-            done = lastFrame;
+            if (!more) break;
         }
+    }
+
+    // Input, the engine's frame and sound for frame number <paramref name="frame"/>; true when it is the last.
+    private bool Simulate(RaylibInput input, RaylibAudioOutput audio, ScreenSettings screen, long frame, Stopwatch clock, ref double last)
+    {
+        bool closing = Raylib.WindowShouldClose() || _signals is { StopRequested: true };
+        bool lastFrame = closing || (_options.Frames is int n && frame + 1 >= n);
+        double now = clock.Elapsed.TotalSeconds;
+        double seconds = frame == 0 ? 1.0 / 60.0 : now - last;
+        last = now;
+        if (frame > 0) _frameTimes.Add((float)(seconds * 1000.0));
+
+        input.Poll(Engine.Input);
+        if (_script is not null)
+        {
+            _script.Apply(Engine.Input, Engine.Time.RealTime);
+            if (_script.QuitRequested) lastFrame = true;
+            foreach (string show in _script.PendingShows) Game.content.HudPreview.Show(Engine, show);
+        }
+        HandleProgramKeys();
+        Engine.Frame(_options.FixedStep ? 1.0 / 60.0 : Math.Min(seconds, MaxFrameSeconds));
+        if (ApplicationLifetime.Of(Engine).QuitRequested) lastFrame = true;
+        ApplyScreen(screen);
+        audio.Update();
+        ApplyCursor();
+        return lastFrame;
+    }
+
+    // Everything of this frame's picture, handed to the driver; the caller presents it.
+    private void Draw(bool lastFrame)
+    {
+        Raylib.BeginDrawing();
+        _renderer.Render(Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        for (int i = 0; i < _overlays.Count; i++) DrawOverlay(_overlays[i], w, h);
+        DrawOverlay(_frameTimeOverlay, w, h);
+        if (Engine.Input.WentDown(Key.F12)) SaveScreenshotToDataFolder();
+        if (lastFrame && _options.ScreenshotPath is not null) Screenshot.Save(_options.ScreenshotPath, Engine.Log);
+        if (_script is not null)
+        {
+            foreach (string shot in _script.PendingScreenshots) Screenshot.Save(Path.Combine(ScriptShotFolder(), shot), Engine.Log);
+        }
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
     }
 
     // The window comes back where the player left it: on the same display, at the same size, full screen or not.

@@ -43,13 +43,13 @@ public sealed class MiniMapController : Behaviour
     {
         Transform? player = Player;
         if (player is null || MapCamera is null) return;
-        Vector3 p = player.Position;
-        float yaw = RotateWithPlayer ? player.EulerAngles.Y : 0f;
+        player.GetRenderPose(out Vector3 p, out Quaternion drawn);
+        float yaw = RotateWithPlayer ? Transform.ToEuler(drawn).Y : 0f;
         MapCamera.OrthographicSize = ViewRadius;
         MapCamera.Transform.SetPositionAndRotation(new Vector3(p.X, p.Y + Height, p.Z), Transform.FromEuler(90f, yaw, 0f));
         if (PlayerArrow is not null)
         {
-            PlayerArrow.SetPositionAndRotation(new Vector3(p.X, p.Y + Height * 0.5f, p.Z), Transform.FromEuler(0f, player.EulerAngles.Y, 0f));
+            PlayerArrow.SetPositionAndRotation(new Vector3(p.X, p.Y + Height * 0.5f, p.Z), Transform.FromEuler(0f, Transform.ToEuler(drawn).Y, 0f));
         }
     }
 }

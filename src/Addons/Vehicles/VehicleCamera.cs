@@ -106,9 +106,11 @@ public sealed class VehicleCamera : Behaviour
         if (_target is not { } target || target.SceneObject.IsDestroyed || Engine is not { } engine) return;
         float dt = engine.Time.UnscaledDeltaTime;
 
-        Vector3 forward = target.Forward;
+        // Follows the car where it is drawn, between physics steps, so car and view move together.
+        target.GetRenderPose(out Vector3 targetPosition, out Quaternion targetRotation);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, targetRotation);
         float targetYaw = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
-        float targetHeight = target.Position.Y + Height;
+        float targetHeight = targetPosition.Y + Height;
         if (_snap)
         {
             _yaw = targetYaw;
@@ -129,10 +131,10 @@ public sealed class VehicleCamera : Behaviour
             _orbitPitch = MathF.Abs(_orbitPitch) <= step ? 0f : _orbitPitch - MathF.Sign(_orbitPitch) * step;
         }
 
-        Vector3 look = target.Position + Vector3.UnitY * LookHeight;
+        Vector3 look = targetPosition + Vector3.UnitY * LookHeight;
         float yaw = (_yaw + _orbitYaw) * (MathF.PI / 180f);
         var back = new Vector3(-MathF.Sin(yaw), 0f, -MathF.Cos(yaw));
-        Vector3 desired = target.Position + back * Distance;
+        Vector3 desired = targetPosition + back * Distance;
         desired.Y = _height;
         if (_orbitPitch != 0f)
         {

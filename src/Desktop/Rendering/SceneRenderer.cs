@@ -231,7 +231,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // and long roads, which lie under everything, go last.
             bool backdrop = radius > BackdropRadius;
             InstanceBatch batch = BatchFor(mesh, material?.MainTexture, backdrop, IsGlossy(material));
-            AddInstance(batch, renderer.Transform.LocalToWorld, material, Vector3.Distance(eye, box.Center));
+            AddInstance(batch, renderer.Transform.RenderLocalToWorld, material, Vector3.Distance(eye, box.Center));
         }
         if (_transparentCount > 1) Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
         if (_opaque.Count > 1) _opaque.Sort(NearestFirst.Instance);
@@ -252,7 +252,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int t = 0; t < _transparentCount; t++)
         {
             MeshRenderer renderer = _transparent[t].Renderer;
-            WriteInstance(_stream.AsSpan(cursor * InstanceLayout.Floats, InstanceLayout.Floats), renderer.Transform.LocalToWorld, renderer.SharedMaterial);
+            WriteInstance(_stream.AsSpan(cursor * InstanceLayout.Floats, InstanceLayout.Floats), renderer.Transform.RenderLocalToWorld, renderer.SharedMaterial);
             cursor++;
         }
         uint vbo = StreamVbo(slot, cursor * InstanceLayout.Stride);

@@ -141,7 +141,7 @@ internal sealed unsafe class SceneShader : IDisposable
         for (int k = 0; k < _pointCount; k++)
         {
             PointLight p = _points[k]!;
-            Vector3 at = p.Transform.Position;
+            Vector3 at = p.Transform.RenderPosition;
             _pointPosition[4 * k] = at.X; _pointPosition[4 * k + 1] = at.Y; _pointPosition[4 * k + 2] = at.Z; _pointPosition[4 * k + 3] = p.Range;
             _pointColor[3 * k] = p.Color.R * p.Intensity; _pointColor[3 * k + 1] = p.Color.G * p.Intensity; _pointColor[3 * k + 2] = p.Color.B * p.Intensity;
         }

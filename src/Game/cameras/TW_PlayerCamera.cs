@@ -80,7 +80,7 @@ public sealed class TW_PlayerCamera : Behaviour
             Smoothing.SmoothDamp(_lean.Y, leanTarget.Y, ref _leanVelocity.Y, smoothRotate, dt),
             Smoothing.SmoothDamp(_lean.Z, leanTarget.Z, ref _leanVelocity.Z, smoothRotate, dt));
 
-        Vector3 aim = target.Position + _lean;
+        Vector3 aim = target.RenderPosition + _lean; // the walker where it is drawn
         Vector3 back = Vector3.Transform(-Vector3.UnitZ, _rotation);
         float distance = _distance;
         if (lineOfSightMask != 0 && PhysicsWorld.Of(Engine)?.Raycast(aim, back, _distance, lineOfSightMask, out RaycastHit hit) == true)

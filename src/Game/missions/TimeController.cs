@@ -40,6 +40,11 @@ public sealed class TimeController : Behaviour
 
     public bool TimeBonusGranted => isrewardAlready;
 
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     protected override void Created()
     {
         Instance = this;

@@ -50,6 +50,7 @@ public sealed class TW_appOpenHandler : Behaviour
 
     protected override void Destroyed()
     {
+        if (ReferenceEquals(Instance, this)) Instance = null;
         if (_lifecycle is null) return;
         _lifecycle.ForegroundChanged -= OnAppStateChanged;
         _lifecycle.PauseChanged -= OnApplicationPause;

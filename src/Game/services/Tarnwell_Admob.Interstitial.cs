@@ -70,8 +70,7 @@ public sealed partial class Tarnwell_Admob
         if (Adbrake is not null)
         {
             Adbrake.SetActive(true);
-            await Engine!.Delay(2000);
-            if (IsDestroyed) return;
+            await Delay(2000);
             Adbrake.SetActive(false);
         }
         if (Interstitial_HighEcpm)
@@ -89,8 +88,8 @@ public sealed partial class Tarnwell_Admob
         {
             AnalyticsManager.Instance?.ADsFailOverEvent(AdType.Interstitial, "InterFail");
         }
-        await Engine!.Delay(2000);
-        if (!IsDestroyed) LoadInter();
+        await Delay(2000);
+        LoadInter();
     }
 
     /// <summary>Shows the ready interstitial in place of a rewarded advert, paying the reward at once.</summary>
@@ -105,8 +104,8 @@ public sealed partial class Tarnwell_Admob
         PayReward();
         Engine!.RunSequence(async () =>
         {
-            await Engine.Delay(2000);
-            if (!IsDestroyed) LoadInter();
+            await Delay(2000);
+            LoadInter();
         }, "interstitial reload");
         return true;
     }

@@ -45,11 +45,12 @@ public sealed class CarShadow : Behaviour
         }
     }
 
-    protected override void Frame()
+    // After the physics steps, under the car where it is drawn, so the two move as one.
+    protected override void LateFrame()
     {
         SceneObject? plane = ombrePlane;
         if (plane is null) return;
-        Vector3 carPosition = Transform.Position;
+        Vector3 carPosition = Transform.RenderPosition;
         Vector3 normal = Vector3.UnitY;
         if (PhysicsWorld.Of(Engine!).Raycast(carPosition + Vector3.UnitY, -Vector3.UnitY, 20f, layerMask, out RaycastHit hit))
         {

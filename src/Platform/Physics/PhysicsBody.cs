@@ -20,7 +20,7 @@ namespace Tarnwell.Platform.Physics;
 /// stops it within moments. A disabled body, or one on an inactive object, takes no part and its
 /// colliders with it; it comes back at rest.
 /// </remarks>
-public sealed class PhysicsBody : Component
+public sealed class PhysicsBody : Component, IRenderPose
 {
     private float _mass = 1f;
     private float _drag;
@@ -49,6 +49,12 @@ public sealed class PhysicsBody : Component
     internal Vector3 _substepAngular;
     internal Vector3 _syncedPosition;
     internal Quaternion _syncedRotation = Quaternion.Identity;
+
+    // The poses at the end of the last two physics steps, between which the body is drawn.
+    internal Vector3 _drawFromPosition, _drawToPosition;
+    internal Quaternion _drawFromRotation = Quaternion.Identity, _drawToRotation = Quaternion.Identity;
+    internal bool _hasDrawPoses;
+    internal bool _movedBetweenSteps;
     /// <summary>Centre of mass in the object's local frame, scaled: world = position + rotation × this.</summary>
     internal Vector3 _comOffset;
     private Action<Transform>? _onMoved;
@@ -408,13 +414,45 @@ public sealed class PhysicsBody : Component
         if (engine is null) return;
         _onMoved ??= _ => _world?.BodyMoved(this);
         Transform.Moved += _onMoved;
+        _hasDrawPoses = false;
+        Transform.RenderPoseSource = this;
         PhysicsWorld.Of(engine).Register(this);
     }
 
     private protected override void EngineDisabled()
     {
         if (_onMoved is not null) Transform.Moved -= _onMoved;
+        if (ReferenceEquals(Transform.RenderPoseSource, this)) Transform.RenderPoseSource = null;
         _world?.Unregister(this);
+    }
+
+    /// <summary>Notes the pose this step ended at; the body is drawn between it and the one before.</summary>
+    internal void RecordDrawPose()
+    {
+        // Moved by game code outside the steps (a teleport, a reset): no blend across the jump.
+        bool fresh = !_hasDrawPoses || _movedBetweenSteps;
+        _drawFromPosition = fresh ? _syncedPosition : _drawToPosition;
+        _drawFromRotation = fresh ? _syncedRotation : _drawToRotation;
+        _drawToPosition = _syncedPosition;
+        _drawToRotation = _syncedRotation;
+        _hasDrawPoses = true;
+        _movedBetweenSteps = false;
+    }
+
+    bool IRenderPose.TryGetRenderPose(out Vector3 position, out Quaternion rotation)
+    {
+        position = default;
+        rotation = default;
+        if (!_hasDrawPoses || _world is not { } world || _rigid is null) return false;
+        Transform t = Transform;
+        Vector3 now = t.Position;
+        Quaternion nowRotation = t.Rotation;
+        // Moved since the last step: drawn where game code put it.
+        if (now != _drawToPosition || nowRotation != _drawToRotation) return false;
+        float blend = world.Engine.Time.StepFraction;
+        position = Vector3.Lerp(_drawFromPosition, now, blend);
+        rotation = Quaternion.Slerp(_drawFromRotation, nowRotation, blend);
+        return true;
     }
 
     private protected override void EngineDestroyed() => Engine?.Services.Get<PhysicsWorld>()?.BodyDestroyed(this);
@@ -428,5 +466,6 @@ public sealed class PhysicsBody : Component
         _hasPending = false;
         ClearPending();
         _onMoved = null;
+        _hasDrawPoses = false;
     }
 }

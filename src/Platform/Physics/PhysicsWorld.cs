@@ -15,7 +15,8 @@ namespace Tarnwell.Platform.Physics;
 /// <remarks>
 /// Each physics step, after the behaviours' physics-step callbacks: pending shape changes are
 /// built, bodies follow transforms that game code moved, step listeners run (the ray-cast wheels),
-/// forces are applied, Jitter integrates the step, dynamic bodies write their poses back, and then
+/// forces are applied, Jitter integrates the step, dynamic bodies write their poses back (and every
+/// body notes the pose it is drawn towards until the next step), and then
 /// trigger exit/enter/stay and collision end/begin/stay are raised, all on the main thread.
 /// Trigger and collision reports go to every behaviour, enabled or not, on the active objects of
 /// both colliders and of their bodies.
@@ -142,6 +143,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             _world.Step(deltaSeconds, multiThread: false);
             _forcedBodies.Clear();
             WriteBack();
+            RecordDrawPoses();
             StepCount++;
         }
         finally
@@ -272,6 +274,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     internal void BodyMoved(PhysicsBody body)
     {
+        if (!_engine.Time.InPhysicsStep) body._movedBetweenSteps = true;
         if (body._world == this && body._rigid is not null && !body._dirty) Teleport(body);
     }
 
@@ -653,6 +656,15 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             t.SetWorldPoseSilently(position, rotation);
             body._syncedPosition = t.Position;
             body._syncedRotation = t.Rotation;
+        }
+    }
+
+    private void RecordDrawPoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody body = _bodies[i];
+            if (body._rigid is not null) body.RecordDrawPose();
         }
     }
 

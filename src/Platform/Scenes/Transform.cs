@@ -9,6 +9,8 @@ namespace Tarnwell.Platform.Scenes;
 /// Axes: +X right, +Y up, +Z forward. A positive rotation about +Y (yaw) turns forward towards
 /// right. Euler angles are in degrees and compose as yaw (Y), then pitch (X), then roll (Z):
 /// rotation = Y * X * Z. World values are cached and recomputed after any change up the tree.
+/// The renderer and the cameras read the render pose (<see cref="GetRenderPose"/>): the same as
+/// the pose, except under a physics body, which is drawn between its last two physics poses.
 /// </remarks>
 public sealed class Transform
 {
@@ -32,6 +34,9 @@ public sealed class Transform
 
     /// <summary>Raised after the pose changed by a write to this transform (not by a parent's move).</summary>
     internal Action<Transform>? Moved;
+
+    /// <summary>Set by a physics body on this object: where it is drawn between physics steps.</summary>
+    internal IRenderPose? RenderPoseSource;
 
     public Vector3 LocalPosition
     {
@@ -97,22 +102,18 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Transform? p = Parent;
-        if (p is null)
-        {
-            _localPosition = position;
-            _localRotation = Normalize(rotation);
-        }
-        else
-        {
-            _localPosition = p.InverseTransformPoint(position);
-            _localRotation = Normalize(Quaternion.Inverse(p.Rotation) * rotation);
-        }
+        AssignWorldPose(position, rotation);
         Changed();
     }
 
     /// <summary>Sets the local pose without raising <see cref="Moved"/>; used by physics write-back.</summary>
     internal void SetWorldPoseSilently(Vector3 position, Quaternion rotation)
+    {
+        AssignWorldPose(position, rotation);
+        MarkDirty();
+    }
+
+    private void AssignWorldPose(Vector3 position, Quaternion rotation)
     {
         Transform? p = Parent;
         if (p is null)
@@ -125,7 +126,66 @@ public sealed class Transform
             _localPosition = p.InverseTransformPoint(position);
             _localRotation = Normalize(Quaternion.Inverse(p.Rotation) * rotation);
         }
-        MarkDirty();
+    }
+
+    // ---- render pose ----
+
+    /// <summary>
+    /// The world pose this object is drawn at this frame. Under a physics body (the body's own
+    /// object or anything below it) that is the body's pose blended between its last two physics
+    /// steps by the time since the last one, carried down to the children; elsewhere, and whenever
+    /// the body was moved since its last step, it is the pose itself. Game logic keeps reading the pose.
+    /// </summary>
+    public void GetRenderPose(out Vector3 position, out Quaternion rotation)
+    {
+        for (Transform? t = this; t is not null; t = t.Parent)
+        {
+            if (t.RenderPoseSource is not { } source || !source.TryGetRenderPose(out Vector3 drawnAt, out Quaternion drawnRotation)) continue;
+            if (ReferenceEquals(t, this))
+            {
+                position = drawnAt;
+                rotation = drawnRotation;
+                return;
+            }
+            // Keep the pose relative to the body, and put it on the body's drawn pose.
+            Quaternion delta = drawnRotation * Quaternion.Inverse(t.Rotation);
+            position = drawnAt + Vector3.Transform(Position - t.Position, delta);
+            rotation = Normalize(delta * Rotation);
+            return;
+        }
+        position = Position;
+        rotation = Rotation;
+    }
+
+    /// <summary>The position this object is drawn at (see <see cref="GetRenderPose"/>); cameras follow this.</summary>
+    public Vector3 RenderPosition
+    {
+        get
+        {
+            GetRenderPose(out Vector3 position, out _);
+            return position;
+        }
+    }
+
+    /// <summary>The rotation this object is drawn at (see <see cref="GetRenderPose"/>).</summary>
+    public Quaternion RenderRotation
+    {
+        get
+        {
+            GetRenderPose(out _, out Quaternion rotation);
+            return rotation;
+        }
+    }
+
+    /// <summary>Local-to-world matrix of the render pose, with the world scale.</summary>
+    public Matrix4x4 RenderLocalToWorld
+    {
+        get
+        {
+            GetRenderPose(out Vector3 position, out Quaternion rotation);
+            if (position == Position && rotation == Rotation) return LocalToWorld;
+            return Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        }
     }
 
     public Vector3 TransformPoint(Vector3 local)

@@ -49,6 +49,12 @@ public sealed class Clock
     /// <summary>Frames begun since start.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// How far game time has run past the last physics step, as a fraction of a step (0 to 1):
+    /// the blend at which bodies are drawn between their last two physics poses.
+    /// </summary>
+    public float StepFraction => (float)Math.Clamp(_accumulator / FixedDeltaTime, 0.0, 1.0);
+
     /// <summary>True while physics-step callbacks run.</summary>
     public bool InPhysicsStep { get; internal set; }
 
