@@ -41,7 +41,9 @@ public sealed class LoopbackServer : IDisposable
     {
         _stop.Cancel();
         try { _listener.Stop(); } catch (ObjectDisposedException) { }
-        _listener.Close();
+        // Closing re-binds the port to remove its prefix; on a busy machine another process may hold
+        // the port by then, and the test has its answer already.
+        try { _listener.Close(); } catch (HttpListenerException) { }
     }
 
     private async Task Serve()

@@ -221,6 +221,9 @@ public sealed class UiManagerObject_TW : Behaviour
     /// <summary>The pause button: pause, then the pause interstitial.</summary>
     public void ShowPause()
     {
+        // A result banner owns the screen: pausing beneath it and resuming would clear its guard
+        // and let a second result pay.
+        if (IsAnyPannel) return;
         ShowPauseNow();
         showInterAd("Pause");
     }

@@ -113,6 +113,21 @@ public sealed class ResultSequenceTests
         Assert.Equal(1400, Coins); // only the fail panel's own payout
     }
 
+    [Fact]
+    public void The_pause_button_during_a_result_banner_does_nothing_so_no_second_result_can_pay()
+    {
+        var f = Career();
+        f.Hud.ShowComplete();
+        f.Widgets.PauseButton.Click();
+        f.PressKey(Platform.Input.Key.Escape);
+        Assert.False(f.Hud.Pause!.ActiveSelf);
+        Assert.True(f.Hud.IsAnyPannelSet);
+        f.Hud.ShowComplete();
+        f.Run(4.1);
+        Assert.True(f.Hud.Complete!.ActiveSelf);
+        Assert.Equal(1250 + 1200, Coins);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.1f)] // paused while the empty-tank offer slowed the game
