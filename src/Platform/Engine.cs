@@ -75,6 +75,9 @@ public sealed class Engine
 
     public ResourceLibrary Resources { get; }
 
+    /// <summary>The active objects of the loaded scenes by tag.</summary>
+    public TagIndex Tags { get; } = new();
+
     public SceneManager Scenes { get; }
 
     /// <summary>This frame's keyboard, pointer and gamepad state, written by the program before each frame.</summary>
@@ -281,19 +284,26 @@ public sealed class Engine
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         FindIn<T>(Scenes.ActiveScene, includeInactive) ?? FindIn<T>(Scenes.PersistentScene, includeInactive);
 
-    /// <summary>Every active object of the loaded scenes whose tag is <paramref name="tag"/>.</summary>
+    /// <summary>Every active object of the loaded scenes whose tag is <paramref name="tag"/>, in the order they became active.</summary>
+    /// <remarks>"Untagged" is not indexed (most objects are); asking for it walks the scenes in hierarchy order.</remarks>
     public List<SceneObject> FindObjectsWithTag(string tag)
     {
+        if (tag != SceneObject.UntaggedTag) return new List<SceneObject>(Tags.Objects(tag));
         var results = new List<SceneObject>();
-        CollectTagged(Scenes.ActiveScene.RootList, tag, results);
-        CollectTagged(Scenes.PersistentScene.RootList, tag, results);
+        CollectUntagged(Scenes.ActiveScene.RootList, results);
+        CollectUntagged(Scenes.PersistentScene.RootList, results);
         return results;
     }
 
-    /// <summary>The first active object with <paramref name="tag"/>, or null.</summary>
+    /// <summary>The active object with <paramref name="tag"/> that became active first, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        List<SceneObject> all = FindObjectsWithTag(tag);
+        if (tag == SceneObject.UntaggedTag)
+        {
+            List<SceneObject> untagged = FindObjectsWithTag(tag);
+            return untagged.Count > 0 ? untagged[0] : null;
+        }
+        IReadOnlyList<SceneObject> all = Tags.Objects(tag);
         return all.Count > 0 ? all[0] : null;
     }
 
@@ -351,13 +361,13 @@ public sealed class Engine
         return null;
     }
 
-    private static void CollectTagged(List<SceneObject> objects, string tag, List<SceneObject> results)
+    private static void CollectUntagged(List<SceneObject> objects, List<SceneObject> results)
     {
         foreach (SceneObject o in objects)
         {
             if (!o.ActiveInHierarchy) continue;
-            if (o.Tag == tag) results.Add(o);
-            CollectTagged(o.ChildList, tag, results);
+            if (o.Tag == SceneObject.UntaggedTag) results.Add(o);
+            CollectUntagged(o.ChildList, results);
         }
     }
 }

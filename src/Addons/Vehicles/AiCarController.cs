@@ -12,6 +12,10 @@ namespace Tarnwell.Addons.Vehicles;
 public sealed class AiCarController : Behaviour, ICarDriver
 {
     private CarController? _car;
+    private SceneObject? _onFoot;
+
+    /// <summary>The tag the player's walker and cars carry.</summary>
+    public const string PlayerTag = "Player";
     private int _segment;
     private float _stuckTime;
     private float _reverseTime;
@@ -22,8 +26,11 @@ public sealed class AiCarController : Behaviour, ICarDriver
     /// <summary>The route for <see cref="AiCarType.FollowWaypoints"/>.</summary>
     public WaypointContainer? Waypoints { get; set; }
 
-    /// <summary>What to chase; when empty, the player's car, else the object tagged "Player".</summary>
+    /// <summary>What to chase; when empty, the car the player drives, else the player on foot (tagged "Player", no car).</summary>
     public Transform? Target { get; set; }
+
+    /// <summary>What a chasing car went after on its last physics step, or null.</summary>
+    public Transform? Chasing { get; private set; }
 
     /// <summary>Keeps the car at or below <see cref="MaxSpeed"/>; off, it runs up to the car's top speed.</summary>
     public bool LimitSpeed { get; set; } = true;
@@ -62,7 +69,11 @@ public sealed class AiCarController : Behaviour, ICarDriver
         car.HandbrakeInput = 0f;
     }
 
-    protected override void Copied() => _car = null;
+    protected override void Copied()
+    {
+        _car = null;
+        _onFoot = null;
+    }
 
     /// <summary>Starts the route again from the point nearest the car.</summary>
     public void RestartRoute()
@@ -81,6 +92,7 @@ public sealed class AiCarController : Behaviour, ICarDriver
         if (AiType == AiCarType.ChaseTarget)
         {
             Transform? target = ResolveTarget();
+            Chasing = target;
             if (target is null)
             {
                 Coast(car);
@@ -140,7 +152,24 @@ public sealed class AiCarController : Behaviour, ICarDriver
         if (Target is { } t && !t.SceneObject.IsDestroyed) return t;
         if (Engine is not { } engine) return null;
         if (CarControllers.Of(engine).PlayerCar is { } player && !ReferenceEquals(player, _car)) return player.Transform;
-        return engine.FindWithTag("Player")?.Transform;
+        return PlayerOnFoot(engine);
+    }
+
+    // Nobody drives: the player walks. Cars carry the player's tag too, parked or not, so the
+    // target is the tagged body that is no car. Kept between steps while it stays valid.
+    private Transform? PlayerOnFoot(Platform.Engine engine)
+    {
+        if (_onFoot is { } known && known.ActiveInHierarchy && known.Tag == PlayerTag) return known.Transform;
+        _onFoot = null;
+        IReadOnlyList<SceneObject> tagged = engine.Tags.Objects(PlayerTag);
+        for (int i = 0; i < tagged.Count; i++)
+        {
+            SceneObject candidate = tagged[i];
+            if (candidate.GetComponentInParent<CarController>(includeInactive: true) is not null) continue;
+            _onFoot = candidate;
+            return candidate.Transform;
+        }
+        return null;
     }
 
     // Reverses out for a moment when pressing on without moving (nose in a wall).

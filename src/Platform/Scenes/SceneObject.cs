@@ -46,7 +46,15 @@ public sealed class SceneObject
     public string Tag
     {
         get => _tag;
-        set => _tag = string.IsNullOrEmpty(value) ? UntaggedTag : value;
+        set
+        {
+            string tag = string.IsNullOrEmpty(value) ? UntaggedTag : value;
+            if (tag == _tag) return;
+            TagIndex? index = _activeInHierarchy ? Engine?.Tags : null;
+            index?.Remove(this, _tag);
+            _tag = tag;
+            index?.Add(this);
+        }
     }
 
     /// <summary>Physics and camera layer, 0..31.</summary>
@@ -376,6 +384,11 @@ public sealed class SceneObject
     private void ApplyActive(bool active)
     {
         _activeInHierarchy = active;
+        if (_tag != UntaggedTag && Engine?.Tags is { } tags)
+        {
+            if (active) tags.Add(this);
+            else tags.Remove(this, _tag);
+        }
         List<Component> components = ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
