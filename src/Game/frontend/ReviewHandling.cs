@@ -1,6 +1,7 @@
 using Tarnwell.Game.common;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.persistence;
+using Tarnwell.Game.services;
 using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.Services;
@@ -36,6 +37,8 @@ public sealed class ReviewHandling : Behaviour
         }
         else
         {
+            // Coming back from the review flow is no reason for an app-open advert.
+            if (Engine!.FindObjectOfType<TW_appOpenHandler>() is { } appOpen) appOpen.AdShowing = true;
             ReviewObject?.SetActive(true);
             PrefsManager.SetRateUsStatus(5);
             PrefsManager.SetRateUs(1);

@@ -26,7 +26,11 @@ public sealed class Splash_TW : Behaviour
     protected override void Started() => Engine!.RunSequence(Hold, "splash");
 
     /// <summary>Asks the app-open handler, if there is one, to load its advert.</summary>
-    public void AppopenAd() => AppOpenLoadRequested = true;
+    public void AppopenAd()
+    {
+        AppOpenLoadRequested = true;
+        Engine?.FindObjectOfType<TW_appOpenHandler>()?.LoadAppOpenAd();
+    }
 
     /// <summary>Set once the splash has asked for the app-open advert.</summary>
     public bool AppOpenLoadRequested { get; private set; }

@@ -41,6 +41,7 @@ public sealed class RatePromptTests
         Assert.Equal(lit, dialog.AllStars.Count(s => s.ActiveSelf));
         Assert.Equal(5, PrefsManager.GetRateUsStatus());
         Assert.Equal(review ? 1 : 0, PrefsManager.GetRateUs());
+        Assert.Equal(review, TW_appOpenHandler.Instance is { AdShowing: true });
         Assert.Equal(1f, rig.Engine.Time.TimeScale);
         Assert.Equal(0.7f, AudioMixer.Of(rig.Engine).MasterVolume, 3);
         rig.RunSeconds(0.6);
