@@ -11,12 +11,14 @@ namespace Tarnwell.Platform.Physics;
 /// one collider).
 /// </summary>
 /// <remarks>Sleeping contacts count as continuing: a car resting on a ramp stays in contact with it.</remarks>
-internal sealed class ContactTracker(PhysicsWorld world)
+internal sealed class ContactTracker(PhysicsWorld world) : IColliderPairReports<ContactTracker.Pair>
 {
-    private struct Pair
+    internal struct Pair : IColliderPair
     {
-        public Collider A, B;
-        public int IdA, IdB;
+        public Collider A { get; init; }
+        public Collider B { get; init; }
+        public int IdA { get; init; }
+        public int IdB { get; init; }
         public SceneObject ObjectA, ObjectB;
         public SceneObject? BodyObjectA, BodyObjectB;
         public PhysicsBody? BodyA, BodyB;
@@ -28,34 +30,19 @@ internal sealed class ContactTracker(PhysicsWorld world)
     }
 
     private readonly Collision _report = new();
-    private List<Pair> _current = new();
-    private List<Pair> _previous = new();
-    private HashSet<long> _currentKeys = new();
-    private HashSet<long> _previousKeys = new();
+    private readonly ColliderPairs<Pair> _pairs = new();
 
     public void Update()
     {
         Collect();
-        if (_current.Count == 0 && _previous.Count == 0) return;
-
-        for (int i = 0; i < _previous.Count; i++)
-        {
-            Pair p = _previous[i];
-            if (_currentKeys.Contains(Key(p.IdA, p.IdB))) continue;
-            Report(ContactReports.Kind.CollisionEnd, in p);
-        }
-        for (int i = 0; i < _current.Count; i++)
-        {
-            Pair p = _current[i];
-            if (p.A._id != p.IdA || p.B._id != p.IdB) continue;
-            Report(_previousKeys.Contains(Key(p.IdA, p.IdB)) ? ContactReports.Kind.CollisionStay : ContactReports.Kind.CollisionBegin, in p);
-        }
-
-        (_previous, _current) = (_current, _previous);
-        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
-        _current.Clear();
-        _currentKeys.Clear();
+        if (_pairs.IsEmpty) return;
+        _pairs.Report(this);
     }
+
+    void IColliderPairReports<Pair>.Ended(in Pair pair) => Report(ContactReports.Kind.CollisionEnd, in pair);
+
+    void IColliderPairReports<Pair>.Continues(in Pair pair, bool began) =>
+        Report(began ? ContactReports.Kind.CollisionBegin : ContactReports.Kind.CollisionStay, in pair);
 
     private void Collect()
     {
@@ -68,8 +55,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
             Collider? a = world.OwnerOf(cd.Key.Key1);
             Collider? b = world.OwnerOf(cd.Key.Key2);
             if (a is null || b is null || a._id == 0 || b._id == 0) continue;
-            long key = Key(a._id, b._id);
-            if (!_currentKeys.Add(key)) continue;
+            if (_pairs.Contains(a._id, b._id)) continue;
 
             ref ContactData.Contact c = ref cd.Contact0;
             if ((valid & ContactData.MaskContact0) == 0)
@@ -86,7 +72,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
             if (aIsFirst) normal = -normal; // A's normal points from B towards A
             Vector3 va = a._body?.GetPointVelocity(point) ?? Vector3.Zero;
             Vector3 vb = b._body?.GetPointVelocity(point) ?? Vector3.Zero;
-            _current.Add(new Pair
+            _pairs.Add(new Pair
             {
                 A = a,
                 B = b,
@@ -118,7 +104,7 @@ internal sealed class ContactTracker(PhysicsWorld world)
         r.RelativeVelocity = p.RelativeVelocity;
         ContactReports.Collision(kind, p.ObjectA, p.BodyObjectA, r);
 
-        if (kind != ContactReports.Kind.CollisionEnd && (p.A._id != p.IdA || p.B._id != p.IdB)) return;
+        if (kind != ContactReports.Kind.CollisionEnd && !ColliderPairs<Pair>.StillSame(in p)) return;
         r.SceneObject = p.BodyObjectA ?? p.ObjectA;
         r.Collider = p.A;
         r.Body = p.BodyA;
@@ -127,6 +113,4 @@ internal sealed class ContactTracker(PhysicsWorld world)
         r.RelativeVelocity = -p.RelativeVelocity;
         ContactReports.Collision(kind, p.ObjectB, p.BodyObjectB, r);
     }
-
-    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 }

@@ -18,22 +18,21 @@ namespace Tarnwell.Platform.Physics;
 /// A collider that is disabled, deactivated, destroyed or reshaped takes a fresh id, so its old
 /// pairs end with an exit and, if it still overlaps, a new enter follows.
 /// </remarks>
-internal sealed class TriggerTracker(PhysicsWorld world)
+internal sealed class TriggerTracker(PhysicsWorld world) : IColliderPairReports<TriggerTracker.Pair>
 {
-    private struct Pair
+    internal struct Pair : IColliderPair
     {
-        public Collider A, B;
-        public int IdA, IdB;
+        public Collider A { get; init; }
+        public Collider B { get; init; }
+        public int IdA { get; init; }
+        public int IdB { get; init; }
         public SceneObject ObjectA, ObjectB;
         public SceneObject? BodyObjectA, BodyObjectB;
     }
 
     private readonly List<Collider> _triggers = new();
     private readonly List<IDynamicTreeProxy> _hits = new();
-    private List<Pair> _current = new();
-    private List<Pair> _previous = new();
-    private HashSet<long> _currentKeys = new();
-    private HashSet<long> _previousKeys = new();
+    private readonly ColliderPairs<Pair> _pairs = new();
 
     public int TriggerCount => _triggers.Count;
 
@@ -46,32 +45,24 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
     public void Update()
     {
-        if (_triggers.Count == 0 && _previous.Count == 0) return;
+        if (_triggers.Count == 0 && _pairs.PreviousCount == 0) return;
         world.Flush();
         Detect();
+        _pairs.Report(this);
+    }
 
-        for (int i = 0; i < _previous.Count; i++)
-        {
-            Pair p = _previous[i];
-            if (_currentKeys.Contains(Key(p.IdA, p.IdB))) continue;
-            ContactReports.Trigger(ContactReports.Kind.TriggerExit, p.ObjectA, p.BodyObjectA, p.B);
-            ContactReports.Trigger(ContactReports.Kind.TriggerExit, p.ObjectB, p.BodyObjectB, p.A);
-        }
-        for (int i = 0; i < _current.Count; i++)
-        {
-            Pair p = _current[i];
-            // A handler earlier in this pass may have switched either side off: its exit comes next step.
-            if (p.A._id != p.IdA || p.B._id != p.IdB) continue;
-            ContactReports.Kind kind = _previousKeys.Contains(Key(p.IdA, p.IdB)) ? ContactReports.Kind.TriggerStay : ContactReports.Kind.TriggerEnter;
-            ContactReports.Trigger(kind, p.ObjectA, p.BodyObjectA, p.B);
-            if (p.A._id != p.IdA || p.B._id != p.IdB) continue;
-            ContactReports.Trigger(kind, p.ObjectB, p.BodyObjectB, p.A);
-        }
+    void IColliderPairReports<Pair>.Ended(in Pair p)
+    {
+        ContactReports.Trigger(ContactReports.Kind.TriggerExit, p.ObjectA, p.BodyObjectA, p.B);
+        ContactReports.Trigger(ContactReports.Kind.TriggerExit, p.ObjectB, p.BodyObjectB, p.A);
+    }
 
-        (_previous, _current) = (_current, _previous);
-        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
-        _current.Clear();
-        _currentKeys.Clear();
+    void IColliderPairReports<Pair>.Continues(in Pair p, bool began)
+    {
+        ContactReports.Kind kind = began ? ContactReports.Kind.TriggerEnter : ContactReports.Kind.TriggerStay;
+        ContactReports.Trigger(kind, p.ObjectA, p.BodyObjectA, p.B);
+        if (!ColliderPairs<Pair>.StillSame(in p)) return;
+        ContactReports.Trigger(kind, p.ObjectB, p.BodyObjectB, p.A);
     }
 
     private void Detect()
@@ -101,14 +92,12 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         if (ReferenceEquals(other, trigger) || otherShape.RigidBody is not { } otherRigid || ReferenceEquals(otherRigid, rigid)) return;
         if (trigger._body is null && other._body is null) return;
         if (!world.LayersCollide(trigger.SceneObject.Layer, other.SceneObject.Layer)) return;
-        long key = Key(trigger._id, other._id);
-        if (_currentKeys.Contains(key)) return;
+        if (_pairs.Contains(trigger._id, other._id)) return;
         if (JBoundingBox.Disjoint(shape.WorldBoundingBox, otherShape.WorldBoundingBox)) return;
         JQuaternion qa = rigid.Orientation, qb = otherRigid.Orientation;
         JVector pa = rigid.Position, pb = otherRigid.Position;
         if (!NarrowPhase.Overlap(shape, otherShape, qa, qb, pa, pb)) return;
-        _currentKeys.Add(key);
-        _current.Add(new Pair
+        _pairs.Add(new Pair
         {
             A = trigger,
             B = other,
@@ -120,6 +109,4 @@ internal sealed class TriggerTracker(PhysicsWorld world)
             BodyObjectB = other._body?.SceneObject,
         });
     }
-
-    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 }

@@ -8,7 +8,7 @@ namespace Tarnwell.Platform.Rendering;
 /// Enabled cameras are drawn in ascending <see cref="Depth"/>; a camera with a smaller
 /// <see cref="Viewport"/> (the minimap) draws into that part of the window on top.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : RenderComponent
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -32,7 +32,6 @@ public sealed class Camera : Component
     /// <summary>True when this camera clears to the sky; false draws over what lower cameras drew.</summary>
     public bool ClearToSky { get; set; } = true;
 
-    internal int _worldIndex = -1;
     private float[] _layerCullDistances = new float[32];
 
     /// <summary>Layers this camera draws only up to this many metres away (index = layer); 0 means the far clip.</summary>
@@ -142,19 +141,8 @@ public sealed class Camera : Component
         return MathF.Abs(p.W) > 1e-12f ? new Vector3(p.X, p.Y, p.Z) / p.W : new Vector3(p.X, p.Y, p.Z);
     }
 
-    private protected override void EngineEnabled()
+    private protected override void ResetRenderStateForCopy()
     {
-        if (Engine is { } engine) RenderWorld.Of(engine).Add(this);
-    }
-
-    private protected override void EngineDisabled()
-    {
-        if (Engine is { } engine) RenderWorld.Of(engine).Remove(this);
-    }
-
-    private protected override void ResetEngineStateForCopy()
-    {
-        _worldIndex = -1;
         RenderedFrameCount = 0;
         Rendered = null;
     }

@@ -11,11 +11,10 @@ namespace Tarnwell.Platform.Rendering;
 /// game's per-car paint and damage code expects. A copied object starts sharing that copy again
 /// and makes its own on its first read.
 /// </remarks>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : RenderComponent
 {
     private Material? _shared;
     private bool _ownsMaterial;
-    internal int _worldIndex = -1;
 
     public MeshRenderer() { }
 
@@ -80,19 +79,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Called by a renderer back end when it draws this renderer.</summary>
     public void MarkDrawn(long frame) => LastDrawnFrame = frame;
 
-    private protected override void EngineEnabled()
+    private protected override void ResetRenderStateForCopy()
     {
-        if (Engine is { } engine) RenderWorld.Of(engine).Add(this);
-    }
-
-    private protected override void EngineDisabled()
-    {
-        if (Engine is { } engine) RenderWorld.Of(engine).Remove(this);
-    }
-
-    private protected override void ResetEngineStateForCopy()
-    {
-        _worldIndex = -1;
         _ownsMaterial = false;
         LastDrawnFrame = -1;
     }

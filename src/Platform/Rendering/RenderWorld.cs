@@ -116,35 +116,48 @@ public sealed class RenderWorld
         return d.LengthSquared() <= limit * limit;
     }
 
-    internal void Add(Camera c) => Add(_cameras, c, ref c._worldIndex);
-    internal void Remove(Camera c) => Remove(_cameras, ref c._worldIndex, (x, i) => x._worldIndex = i);
-    internal void Add(MeshRenderer r) => Add(_renderers, r, ref r._worldIndex);
-    internal void Remove(MeshRenderer r) => Remove(_renderers, ref r._worldIndex, (x, i) => x._worldIndex = i);
-    internal void Add(Light l) => Add(_lights, l, ref l._worldIndex);
-    internal void Remove(Light l) => Remove(_lights, ref l._worldIndex, (x, i) => x._worldIndex = i);
+    internal void Add(RenderComponent c)
+    {
+        switch (c)
+        {
+            case Camera camera: Add(_cameras, camera); break;
+            case MeshRenderer renderer: Add(_renderers, renderer); break;
+            case Light light: Add(_lights, light); break;
+        }
+    }
+
+    internal void Remove(RenderComponent c)
+    {
+        switch (c)
+        {
+            case Camera camera: Remove(_cameras, camera); break;
+            case MeshRenderer renderer: Remove(_renderers, renderer); break;
+            case Light light: Remove(_lights, light); break;
+        }
+    }
 
     private static bool Before(Camera a, Camera b) => a.Depth < b.Depth || (a.Depth == b.Depth && a.Sequence < b.Sequence);
 
-    private static void Add<T>(List<T> list, T item, ref int index)
+    private static void Add<T>(List<T> list, T item) where T : RenderComponent
     {
-        if (index >= 0) return;
-        index = list.Count;
+        if (item._worldIndex >= 0) return;
+        item._worldIndex = list.Count;
         list.Add(item);
     }
 
     // Swap-remove keeps enabling and disabling thousands of city objects cheap.
-    private static void Remove<T>(List<T> list, ref int index, Action<T, int> setIndex)
+    private static void Remove<T>(List<T> list, T item) where T : RenderComponent
     {
-        int i = index;
+        int i = item._worldIndex;
         if (i < 0 || i >= list.Count) return;
         int last = list.Count - 1;
         if (i != last)
         {
             T moved = list[last];
             list[i] = moved;
-            setIndex(moved, i);
+            moved._worldIndex = i;
         }
         list.RemoveAt(last);
-        index = -1;
+        item._worldIndex = -1;
     }
 }
