@@ -124,6 +124,8 @@ internal sealed class DesktopApp
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (refresh > 0) screen.RefreshRate = refresh;
         if (_options.Timeline) StartTimeline.Attach(Engine);
+        using (Process self = Process.GetCurrentProcess())
+            ApplicationLifetime.Of(Engine).SecondsBeforeFirstFrame = Math.Max(0.0, (DateTime.Now - self.StartTime).TotalSeconds);
         // Something on screen at once: building the first scene (the city, with --scene game) takes a while.
         TitleFrame.Show(Title, Path.Combine(Ui.UiFonts.DefaultDirectory, "DejaVuSans-Bold.ttf"));
         if (_options.ShowFps) NoteFirstFrame();

@@ -19,6 +19,7 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitCodes.Done;
         }
+        if (options.Services.AnalyticsSummary) return ServicesSetup.PrintSummary(options.DataDir, Console.Out);
         InputScript? script = null;
         if (options.ScriptPath is not null)
         {

@@ -14,6 +14,7 @@ internal sealed class ServiceOptions
     public int? LatencyMs { get; private set; }
     public double? LoadErrorRate { get; private set; }
     public double? ShowFailureRate { get; private set; }
+    public double? LateCallbackRate { get; private set; }
     public bool NeverAnswer { get; private set; }
     public bool NeverClose { get; private set; }
     public string? ConfigUrl { get; private set; }
@@ -28,7 +29,8 @@ internal sealed class ServiceOptions
         "  --ad-fill RATE         share of advert loads that find an advert, 0 to 1\n" +
         "  --ad-latency MS        milliseconds before the advert network answers a load\n" +
         "  --ad-faults LIST       injected faults, comma-separated: load:RATE (load errors),\n" +
-        "                         show:RATE (failures to show), no-answer (loads time out),\n" +
+        "                         show:RATE (failures to show), late:RATE (advert events held back\n" +
+        "                         up to 3 s), no-answer (loads time out),\n" +
         "                         no-close (adverts never offer their close control)\n" +
         "  --config-url URL       fetch remote settings from URL (http or https, a JSON object)\n" +
         "  --analytics-url URL    post analytics batches to URL (kept on disk while offline)\n" +
@@ -58,7 +60,7 @@ internal sealed class ServiceOptions
                 LatencyMs = ms;
                 return true;
             case "--ad-faults":
-                if (!Next(args, ref i, out string? faults)) { error = "--ad-faults needs a list such as load:0.2,show:0.1,no-answer,no-close"; return true; }
+                if (!Next(args, ref i, out string? faults)) { error = "--ad-faults needs a list such as load:0.2,show:0.1,late:0.3,no-answer,no-close"; return true; }
                 error = ParseFaults(faults!);
                 return true;
             case "--config-url":
@@ -85,6 +87,7 @@ internal sealed class ServiceOptions
         if (LatencyMs is { } latency) settings.LatencyMs = latency;
         if (LoadErrorRate is { } load) settings.LoadErrorRate = load;
         if (ShowFailureRate is { } show) settings.ShowFailureRate = show;
+        if (LateCallbackRate is { } lateRate) settings.LateCallbackRate = lateRate;
         if (NeverAnswer) settings.NeverAnswer = true;
         if (NeverClose) settings.NeverClose = true;
     }
@@ -101,9 +104,10 @@ internal sealed class ServiceOptions
             {
                 case "load" when kv.Length == 2 && AdNetworkSettings.TryParseFraction(kv[1], out double load): LoadErrorRate = load; break;
                 case "show" when kv.Length == 2 && AdNetworkSettings.TryParseFraction(kv[1], out double show): ShowFailureRate = show; break;
+                case "late" when kv.Length == 2 && AdNetworkSettings.TryParseFraction(kv[1], out double late): LateCallbackRate = late; break;
                 case "no-answer" when kv.Length == 1: NeverAnswer = true; break;
                 case "no-close" when kv.Length == 1: NeverClose = true; break;
-                default: return $"--ad-faults: '{raw}' is not load:RATE, show:RATE, no-answer or no-close";
+                default: return $"--ad-faults: '{raw}' is not load:RATE, show:RATE, late:RATE, no-answer or no-close";
             }
         }
         return null;

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Tarnwell.Platform;
+using Tarnwell.Platform.Services;
 using Tarnwell.Platform.Services.Ads;
+using Tarnwell.Platform.Services.Analytics;
 using Tarnwell.Platform.Services.RemoteConfig;
 
 namespace Tarnwell.Desktop;
@@ -33,6 +35,44 @@ internal static class ServicesSetup
         };
         engine.Services.Set(remote);
         engine.ShuttingDown += remote.Dispose;
+
+        if (dataFolder is null) return;
+        string folder = Path.Combine(dataFolder, AnalyticsLog.FolderName);
+        var log = new AnalyticsLog(folder, engine.Log, static () => DateTimeOffset.UtcNow);
+        log.Attach(engine.Services.GetOrAdd<CustomEventAnalytics>().Recorder);
+        log.Attach(engine.Services.GetOrAdd<ProgressionAnalytics>().Recorder);
+        log.Attach(engine.Services.GetOrAdd<AppAnalytics>().Recorder);
+        log.Attach(engine.Services.GetOrAdd<AttributionAnalytics>().Recorder);
+        engine.Services.Set(log);
+        engine.ShuttingDown += log.Dispose;
+        if (Url(options.AnalyticsUrl ?? Text(root, "analyticsUrl"), "analyticsUrl", engine) is { } collector)
+        {
+            var uploader = new AnalyticsUploader(folder, collector, engine.Log);
+            uploader.Start();
+            // The log is flushed first, so the last events of the run are on disk for the next one.
+            engine.ShuttingDown += uploader.Dispose;
+        }
+    }
+
+    /// <summary>Prints how many of each event the data folder's analytics log holds.</summary>
+    public static int PrintSummary(string? dataDir, TextWriter output)
+    {
+        string? dataFolder = DataFolder.Prepare(dataDir, out string? error);
+        if (dataFolder is null)
+        {
+            Console.Error.WriteLine($"error: {error}");
+            return 2;
+        }
+        string folder = Path.Combine(dataFolder, AnalyticsLog.FolderName);
+        SortedDictionary<string, int> counts = AnalyticsLogReader.Summary(folder, out int skipped);
+        int total = 0;
+        foreach (KeyValuePair<string, int> c in counts)
+        {
+            output.WriteLine($"{c.Value,8}  {c.Key}");
+            total += c.Value;
+        }
+        output.WriteLine($"{total,8}  events in {folder}" + (skipped > 0 ? $" ({skipped} damaged lines skipped)" : ""));
+        return 0;
     }
 
     private static string? Text(JsonElement? root, string name) =>

@@ -41,7 +41,10 @@ public sealed class Splash_TW : Behaviour
         ScreenSettings screen = ScreenSettings.Of(Engine!);
         screen.NeverSleep = true;
         screen.TargetFrameRate = screen.RefreshRate;
-        await Engine!.Delay(HoldMilliseconds);
+        // The hold counts from the program's start, which is when the player's wait began.
+        double before = ApplicationLifetime.Of(Engine!).SecondsBeforeFirstFrame;
+        int hold = (int)Math.Clamp(HoldMilliseconds - before * 1000.0, 0.0, HoldMilliseconds);
+        await Engine!.Delay(hold);
         if (IsDestroyed) return;
         StartRoutine(HandOver());
     }

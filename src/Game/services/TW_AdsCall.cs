@@ -89,7 +89,7 @@ public abstract class TW_AdsCall : Behaviour
     /// <summary>Where a change made off the main thread is reported (the live implementation's engine log).</summary>
     private protected static Platform.Diagnostics.Log? GuardLog;
 
-    /// <summary>How many advert states were changed off the main thread in this run; always 0 when the SDK callbacks are posted as they must be.</summary>
+    /// <summary>How many advert states were changed off the main thread since the live implementation was made; always 0 when the SDK callbacks are posted as they must be.</summary>
     public static int OffMainThreadChanges => Volatile.Read(ref s_offMainThreadChanges);
 
     /// <summary>Marks the calling thread as the main thread: the one the engine's frames run on.</summary>
@@ -103,9 +103,10 @@ public abstract class TW_AdsCall : Behaviour
         GuardLog?.Error($"advert state {what} changed off the main thread");
     }
 
-    /// <summary>Starts a new run of the statuses: all not loaded.</summary>
+    /// <summary>Starts a new run of the statuses: all not loaded, and no change off the main thread counted.</summary>
     private protected static void ResetStatuses()
     {
+        s_offMainThreadChanges = 0;
         s_rewardADs_Status = s_rewardInterstitial_Status = s_interstitial_Status = AdsLoadingStatus.NotLoaded;
         s_smallBanner_Status = s_small2ndBanner_Status = s_bigBanner_Status = AdsLoadingStatus.NotLoaded;
     }

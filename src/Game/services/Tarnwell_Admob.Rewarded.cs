@@ -11,7 +11,17 @@ public sealed partial class Tarnwell_Admob
     private static bool s_rewardVideoHighEcpm = true;
     private static RewardUserDelegate? s_notifyReward;
     private bool _rewardedInterstitialHighEcpmLoaded;
-    private bool _rewardedInterstitialEarned;
+
+    // The reward of each rewarded advert on screen or just closed, by advert: a late event of one
+    // advert can only pay or forfeit its own reward, never the next request's.
+    private readonly Dictionary<FullScreenAd, PendingReward> _rewards = new();
+
+    private sealed class PendingReward(RewardUserDelegate pay)
+    {
+        public readonly RewardUserDelegate Pay = pay;
+        public bool Earned;
+        public bool Paid;
+    }
 
     /// <summary>The loaded (or last shown) rewarded video, or null.</summary>
     public RewardedAd? rewardBasedVideo { get; private set; }
@@ -61,18 +71,17 @@ public sealed partial class Tarnwell_Admob
         if (!isAdmobInitialized || checkRewardAD() || rewardADs_Status == AdsLoadingStatus.Loading || !Online || !RewardVideo_High_Ecpm) return;
         Tarnwell_Logger.TW_LogSender(Tarnwell_AdmobEvents.TW_LoadRewardedVideo_High_Ecpm);
         rewardADs_Status = AdsLoadingStatus.Loading;
-        // Answered on the network's thread. After an error the status stays Loading, so no
-        // further rewarded-video load is made in this run.
+        // Answered on the network's thread. A failed load leaves the format without inventory, so
+        // the next request may load again (left Loading, one network error would end rewarded
+        // videos for the whole run).
         _network!.LoadRewarded(ADMOB_ID.rewardedVideo, (ad, error) =>
         {
-            if (error is not null)
+            if (error is not null || ad is null)
             {
-                Tarnwell_Logging.Log("Rewarded ad failed to load an ad with error : " + error, false);
-                return;
-            }
-            if (ad is null)
-            {
-                Tarnwell_Logging.Log("Unexpected error: Rewarded load event fired with null ad and null error.", false);
+                Tarnwell_Logging.Log(error is not null
+                    ? "Rewarded ad failed to load an ad with error : " + error
+                    : "Unexpected error: Rewarded load event fired with null ad and null error.", false);
+                OnMainThread(() => rewardADs_Status = AdsLoadingStatus.NoInventory);
                 return;
             }
             Tarnwell_Logging.Log("Rewarded ad loaded with response : " + ad.GetResponseInfo(), false);
@@ -94,24 +103,29 @@ public sealed partial class Tarnwell_Admob
                 MarkAppOpenGuard();
                 Progression.AdEvent(AdAction.Show, AdEventType.RewardedVideo, "Admob", "Admob_ShowRewardedInterstitialAD");
                 AnalyticsManager.Instance?.MonetizationEvent(AdType.RewardedInterstitial, "ShowRewardedInterstitialAD_On_RewardedFail");
-                ShowRewardedInterstitial(fallback);
+                ShowRewardedInterstitial(fallback, _delegate);
             }
             else
             {
                 ShowInterstitialInstead("ShowInterstitialAD_ON_RewadedFail", "Admob_ShowInterstitialAD_ON_RewadedFail");
             }
+            // Nothing of its own to show: this request starts the next load.
+            loadRewardVideoAD();
             return;
         }
         if (!rewardBasedVideo.CanShowAd()) return; // a used or expired video is still held: nothing, no fallback
         MarkAppOpenGuard();
         Tarnwell_Logger.TW_LogSender(Tarnwell_AdmobEvents.TW_RewardedVideo_WillDisplay_High_Ecpm);
+        RewardedAd video = rewardBasedVideo;
+        var pending = new PendingReward(_delegate);
+        _rewards[video] = pending;
         // Raised on the network's thread once the video has played to the end.
-        rewardBasedVideo.Show(reward =>
+        video.Show(reward =>
         {
             AnalyticsManager.Instance?.MonetizationEvent(AdType.Rewarded, StaticVeriables.RewardedVariable);
             Progression.AdEvent(AdAction.Show, AdEventType.RewardedVideo, "Admob", "Admob_RewardVideo");
             Tarnwell_Logging.Log($"Rewarded ad granted a reward: {reward.Amount} {reward.Type}", false);
-            OnMainThread(PayReward);
+            OnMainThread(() => PayReward(pending));
         });
     }
 
@@ -122,14 +136,12 @@ public sealed partial class Tarnwell_Admob
         rewardInterstitial_Status = AdsLoadingStatus.Loading;
         _network!.LoadRewardedInterstitial(ADMOB_ID.rewardInterstitial, (ad, error) =>
         {
-            if (error is not null)
+            if (error is not null || ad is null)
             {
-                Tarnwell_Logging.Log("Rewarded interstitial ad failed to load an ad with error : " + error, false);
-                return;
-            }
-            if (ad is null)
-            {
-                Tarnwell_Logging.Log("Unexpected error: Rewarded interstitial load event fired with null ad and null error.", false);
+                Tarnwell_Logging.Log(error is not null
+                    ? "Rewarded interstitial ad failed to load an ad with error : " + error
+                    : "Unexpected error: Rewarded interstitial load event fired with null ad and null error.", false);
+                OnMainThread(() => rewardInterstitial_Status = AdsLoadingStatus.NoInventory);
                 return;
             }
             Tarnwell_Logging.Log("Rewarded interstitial ad loaded with response : " + ad.GetResponseInfo(), false);
@@ -153,34 +165,57 @@ public sealed partial class Tarnwell_Admob
             MarkAppOpenGuard();
             Progression.AdEvent(AdAction.Show, AdEventType.RewardedVideo, "Admob", "Admob_RewardInter");
             AnalyticsManager.Instance?.MonetizationEvent(AdType.RewardedInterstitial, StaticVeriables.RewardedVariable);
-            ShowRewardedInterstitial(ad);
+            ShowRewardedInterstitial(ad, _delegate);
             return;
         }
         ShowInterstitialInstead("ShowInterstitialAD_ON_RewadedInterFail", "Admob_ShowInterstitialAD_ON_RewadedInterFail");
+        loadRewardInt();
     }
 
     // The reward follows on dismissal, and only when the advert was watched to the end.
-    private void ShowRewardedInterstitial(RewardedInterstitialAd ad)
+    private void ShowRewardedInterstitial(RewardedInterstitialAd ad, RewardUserDelegate pay)
     {
-        _rewardedInterstitialEarned = false;
-        ad.Show(_ => OnMainThread(() => _rewardedInterstitialEarned = true));
+        var pending = new PendingReward(pay);
+        _rewards[ad] = pending;
+        ad.Show(_ => OnMainThread(() => pending.Earned = true));
     }
 
     /// <summary>
-    /// Pays the pending reward once: the callback is cleared before it runs, so a repeated or late
-    /// event pays nothing more. A callback whose component was destroyed with its scene is dropped.
+    /// Pays a reward once: a repeated or late event pays nothing more, and a callback whose
+    /// component was destroyed with its scene is dropped.
     /// </summary>
+    private void PayReward(PendingReward pending)
+    {
+        if (pending.Paid) return;
+        pending.Paid = true;
+        if (NotifyReward == pending.Pay) NotifyReward = null;
+        Invoke(pending.Pay);
+    }
+
+    /// <summary>Pays the pending reward of the last request at once (an interstitial stood in for the rewarded advert).</summary>
     private void PayReward()
     {
         RewardUserDelegate? pay = NotifyReward;
         if (pay is null) return;
         NotifyReward = null;
+        Invoke(pay);
+    }
+
+    private void Invoke(RewardUserDelegate pay)
+    {
         if (pay.Target is Component { IsDestroyed: true } owner)
         {
             Engine?.Log.Warn($"reward for {owner.GetType().Name} dropped: its scene was unloaded before the advert paid");
             return;
         }
         pay();
+    }
+
+    // The advert has gone: its reward, paid or not, is settled.
+    private void Settle(FullScreenAd ad)
+    {
+        if (!_rewards.Remove(ad, out PendingReward? pending)) return;
+        if (!pending.Paid && NotifyReward == pending.Pay) NotifyReward = null;
     }
 
     private void AttachRewardedHandlers(RewardedAd ad)
@@ -214,8 +249,8 @@ public sealed partial class Tarnwell_Admob
                 if (RewardVideo_High_Ecpm) rewardADs_Status = AdsLoadingStatus.NotLoaded;
                 Tarnwell_Logging.Log("GR >> Admob:rad:Closed_H_Ecpm", false);
                 Tarnwell_Logger.TW_LogSender(Tarnwell_AdmobEvents.TW_RewardedVideo_Closed_High_Ecpm);
-                // Closed early: the pending reward is not paid and does not linger for a later advert.
-                NotifyReward = null;
+                // Closed early: the reward is not paid and does not linger for a later advert.
+                Settle(ad);
                 loadRewardVideoAD();
             });
         };
@@ -224,6 +259,7 @@ public sealed partial class Tarnwell_Admob
             Tarnwell_Logging.Log("Rewarded ad failed to open full screen content with error : " + error, false);
             OnMainThread(() =>
             {
+                Settle(ad);
                 if (!RewardVideo_High_Ecpm) return;
                 rewardADs_Status = AdsLoadingStatus.NoInventory;
                 Tarnwell_Logger.TW_LogSender(Tarnwell_AdmobEvents.TW_RewardedVideo_NoInventory_High_Ecpm);
@@ -253,9 +289,8 @@ public sealed partial class Tarnwell_Admob
                 rewardedInterstitialHighECPMLoaded = false;
                 rewardInterstitial_Status = AdsLoadingStatus.NotLoaded;
                 Tarnwell_Logger.TW_LogSender(Tarnwell_AdmobEvents.TW_RewardedInterstitialAdClosed_H_ECPM);
-                if (_rewardedInterstitialEarned) PayReward();
-                else NotifyReward = null;
-                _rewardedInterstitialEarned = false;
+                if (_rewards.TryGetValue(ad, out PendingReward? pending) && pending.Earned) PayReward(pending);
+                Settle(ad);
                 loadRewardInt();
             });
         };
@@ -263,6 +298,7 @@ public sealed partial class Tarnwell_Admob
         {
             rewardInterstitial_Status = AdsLoadingStatus.NotLoaded;
             Tarnwell_Logging.Log("Admob:riad:FailedToShow:HCPM", false);
+            Settle(ad);
         });
     }
 }

@@ -221,6 +221,7 @@ public sealed partial class Tarnwell_Admob : TW_AdsCall
         s_interstitialHighEcpm = true;
         s_rewardVideoHighEcpm = true;
         s_notifyReward = null;
+        _rewards.Clear();
         isSmallBannerLoadedFirst = isSmallBannerLoadedSecond = isMediumBannerLoaded = false;
     }
 }

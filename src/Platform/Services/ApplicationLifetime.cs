@@ -5,6 +5,9 @@ public sealed class ApplicationLifetime
 {
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Real seconds from the program's start to the engine's first frame, as the program reports it (0 in tests).</summary>
+    public double SecondsBeforeFirstFrame { get; set; }
+
     public void Quit() => QuitRequested = true;
 
     public static ApplicationLifetime Of(Engine engine) =>

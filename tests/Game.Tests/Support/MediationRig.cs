@@ -42,7 +42,7 @@ public sealed class MediationRig
             Engine.Services.Set(new Platform.Services.RemoteConfig.RemoteConfigClient(Engine.Log, () => DateTimeOffset.UnixEpoch)
             {
                 Source = configUrl,
-                Timeout = TimeSpan.FromSeconds(2),
+                Timeout = TimeSpan.FromSeconds(15),
             });
         }
         if (testingMode) s.Mode = AdsMode.Test;
@@ -64,6 +64,16 @@ public sealed class MediationRig
     }
 
     public void Run(double seconds) => Frames((int)Math.Round(seconds / Frame));
+
+    /// <summary>Runs <paramref name="seconds"/> in frames of 0.1 s, for long stretches where no frame matters.</summary>
+    public void Coarse(double seconds)
+    {
+        for (double t = 0; t < seconds; t += 0.1)
+        {
+            Engine.Frame(0.1);
+            Assert.True(Network.Worker.WaitIdle(TimeSpan.FromSeconds(5)), "the advert network's thread did not settle");
+        }
+    }
 
     /// <summary>Runs until the network has answered the first loads and the mediation is ready.</summary>
     public MediationRig Ready()

@@ -47,6 +47,24 @@ public sealed class SceneFlowTests
         Assert.Equal(0, PrefsManager.GetComeFromSplash());
     }
 
+    [Theory]
+    [InlineData(0.5, 2.55, 2.7)]
+    [InlineData(4.0, 0.05, 0.2)]
+    public void The_splash_hold_counts_from_the_programs_start(double startup, double from, double to)
+    {
+        var rig = new FrontendRig();
+        ApplicationLifetime.Of(rig.Engine).SecondsBeforeFirstFrame = startup;
+        rig.Open(SceneNames.Splash);
+        Splash_TW splash = rig.Engine.FindObjectOfType<Splash_TW>()!;
+        double waited = 0;
+        while (!splash.Loading!.ActiveSelf && waited < 3.5)
+        {
+            rig.RunSeconds(1.0 / 60.0);
+            waited += 1.0 / 60.0;
+        }
+        Assert.InRange(waited, from, to);
+    }
+
     [Fact]
     public void Without_an_ad_service_the_splash_still_reaches_the_menu_and_leaves_the_marker_alone()
     {

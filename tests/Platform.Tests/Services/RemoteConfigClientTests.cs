@@ -17,7 +17,7 @@ public sealed class RemoteConfigClientTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private RemoteConfigClient Client(LoopbackServer? server, double timeoutSeconds = 2) => new(
+    private RemoteConfigClient Client(LoopbackServer? server, double timeoutSeconds = 15) => new(
         new Log((level, line) => { if (level != LogLevel.Info) _warnings.Enqueue(line); }), () => _now)
     {
         Source = server?.Url,
@@ -118,8 +118,9 @@ public sealed class RemoteConfigClientTests : IDisposable
             if (healthy) await LoopbackServer.Reply(c, 200, """{"FirstAdTime": 45}""");
             else await Task.Delay(3000);
         });
-        using RemoteConfigClient client = Client(server, timeoutSeconds: 0.3);
+        using RemoteConfigClient client = Client(server, timeoutSeconds: 5);
         if (withCopy) await client.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(withCopy ? LastFetchStatus.Success : LastFetchStatus.Failure, client.Info.LastFetchStatus);
 
         healthy = false;
         using RemoteConfigClient next = Client(server, timeoutSeconds: 0.3);

@@ -266,21 +266,39 @@ public sealed class AdNetwork : IDisposable
         _onEarned = onEarned;
         _overlay.Open(ad, rewarded ? Settings.RewardedSeconds : Settings.InterstitialSeconds, rewarded, Settings.Mode == AdsMode.Test);
         AdValue value = PriceFor(ad.Format);
-        ad.RaiseOpened();
-        ad.RaiseImpression();
-        ad.RaisePaid(value);
+        RaiseGroup(ad, () =>
+        {
+            ad.RaiseOpened();
+            ad.RaiseImpression();
+            ad.RaisePaid(value);
+        });
+    }
+
+    // A group of one advert's events, raised now or (an injected fault) held back a while; an
+    // advert's groups are never raised out of order.
+    private void RaiseGroup(FullScreenAd ad, Action raise)
+    {
+        double due = RealTime;
+        if (Settings.LateCallbackRate > 0 && _random.NextDouble() < Settings.LateCallbackRate) due += _random.NextDouble() * Settings.LateCallbackMaxMs / 1000.0;
+        if (ad.EventsNotBefore > due) due = ad.EventsNotBefore;
+        ad.EventsNotBefore = due;
+        if (due <= RealTime) raise();
+        else Schedule(new PendingLoad(due, raise));
     }
 
     internal void Dismissed(FullScreenAd ad, bool watchedToEnd)
     {
         Action<AdReward>? earned = _onEarned;
         _onEarned = null;
-        if (watchedToEnd && earned is not null)
+        RaiseGroup(ad, () =>
         {
-            var reward = new AdReward(1, "Reward");
-            Worker.Post(() => earned(reward));
-        }
-        ad.RaiseClosed();
+            if (watchedToEnd && earned is not null)
+            {
+                var reward = new AdReward(1, "Reward");
+                Worker.Post(() => earned(reward));
+            }
+            ad.RaiseClosed();
+        });
     }
 
     /// <summary>What one impression of <paramref name="format"/> pays, in micro-dollars.</summary>

@@ -31,6 +31,12 @@ public sealed class AdNetworkSettings
     /// <summary>A shown advert never offers its close control; the network's watchdog closes it.</summary>
     public bool NeverClose { get; set; }
 
+    /// <summary>Share of a shown advert's event groups (opened, closed, reward) held back before they are raised, 0..1.</summary>
+    public double LateCallbackRate { get; set; }
+
+    /// <summary>Longest hold of a late event group, in real milliseconds.</summary>
+    public int LateCallbackMaxMs { get; set; } = 3000;
+
     /// <summary>Real seconds after which an unanswered load reports a timeout.</summary>
     public double LoadTimeoutSeconds { get; set; } = 10;
 
@@ -80,6 +86,8 @@ public sealed class AdNetworkSettings
                 case "latencyMs": LatencyMs = (int)Number(p, LatencyMs, 0, 60_000, log, source); break;
                 case "loadErrorRate": LoadErrorRate = Fraction(p, LoadErrorRate, log, source); break;
                 case "showFailureRate": ShowFailureRate = Fraction(p, ShowFailureRate, log, source); break;
+                case "lateCallbackRate": LateCallbackRate = Fraction(p, LateCallbackRate, log, source); break;
+                case "lateCallbackMaxMs": LateCallbackMaxMs = (int)Number(p, LateCallbackMaxMs, 0, 60_000, log, source); break;
                 case "neverAnswer": NeverAnswer = Flag(p, NeverAnswer, log, source); break;
                 case "neverClose": NeverClose = Flag(p, NeverClose, log, source); break;
                 case "loadTimeoutSeconds": LoadTimeoutSeconds = Number(p, LoadTimeoutSeconds, 0.1, 600, log, source); break;

@@ -41,6 +41,9 @@ public abstract class FullScreenAd
 
     internal AdNetwork Network { get; }
 
+    /// <summary>Real time before which this advert's next event group may not be raised, so late groups keep their order.</summary>
+    internal double EventsNotBefore { get; set; }
+
     /// <summary>True until the advert has been shown, destroyed or has expired.</summary>
     public bool CanShowAd() => !_used && !_destroyed && Network.RealTime - LoadedAt < ValidSeconds;
 
