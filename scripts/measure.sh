@@ -38,7 +38,7 @@ if [ "$window" = 1 ]; then
     out="$work/window$i"
     mkdir -p "$out/data"
     xvfb-run -a -s "-screen 0 1280x720x24" dotnet src/Desktop/bin/Release/net10.0/TarnwellDrive.dll \
-      --fps --fixed-step --traffic "$traffic" --blocks "$blocks" --script scripts/drive80.txt \
+      --scene game --fps --fixed-step --traffic "$traffic" --blocks "$blocks" --script scripts/drive80.txt \
       --data-dir "$out/data" --screenshot "$out/last.png" > "$out/log" 2>&1 || true
     line=$(grep -E '^frame time' "$out/log" || echo "frame time: no report (see $out/log)")
     mem=$(grep -E '^first frame' "$out/log" || echo "")

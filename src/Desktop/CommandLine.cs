@@ -49,6 +49,12 @@ internal sealed class CommandLine
     /// <summary>Blocks along each side of the city (--blocks), or null for the scene's own size.</summary>
     public int? Blocks { get; private set; }
 
+    /// <summary>The career level to start directly (--level MODE:INDEX), or null.</summary>
+    public (int Mode, int Index)? Level { get; private set; }
+
+    /// <summary>Let the level bot drive the level (--bot).</summary>
+    public bool Bot { get; private set; }
+
     /// <summary>Names accepted by --scene.</summary>
     public static readonly string[] SceneNames = ["demo", "stress", "game", .. Tarnwell.Game.Boot.GameBoot.SceneList];
 
@@ -70,6 +76,8 @@ internal sealed class CommandLine
         "  --fixed-step       advance the clock exactly 1/60 s per frame in a window too, so runs repeat\n" +
         "  --no-vsync         do not wait for the display between frames\n" +
         "  --size WxH         open the window at W×H pixels (320×240 to 7680×4320; default 1280x720)\n" +
+        "  --level MODE:INDEX start career level INDEX (from 0) of level set MODE (0, 1 or 2) in the city\n" +
+        "  --bot              with --level: the level bot drives the level to its finish\n" +
         "  --traffic N        traffic cars in the city\n" +
         "  --blocks N         blocks along each side of the city\n" +
         "  --check-shaders    compile every scene shader variant, report and exit\n" +
@@ -77,6 +85,17 @@ internal sealed class CommandLine
         ServiceOptions.Usage +
         "keys: F3 frame-time readout, F11 fullscreen, F12 screenshot into the data folder, Esc back\n" +
         ExitCodes.Help;
+
+    private static bool TryLevel(string text, out (int Mode, int Index) level)
+    {
+        level = default;
+        int colon = text.IndexOf(':');
+        if (colon < 0) return false;
+        if (!int.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out int mode) || mode > 2) return false;
+        if (!int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int index) || index > 999) return false;
+        level = (mode, index);
+        return true;
+    }
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -106,6 +125,15 @@ internal sealed class CommandLine
                         return null;
                     }
                     options.Scene = scene;
+                    break;
+                case "--bot": options.Bot = true; break;
+                case "--level":
+                    if (!TryText(args, ref i, out string? level) || !TryLevel(level!, out var chosen))
+                    {
+                        error = "--level needs MODE:INDEX, a level mode 0 to 2 and a level index from 0 (e.g. 0:3)";
+                        return null;
+                    }
+                    options.Level = chosen;
                     break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--check-shaders": options.CheckShaders = true; break;

@@ -38,6 +38,11 @@ internal static class StartScene
                     null => options?.SkipSplash == true ? SceneNames.Menu : GameBoot.FirstScene,
                     _ => scene,
                 };
+                if (options?.Level is { } level)
+                {
+                    GameBoot.OpenLevel(engine, level.Mode, level.Index, options.Bot, dataFolder);
+                    break;
+                }
                 GameBoot.Open(engine, first, dataFolder);
                 break;
         }

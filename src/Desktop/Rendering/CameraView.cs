@@ -21,6 +21,17 @@ internal readonly struct CameraView
         Near = MathF.Max(camera.NearClip, 0.01f);
     }
 
+    /// <summary>A straight-down orthographic view (a map picture) of <paramref name="half"/> metres each way onto <paramref name="pixels"/> texels.</summary>
+    public CameraView(in Matrix4x4 viewProjection, Vector3 eye, float half, int pixels)
+    {
+        ViewProjection = viewProjection;
+        Frustum = Frustum.FromViewProjection(viewProjection);
+        Eye = eye;
+        Orthographic = true;
+        PixelScale = pixels / (2f * half);
+        Near = 1f;
+    }
+
     public Matrix4x4 ViewProjection { get; }
     public Frustum Frustum { get; }
     public Vector3 Eye { get; }

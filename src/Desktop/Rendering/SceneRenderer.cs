@@ -52,6 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh _shadowMesh = Primitives.Get(PrimitiveType.Plane);
     private readonly SceneShader _scene;
     private readonly SkyPass _sky = new();
+    private readonly MapBake _bake = new();
     private readonly Dictionary<Mesh, (Mesh Medium, Mesh Coarse)> _lowDetail = new(ReferenceEqualityComparer.Instance)
     {
         [Primitives.Get(PrimitiveType.Sphere)] = (Primitives.Sphere(10, 6), Primitives.Sphere(6, 4)),
@@ -117,6 +118,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _cameras.Count; i++)
         {
             Camera camera = _cameras[i];
+            if (camera.IsActiveAndEnabled && BakesMap(camera) && !_bake.IsCurrent(world, camera.BakedLayers)) BakeMap(world, camera.BakedLayers, frame, ref stats);
+        }
+
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            Camera camera = _cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
             ViewportRect v = camera.Viewport;
             int px = (int)MathF.Round(Math.Clamp(v.X, 0f, 1f) * width);
@@ -158,7 +165,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var view = new CameraView(camera, screen);
         ClearTarget(camera);
-        Collect(world, camera, view, frame, ref stats);
+        int mask = camera.CullingMask;
+        bool baked = BakesMap(camera) && _bake.Has(camera.BakedLayers);
+        Collect(world, camera, mask, view, frame, ref stats, baked ? camera.BakedLayers : 0, bakePass: false);
+        if (baked)
+        {
+            // The static city as one picture under what still moves (the map's markers).
+            _bake.Draw(view.ViewProjection);
+            _scene.Forget();
+            stats.DrawCalls++;
+        }
         int instances = _shadows.Count + _transparentCount;
         for (int b = 0; b < _opaque.Count; b++) instances += _opaque[b].Count;
         if (instances == 0)
@@ -184,14 +200,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // What this camera sees, into the opaque batches (nearest first, backdrop last), the blob
     // shadows and the transparent list (farthest first).
-    private void Collect(RenderWorld world, Camera camera, in CameraView view, long frame, ref RenderStats stats)
+    // With baked layers, what the map picture covers is drawn only into it (bakePass) and skipped live.
+    private void Collect(RenderWorld world, Camera? camera, int mask, in CameraView view, long frame, ref RenderStats stats, int bakedLayers = 0, bool bakePass = false)
     {
         for (int b = 0; b < _opaque.Count; b++) _opaque[b].Clear();
         _opaque.Clear();
         _shadows.Clear();
         _transparentCount = 0;
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
-        int mask = camera.CullingMask;
         _shadowDirection = SceneShader.ShadowDirection(world);
         Vector3 eye = view.Eye;
         for (int r = 0; r < renderers.Count; r++)
@@ -203,13 +219,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((mask & (1 << layer)) == 0) continue;
             stats.Renderers++;
             Bounds box = renderer.Bounds;
-            if (!view.Frustum.Intersects(box) || !RenderWorld.WithinCullDistance(camera, box, layer)) continue;
+            if (!view.Frustum.Intersects(box) || (camera is not null && !RenderWorld.WithinCullDistance(camera, box, layer))) continue;
+            if ((bakedLayers & (1 << layer)) != 0 && _bake.Covers(box) != bakePass) continue;
             // Size on screen: parts smaller than a pixel are skipped, small round shapes drawn coarser.
             float radius = box.Extents.Length();
             float pixels = view.PixelsAcross(box.Center, radius);
             if (pixels < MinPixels * _detailScale) continue;
             // Ground and other backdrop-sized pieces always draw; the rest stops short at lower quality.
-            if (_drawDistanceShare < 1f && radius < BackdropRadius)
+            if (camera is not null && _drawDistanceShare < 1f && radius < BackdropRadius)
             {
                 float far = camera.FarClip * _drawDistanceShare + radius;
                 if (Vector3.DistanceSquared(box.Center, eye) > far * far) continue;
@@ -235,6 +252,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_transparentCount > 1) Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
         if (_opaque.Count > 1) _opaque.Sort(NearestFirst.Instance);
+    }
+
+    // A straight-down orthographic camera may show its baked layers from one picture.
+    private static bool BakesMap(Camera camera) =>
+        camera.BakedLayers != 0 && camera.OrthographicSize > 0 && Vector3.Dot(camera.Transform.Forward, -Vector3.UnitY) > 0.999f;
+
+    /// <summary>Stream slot of the map picture's pass, apart from the cameras' own.</summary>
+    private const int BakeSlot = 15;
+
+    // The picture of the baked layers from straight above, over everything on them.
+    private void BakeMap(RenderWorld world, int mask, long frame, ref RenderStats stats)
+    {
+        // The square: the largest piece of a city's size (the ground under the streets) and what
+        // stands on it, at most MaxHalf each way; far fields, hills and sea stay live. The picture's
+        // quad lies under everything on the layers.
+        IReadOnlyList<MeshRenderer> renderers = world.Renderers;
+        float groundY = float.MaxValue, largest = 0f, top = float.MinValue;
+        Bounds core = default;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            MeshRenderer renderer = renderers[r];
+            if (renderer.Mesh is null || (mask & (1 << renderer.SceneObject.Layer)) == 0) continue;
+            Bounds b = renderer.Bounds;
+            groundY = MathF.Min(groundY, b.Min.Y);
+            top = MathF.Max(top, b.Max.Y);
+            float area = b.Extents.X * b.Extents.Z;
+            if (MathF.Max(b.Extents.X, b.Extents.Z) <= MapBake.MaxHalf && area > largest)
+            {
+                largest = area;
+                core = b;
+            }
+        }
+        if (!(largest > 0f)) return;
+        Vector3 min = core.Min, max = core.Max;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            MeshRenderer renderer = renderers[r];
+            if (renderer.Mesh is null || (mask & (1 << renderer.SceneObject.Layer)) == 0) continue;
+            Bounds b = renderer.Bounds;
+            Vector3 c = b.Center;
+            if (c.X < core.Min.X || c.X > core.Max.X || c.Z < core.Min.Z || c.Z > core.Max.Z) continue;
+            min = Vector3.Min(min, b.Min);
+            max = Vector3.Max(max, b.Max);
+        }
+        Vector3 centre = (min + max) * 0.5f, extents = (max - min) * 0.5f;
+        float half = MathF.Min(MapBake.MaxHalf, MathF.Max(extents.X, extents.Z) + 1f);
+        var region = new Bounds(new Vector3(centre.X, (groundY + top) * 0.5f, centre.Z), new Vector3(half, (top - groundY) * 0.5f, half));
+        (Matrix4x4 viewProj, Vector3 eye, float side) = MapBake.TopDown(region);
+        if (!_bake.BeginBake(world, mask, region, groundY - 0.5f, viewProj, world.Settings.Sky.Ground)) return;
+        var view = new CameraView(viewProj, eye, side, MapBake.Size);
+        Collect(world, null, mask, view, frame, ref stats, mask, bakePass: true);
+        _shadows.Clear(); // the picture holds the ground, not what stands on it
+        int instances = _transparentCount;
+        for (int b = 0; b < _opaque.Count; b++) instances += _opaque[b].Count;
+        if (instances > 0)
+        {
+            uint vbo = Upload(BakeSlot, instances, out int transparentStart);
+            _scene.SetCamera(world, false, viewProj, eye);
+            DrawOpaque(vbo, frame, ref stats);
+            DrawShadowsAndTransparent(vbo, transparentStart, frame, ref stats);
+        }
+        _bake.EndBake();
     }
 
     // One upload for the whole pass: opaque batches, then shadows, then the transparent instances.
@@ -476,6 +555,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _streamVbos.Clear();
         _scene.Dispose();
         _sky.Dispose();
+        _bake.Dispose();
         _ready = false;
     }
 

@@ -109,7 +109,11 @@ internal sealed unsafe class SceneShader : IDisposable
     }
 
     /// <summary>Starts a camera pass: gathers its view, ambient, suns, nearest point lights and fog.</summary>
-    public void SetCamera(RenderWorld world, Camera camera, in Matrix4x4 viewProj, Vector3 eye)
+    public void SetCamera(RenderWorld world, Camera camera, in Matrix4x4 viewProj, Vector3 eye) =>
+        SetCamera(world, camera.OrthographicSize <= 0, viewProj, eye);
+
+    /// <summary>Starts a pass without a camera (a map picture); <paramref name="fogged"/> applies the scene's fog.</summary>
+    public void SetCamera(RenderWorld world, bool fogged, in Matrix4x4 viewProj, Vector3 eye)
     {
         _pass++;
         _current = null;
@@ -147,7 +151,7 @@ internal sealed unsafe class SceneShader : IDisposable
         }
 
         // fog: none for top-down map cameras, which look at the city from far above
-        _fogMode = !s.Fog || camera.OrthographicSize > 0 ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        _fogMode = !s.Fog || !fogged ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         _fog[0] = _fogMode;
         _fog[1] = s.FogStartDistance;
         _fog[2] = s.FogEndDistance;

@@ -211,4 +211,34 @@ internal static class Shaders
             fragColor = vec4(c, 1.0);
         }
         """;
+
+    // The map picture laid on the ground: a square of the world at one height, sampled where the
+    // top-down view it was taken with puts each point.
+    public const string BakedVertex = """
+        #version 330
+        layout(location = 0) in vec2 aCorner;
+        uniform vec4 uViewProj[4];
+        uniform vec4 uBake[4];
+        uniform vec4 uRect;
+        uniform float uY;
+        out vec2 vUV;
+        void main()
+        {
+            vec4 world = vec4(mix(uRect.x, uRect.z, aCorner.x), uY, mix(uRect.y, uRect.w, aCorner.y), 1.0);
+            vec4 b = mat4(uBake[0], uBake[1], uBake[2], uBake[3]) * world;
+            vUV = b.xy / b.w * 0.5 + 0.5;
+            gl_Position = mat4(uViewProj[0], uViewProj[1], uViewProj[2], uViewProj[3]) * world;
+        }
+        """;
+
+    public const string BakedFragment = """
+        #version 330
+        in vec2 vUV;
+        uniform sampler2D uTexture;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vec4(texture(uTexture, vUV).rgb, 1.0);
+        }
+        """;
 }

@@ -32,9 +32,11 @@ public static class GameBoot
     /// Opens the saved progress (in <paramref name="dataDirectory"/>, or in memory when null),
     /// registers the scenes and loads <paramref name="scene"/>.
     /// </summary>
-    public static void Open(Engine engine, string scene, string? dataDirectory = null)
+    public static void Open(Engine engine, string scene, string? dataDirectory = null) => Open(engine, scene, dataDirectory, null);
+
+    private static void Open(Engine engine, string scene, string? dataDirectory, PrefsStore? opened)
     {
-        PrefsStore store = dataDirectory is null ? PrefsStore.InMemory(engine.Log) : PrefsStore.Open(dataDirectory, engine.Log);
+        PrefsStore store = opened ?? (dataDirectory is null ? PrefsStore.InMemory(engine.Log) : PrefsStore.Open(dataDirectory, engine.Log));
         PlayerPrefs.Store = store;
         store.AttachTo(engine);
         GameInput.Install(engine);
@@ -45,6 +47,21 @@ public static class GameBoot
         // The services come first and outlive every scene, whichever scene a run opens on.
         ServicesBuilder.Build(engine, engine.Scenes.PersistentScene);
         engine.Scenes.LoadNow(scene);
+    }
+
+    /// <summary>
+    /// Opens straight into career level <paramref name="index"/> of level set <paramref name="mode"/>,
+    /// as the level menu would (the choice is stored); with <paramref name="bot"/> the level bot drives.
+    /// </summary>
+    public static void OpenLevel(Engine engine, int mode, int index, bool bot, string? dataDirectory = null)
+    {
+        PrefsStore store = dataDirectory is null ? PrefsStore.InMemory(engine.Log) : PrefsStore.Open(dataDirectory, engine.Log);
+        PlayerPrefs.Store = store;
+        PrefsManager.SetGameMode("challange");
+        PrefsManager.SetLevelMode(mode);
+        PrefsManager.SetCurrentLevel(index);
+        Open(engine, GameplayScene.Name, dataDirectory, store);
+        if (bot) missions.LevelBot.Attach(engine);
     }
 
     /// <summary>Opens straight into play, for tests and benchmarks of the gameplay scene.</summary>

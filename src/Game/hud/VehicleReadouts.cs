@@ -59,7 +59,7 @@ public sealed class VehicleReadouts : Behaviour
         e.Wrecked += _wrecked;
         e.RepairNeeded += _repairNeeded;
         e.RepairOfferEnded += _repairEnded;
-        e.Checkpoint += _checkpoint;
+        e.CheckpointPickup += _checkpoint;
         e.SpeedBonus += _speedBonus;
         e.CoinsChanged += _coins;
         e.TargetWrecked += _targetWrecked;
@@ -78,7 +78,7 @@ public sealed class VehicleReadouts : Behaviour
         e.Wrecked -= _wrecked;
         e.RepairNeeded -= _repairNeeded;
         e.RepairOfferEnded -= _repairEnded;
-        e.Checkpoint -= _checkpoint;
+        e.CheckpointPickup -= _checkpoint;
         e.SpeedBonus -= _speedBonus;
         e.CoinsChanged -= _coins;
         e.TargetWrecked -= _targetWrecked;

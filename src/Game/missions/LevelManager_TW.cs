@@ -7,6 +7,7 @@ using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.persistence;
+using Tarnwell.Game.services;
 using Tarnwell.Game.vehicle;
 using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Physics;
@@ -17,12 +18,28 @@ using Tarnwell.Platform.UI;
 namespace Tarnwell.Game.missions;
 
 /// <summary>
-/// Starts play in the gameplay scene (free roam on foot beside the selected car) and holds the
-/// scene-wide references that missions need: cameras, walker, minimap and navigation.
+/// Starts play in the gameplay scene: a career level from the level library with the player in
+/// the selected car, or free roam on foot beside it. Holds the scene-wide references that
+/// missions need: cameras, walker, minimap and navigation.
 /// </summary>
+/// <remarks>
+/// The start runs once per scene load as a sequence of task delays on the main thread: in career
+/// play the level object becomes active 20 ms after creation, the player gets into the car, and
+/// 120 ms later the car is moved to the level's start and held there for 3 s.
+/// </remarks>
 public sealed class LevelManager_TW : Behaviour
 {
+    /// <summary>The level set in play, in play order; index = stored current level. Taken from <see cref="LevelSets"/> at the start.</summary>
     public string[] LevelNames = Array.Empty<string>();
+
+    /// <summary>The three level sets by level mode ("selectMode"), each with its own unlock counter.</summary>
+    public string[][] LevelSets = { Array.Empty<string>(), Array.Empty<string>(), Array.Empty<string>() };
+
+    /// <summary>Where level templates live in the resource library.</summary>
+    public const string LevelFolder = "Levels/";
+
+    public const int LevelActivationDelay = 20;
+    public const int PlacementDelay = 120;
     public SceneObject[] Players = Array.Empty<SceneObject>();
     public SceneObject[] AICARS = Array.Empty<SceneObject>();
     public int numberOfCars = 5;
@@ -55,6 +72,7 @@ public sealed class LevelManager_TW : Behaviour
     private float offset;
     public Material? CarEffect;
     public Material? checkpoint;
+    private bool isSingleCall;
 
     protected override void Created()
     {
@@ -80,8 +98,7 @@ public sealed class LevelManager_TW : Behaviour
         {
             if (PrefsManager.GetGameMode() != "free")
             {
-                // Career levels are loaded by the career branch; until then the player stays on foot.
-                Engine!.Log.Info("career start is not available in this build; staying in free roam");
+                await CareerStart();
             }
             else
             {
@@ -121,6 +138,90 @@ public sealed class LevelManager_TW : Behaviour
         {
             Engine?.Log.Error($"start of play failed: {ex}");
         }
+    }
+
+    private async Task CareerStart()
+    {
+        int mode = PrefsManager.GetLevelMode();
+        if ((uint)mode >= (uint)LevelSets.Length)
+        {
+            Engine!.Log.Warn($"career: level mode {mode} has no level set; staying on foot");
+            return;
+        }
+        LevelNames = LevelSets[mode] ?? Array.Empty<string>();
+        TimeScaleReason.BackToPlay(this);
+        SelectedPlayer = SelectedCar();
+        int index = PrefsManager.GetCurrentLevel();
+        if ((uint)index >= (uint)LevelNames.Length)
+        {
+            Engine!.Log.Warn($"career: level {index} is not in level set {mode} ({LevelNames.Length} levels); staying on foot");
+            return;
+        }
+        string name = LevelNames[index];
+        if (Engine!.Resources.Load<SceneObject>(LevelFolder + name) is not { } template)
+        {
+            Engine.Log.Warn($"career: no level template \"{LevelFolder}{name}\"; staying on foot");
+            return;
+        }
+        SceneObject level = Engine.Instantiate(template);
+        level.Name = template.Name;
+        if (level.GetComponent<TW_OpenWorldLevelProperties>() is { } mission) mission.Enabled = false;
+        currentTwLevelProperties = level.GetComponent<TW_LevelProperties>();
+        if (currentTwLevelProperties is not null) currentTwLevelProperties.Enabled = true;
+        await Delay(LevelActivationDelay);
+        level.SetActive(true);
+        GameManager? game = gameManager ?? GameManager.Instance;
+        if (game is not null && SelectedPlayer is not null)
+        {
+            // The selected cars wait switched off in the lot; the one in play must be on to be driven.
+            SelectedPlayer.SetActive(true);
+            game.CurrentCar = SelectedPlayer;
+            if (SelectedPlayer.GetComponent<TW_VehicleProperties>() is { } properties) properties.NotShowAdForSit = true;
+            // The level's car sees its finish zones and parking bays; in free roam no car needs to.
+            if (SelectedPlayer.GetComponent<TW_TriggerManager>() is null) SelectedPlayer.AddComponent(new TW_TriggerManager());
+            if (SelectedPlayer.GetComponent<CarId>() is { } id)
+            {
+                id.SelectedPlayer = true;
+                id.FirstView = false;
+                id.City = false;
+            }
+            game.GetInVehicle();
+        }
+        AnalyticsManager.Instance?.MissionEvent(level.Name, "CareerMode", "MissionStartFromCareer", "");
+        await Delay(PlacementDelay);
+        SetTransform(currentTwLevelProperties?.TpsPosition, currentTwLevelProperties?.PlayerPosition);
+    }
+
+    /// <summary>Advances the running level's objective after <paramref name="time"/> ms; only the first call of a scene load counts.</summary>
+    public void TaskCompleted(int time)
+    {
+        if (isSingleCall) return;
+        isSingleCall = true;
+        AdvanceAfter(time);
+    }
+
+    /// <summary>Advances the running level's objective 2.5 s after each call.</summary>
+    public void TaskCompleted() => AdvanceAfter(2500);
+
+    private async void AdvanceAfter(int milliseconds)
+    {
+        try
+        {
+            await Delay(milliseconds);
+            currentTwLevelProperties?.Nextobjective();
+        }
+        catch (Exception ex)
+        {
+            Engine?.Log.Error($"objective advance failed: {ex}");
+        }
+    }
+
+    /// <summary>Shows the running level's statement; a chase level's waiting car starts now.</summary>
+    public void ShowObjective()
+    {
+        if (currentTwLevelProperties is not { } level) return;
+        UiManagerObject_TW.instance?.ShowObjective(level.LevelStatment);
+        if (level.isStaticCarLevel && level.ChaseStaticCar?.GetComponent<AiCarController>() is { } ai) ai.Enabled = true;
     }
 
     private SceneObject? SelectedCar()

@@ -325,13 +325,13 @@ public sealed class TW_VehicleProperties : Behaviour
 
     public void OffEffect() => Events?.RaiseSpeedBonus(false);
 
-    public void offcheckpointtext() => Events?.RaiseCheckpoint(false);
+    public void offcheckpointtext() => Events?.RaiseCheckpointPickup(false);
 
     private VehicleEvents? Events => Engine is { } engine ? VehicleEvents.Of(engine) : null;
 
     private void CheckpointFeedback()
     {
-        Events?.RaiseCheckpoint(true);
+        Events?.RaiseCheckpointPickup(true);
         LevelManager_TW.instace?.collect?.Play();
         Invoke(nameof(offcheckpointtext), 2f);
     }

@@ -54,7 +54,7 @@ public sealed class VehicleEvents
     public event Action<bool>? RepairOfferEnded;
 
     /// <summary>A checkpoint pickup's feedback shows (true) or ends (false).</summary>
-    public event Action<bool>? Checkpoint;
+    public event Action<bool>? CheckpointPickup;
 
     /// <summary>A speed checkpoint's cash effect shows (true) or ends (false).</summary>
     public event Action<bool>? SpeedBonus;
@@ -90,7 +90,7 @@ public sealed class VehicleEvents
     internal void RaiseWrecked() => Wrecked?.Invoke();
     internal void RaiseRepairNeeded() => RepairNeeded?.Invoke();
     internal void RaiseRepairOfferEnded(bool repaired) => RepairOfferEnded?.Invoke(repaired);
-    internal void RaiseCheckpoint(bool shown) => Checkpoint?.Invoke(shown);
+    internal void RaiseCheckpointPickup(bool shown) => CheckpointPickup?.Invoke(shown);
     internal void RaiseSpeedBonus(bool shown) => SpeedBonus?.Invoke(shown);
     internal void RaiseCoinsChanged(int balance) => CoinsChanged?.Invoke(balance);
     internal void RaiseTargetWrecked() => TargetWrecked?.Invoke();

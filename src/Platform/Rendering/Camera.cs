@@ -32,6 +32,13 @@ public sealed class Camera : RenderComponent
     /// <summary>True when this camera clears to the sky; false draws over what lower cameras drew.</summary>
     public bool ClearToSky { get; set; } = true;
 
+    /// <summary>
+    /// Layers of <see cref="CullingMask"/> an orthographic camera looking straight down may show from
+    /// one picture taken from above, redrawn when a renderer on them is enabled or disabled: for a map
+    /// camera over static scenery. Objects on them that move are not followed.
+    /// </summary>
+    public int BakedLayers { get; set; }
+
     private float[] _layerCullDistances = new float[32];
 
     /// <summary>Layers this camera draws only up to this many metres away (index = layer); 0 means the far clip.</summary>

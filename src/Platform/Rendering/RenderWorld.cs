@@ -14,6 +14,7 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
+    private readonly int[] _layerVersions = new int[32];
 
     private RenderWorld(Engine engine) => _engine = engine;
 
@@ -116,12 +117,26 @@ public sealed class RenderWorld
         return d.LengthSquared() <= limit * limit;
     }
 
+    /// <summary>Goes up whenever a renderer on one of the layers in <paramref name="mask"/> is added or removed.</summary>
+    public int LayersVersion(int mask)
+    {
+        int sum = 0;
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if ((mask & (1 << layer)) != 0) sum += _layerVersions[layer];
+        }
+        return sum;
+    }
+
     internal void Add(RenderComponent c)
     {
         switch (c)
         {
             case Camera camera: Add(_cameras, camera); break;
-            case MeshRenderer renderer: Add(_renderers, renderer); break;
+            case MeshRenderer renderer:
+                if (renderer._worldIndex < 0) _layerVersions[renderer.SceneObject.Layer & 31]++;
+                Add(_renderers, renderer);
+                break;
             case Light light: Add(_lights, light); break;
         }
     }
@@ -131,7 +146,10 @@ public sealed class RenderWorld
         switch (c)
         {
             case Camera camera: Remove(_cameras, camera); break;
-            case MeshRenderer renderer: Remove(_renderers, renderer); break;
+            case MeshRenderer renderer:
+                if (renderer._worldIndex >= 0) _layerVersions[renderer.SceneObject.Layer & 31]++;
+                Remove(_renderers, renderer);
+                break;
             case Light light: Remove(_lights, light); break;
         }
     }

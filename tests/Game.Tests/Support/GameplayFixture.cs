@@ -8,6 +8,7 @@ using Tarnwell.Game.content.Cars;
 using Tarnwell.Game.content.City;
 using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Game.content.Hud;
+using Tarnwell.Game.content.Levels;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
@@ -57,12 +58,19 @@ public sealed class GameplayFixture
     public List<string> Warnings { get; } = new();
 
     private readonly Action<Scene, GameplayFixture>? extraScene;
+    private readonly LevelLibrary? _levels;
+
+    /// <summary>The flat ground career levels are placed on.</summary>
+    public static readonly LevelCity FlatCity = LevelCity.Flat(1000f);
 
     /// <param name="scene">Adds objects to the scene while it is built (after the managers, HUD and cars).</param>
+    /// <param name="levels">Career levels placed on the fixture's flat ground (registered before the level manager starts).</param>
+    /// <param name="settle">Runs the first 0.25 s, by which the start of play is done; off, the test drives it from the first frame.</param>
     public GameplayFixture(bool withAds = true, string gameMode = "free", Action<PrefsStore>? prefs = null, int seed = 11,
-        Action<Scene, GameplayFixture>? scene = null)
+        Action<Scene, GameplayFixture>? scene = null, LevelLibrary? levels = null, bool settle = true)
     {
         extraScene = scene;
+        _levels = levels;
         // The game's sequences are async and resume on the engine's frames. Started from the test
         // thread under the test framework's context, the framework would wait for sequences that
         // only finish in frames the test never runs; the engine's own frames carry them instead.
@@ -79,7 +87,7 @@ public sealed class GameplayFixture
         Engine.Scenes.Register("Test", scene => Build(scene, withAds));
         Engine.Scenes.LoadNow("Test");
         // Let the start of play finish (it places the walker and the selected car after 100 ms).
-        Run(0.25);
+        if (settle) Run(0.25);
     }
 
     private void Build(Scene scene, bool withAds)
@@ -100,8 +108,9 @@ public sealed class GameplayFixture
             .Walker()
             .Cameras()
             .Hud(CarCatalog.PlayerCars[1], CarCatalog.PlayerCars[5])
-            .Minimap()
-            .Finish();
+            .Minimap();
+        if (_levels is not null) build.Levels(_levels, FlatCity);
+        build.Finish();
 
         Game = build.Game;
         Level = build.Level;

@@ -298,4 +298,49 @@ public static class DrivableCarFactory
         marker.AddComponent(new MinimapMarker { Icon = icon });
         return car;
     }
+
+    /// <summary>
+    /// An AI racer of a career race: tagged as an AI car, its car controller, route driver and speed
+    /// profile switched off until the race starts, its route taken from the level by <see cref="AiThingsManager"/>.
+    /// </summary>
+    public static SceneObject CreateRacer(CarCatalog.Entry entry, SceneObject? parent, Vector3 position, float yawDegrees, int route,
+        float aggressive, float normal, float slow)
+    {
+        CarStyle style = entry.Style;
+        var setup = new CarBuilder.Setup
+        {
+            Mass = style.Mass,
+            ChassisSize = new Vector3(style.Width * 0.96f, style.BodyHeight * 0.9f, style.Length * 0.96f),
+            GroundClearance = style.WheelRadius * 0.6f,
+            Wheelbase = style.Length * 0.6f,
+            Track = style.Width - 0.26f,
+            WheelRadius = style.WheelRadius,
+            CenterOfMassHeight = style.WheelRadius + style.BodyHeight * 0.25f,
+            Layer = GameLayers.Car,
+        };
+        CarController controller = CarBuilder.Build(style.Label + " racer", setup, parent);
+        SceneObject car = controller.SceneObject;
+        car.Transform.SetPositionAndRotation(position, Transform.FromEuler(0f, yawDegrees, 0f));
+        car.Tag = GameConstant.Tag_AiCar;
+        if (car.Find("Chassis") is { } chassis) chassis.Tag = GameConstant.Tag_AiCar;
+        car.Find("DoorZone")?.SetActive(false);
+        controller.EngineTorque = style.EngineTorque;
+        controller.TopSpeed = style.TopSpeedKmh;
+        controller.Enabled = false;
+        foreach (CarWheel wheel in controller.Wheels) wheel.GroundMask = GameLayers.Solid;
+        SceneObject[] wheelObjects = controller.Wheels.Select(w => w.SceneObject).ToArray();
+        CarModel model = CarModelBuilder.Build(car, style, wheelObjects);
+        model.ParkedWheels.SetActive(false);
+        SceneObject sounds = car.CreateChild("All Audio Sources");
+        sounds.AddComponent(new SoundSource { Clip = s_engineHum ??= StandardClips.MakeEngineHum(), Loop = true, PlayOnEnable = true, Volume = 0.3f });
+        var ai = car.AddComponent(new AiCarController { AiType = AiCarType.FollowWaypoints, LimitSpeed = true, MaxSpeed = slow });
+        ai.Enabled = false;
+        var speed = car.AddComponent(new SpeedChangeAIManager { AggrasiveSpeed = aggressive, NormalSpeed = normal, SlowSpeed = slow });
+        speed.Enabled = false;
+        car.AddComponent(new AiThingsManager { WayPointId = route });
+        SceneObject marker = car.CreateChild("Minimap marker");
+        var icon = MinimapIcons.Create(marker, "Icon", MinimapIcons.Disc, new Color(1f, 0.55f, 0.1f), 3.2f);
+        marker.AddComponent(new MinimapMarker { Icon = icon });
+        return car;
+    }
 }

@@ -7,6 +7,7 @@ using Tarnwell.Game.cameras;
 using Tarnwell.Game.content.Cars;
 using Tarnwell.Game.content.City;
 using Tarnwell.Game.content.Hud;
+using Tarnwell.Game.content.Levels;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
@@ -84,6 +85,7 @@ public sealed class GameplaySceneBuilder
     private SceneObject? _allCars;
     private CarCatalog.Entry[] _promoted = Array.Empty<CarCatalog.Entry>();
     private bool _police;
+    private string[][]? _levelSets;
 
     private CityLayout RequireLayout => Layout ?? throw new InvalidOperationException("build the city first");
 
@@ -316,6 +318,8 @@ public sealed class GameplaySceneBuilder
             NearClip = 1f,
             ClearToSky = true,
             CullingMask = (1 << GameLayers.Ground) | (1 << GameLayers.Buildings) | (1 << GameLayers.Minimap) | (1 << GameLayers.Ramps),
+            // The city does not move: the map shows it from one picture, with the live markers on top.
+            BakedLayers = (1 << GameLayers.Ground) | (1 << GameLayers.Buildings) | (1 << GameLayers.Ramps),
         });
         MiniMap = mapObject.AddComponent(new MiniMapController { MapCamera = mapCamera, Height = 120f });
         SceneObject arrow = MinimapIcons.Create(mapObject, "Player arrow", MinimapIcons.Arrow, new Color(1f, 0.85f, 0.2f), 9f, 0f);
@@ -329,6 +333,25 @@ public sealed class GameplaySceneBuilder
         Navigation = navObject.AddComponent(new NavigationSystem { PlayerObject = walker, PlayerCamera = TpsCamera });
         MapPath = navObject.AddComponent(new MapPath { From = walker.Transform });
         if (HudManager is not null) HudManager.MinimapCamera = MiniMapLens;
+        return this;
+    }
+
+    /// <summary>
+    /// The career levels: the level files beside the program, checked against this scene's city
+    /// (or its flat ground), registered as templates under "Levels/NAME". Read once per engine.
+    /// </summary>
+    public GameplaySceneBuilder Levels()
+    {
+        LevelCity city = Layout is { } layout ? LevelCity.Of(layout) : LevelCity.Flat(1000f);
+        LevelLibrary library = Engine.Services.GetOrAdd(Engine, e => LevelLibrary.Read(LevelLibrary.DefaultFolder, city, e.Log));
+        return Levels(library, city);
+    }
+
+    /// <summary>The levels of <paramref name="library"/>, placed in <paramref name="city"/>.</summary>
+    public GameplaySceneBuilder Levels(LevelLibrary library, LevelCity city)
+    {
+        library.Register(Engine, city, Palette);
+        _levelSets = library.LevelSets;
         return this;
     }
 
@@ -367,6 +390,7 @@ public sealed class GameplaySceneBuilder
         Level = levelObject.AddComponent(new LevelManager_TW
         {
             Players = Players.ToArray(),
+            LevelSets = _levelSets ?? new[] { Array.Empty<string>(), Array.Empty<string>(), Array.Empty<string>() },
             AICARS = Chasers,
             // Armed: ramming the police post starts a chase (a repair disarms it again).
             numberOfCars = 0,

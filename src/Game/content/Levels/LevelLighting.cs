@@ -1,0 +1,11 @@
+namespace Tarnwell.Game.content.Levels;
+
+/// <summary>The lighting preset a level asks for.</summary>
+public enum LevelLighting
+{
+    City,
+    Track,
+    SnowTrack,
+    DesertTrack,
+    ForestTrack,
+}

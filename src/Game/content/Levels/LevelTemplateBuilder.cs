@@ -1,0 +1,209 @@
+using System.Numerics;
+using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.content.Cars;
+using Tarnwell.Game.content.City;
+using Tarnwell.Game.missions;
+using Tarnwell.Platform.Physics;
+using Tarnwell.Platform.Rendering;
+using Tarnwell.Platform.Scenes;
+
+namespace Tarnwell.Game.content.Levels;
+
+/// <summary>
+/// Turns a checked <see cref="LevelFile"/> into a level template: an inactive object tree with its
+/// <see cref="TW_LevelProperties"/>, start points, objectives, checkpoint gates, racers on their
+/// routes and zones, ready for the level manager to copy.
+/// </summary>
+public static class LevelTemplateBuilder
+{
+    public const float GateSize = 14f;
+    public const float GoalSize = 10f;
+
+    private static readonly Material s_water = new("Level water", new Color(0.16f, 0.42f, 0.62f, 0.7f)) { RenderMode = MaterialRenderMode.Transparent };
+    private static readonly Material s_boundary = new("Level boundary", new Color(0.9f, 0.15f, 0.1f, 0.35f)) { RenderMode = MaterialRenderMode.Transparent };
+    private static readonly Material s_start = new("Start line", new Color(0.95f, 0.95f, 0.95f));
+    private static readonly Material s_finish = new("Finish line", new Color(0.1f, 0.1f, 0.1f));
+
+    public static SceneObject Build(LevelFile file, LevelCity city, CityPalette palette)
+    {
+        var root = new SceneObject(file.Name);
+        root.SetActive(false);
+        var level = root.AddComponent(new TW_LevelProperties
+        {
+            LevelStatment = file.LevelStatment,
+            Times = file.Times,
+            LevelReward = file.LevelReward,
+            freemode = file.freemode,
+            isSetPosition = file.isSetPosition,
+            TrafficOff = file.TrafficOff,
+            CityOff = file.CityOff,
+            CountDown = file.CountDown,
+            CountOffTimer = file.CountOffTimer,
+            IsRacingLevel = file.IsRacingLevel,
+            isStaticCarLevel = file.isStaticCarLevel,
+            Track = file.Lighting == LevelLighting.Track,
+            SnowTrack = file.Lighting == LevelLighting.SnowTrack,
+            DesertTrack = file.Lighting == LevelLighting.DesertTrack,
+            ForestTrack = file.Lighting == LevelLighting.ForestTrack,
+        });
+
+        // Places stand on the road surface.
+        const float height = 0f;
+        level.PlayerPosition = Point(root, "PlayerPosition", city, file.PlayerPosition, height);
+        LevelPoint tps = file.TpsPosition ?? file.PlayerPosition with { Offset = file.PlayerPosition.Offset + new Vector3(-3f, 0f, 0f) };
+        level.TpsPosition = Point(root, "TpsPosition", city, tps, height);
+
+        if (file.Checkpoints.Length > 0)
+        {
+            SceneObject chain = root.CreateChild("Checkpoints");
+            var gates = new Checkpoint[file.Checkpoints.Length];
+            for (int i = 0; i < gates.Length; i++)
+            {
+                SceneObject gate = Point(chain, "Checkpoint " + (i + 1), city, file.Checkpoints[i], height);
+                gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(GateSize, 6f, 3f), Center = new Vector3(0f, 3f, 0f) });
+                Pillar(gate, new Vector3(-GateSize * 0.5f, 0f, 0f), palette.CheckpointGlow);
+                Pillar(gate, new Vector3(GateSize * 0.5f, 0f, 0f), palette.CheckpointGlow);
+                Bar(gate, "Arch", new Vector3(0f, 6f, 0f), new Vector3(GateSize, 0.5f, 0.5f), palette.CheckpointGlow);
+                gates[i] = gate.AddComponent(new Checkpoint { Isfinal = file.IsRacingLevel && i == gates.Length - 1 });
+            }
+            var controller = chain.AddComponent(new CheckpointController { CheckpointsList = gates });
+            controller.Enabled = false;
+            level.checkpointController = controller;
+            level.IsCheckpoint = true;
+            level.IsCheckPointLevel = true;
+        }
+
+        level.LevelObjective = Objectives(root, file, city, palette, height);
+
+        if (file.IsRacingLevel)
+        {
+            Vector3 start = level.PlayerPosition.Transform.Position;
+            Quaternion facing = level.PlayerPosition.Transform.Rotation;
+            level.StartPoint = Line(root, "StartPoint", start + Vector3.Transform(new Vector3(0f, 0f, 6f), facing), facing, s_start);
+            Transform last = level.checkpointController!.CheckpointsList[^1].Transform;
+            level.FinishPoint = Line(root, "FinishPoint", last.Position, last.Rotation, s_finish);
+            BuildRacers(root, level, file, city, height);
+        }
+
+        foreach (LevelZone zone in file.Zones) Zone(root, zone, city, palette, height);
+        return root;
+    }
+
+    private static SceneObject[] Objectives(SceneObject root, LevelFile file, LevelCity city, CityPalette palette, float height)
+    {
+        // A checkpoint level's counter reads gates passed of its objectives: one objective per gate.
+        LevelPoint[] places = file.LevelObjective.Length > 0 ? file.LevelObjective : file.Checkpoints;
+        SceneObject parent = root.CreateChild("Objectives");
+        var objectives = new SceneObject[places.Length];
+        for (int i = 0; i < places.Length; i++)
+        {
+            SceneObject objective = Point(parent, "Objective " + (i + 1), city, places[i], height);
+            objective.CreateChild("Target");
+            objective.SetActive(false);
+            objectives[i] = objective;
+            if (file.Goal == LevelGoal.Marker) continue;
+            var ring = objective.CreateChild("Ring");
+            ring.Transform.LocalScale = new Vector3(GoalSize, 0.15f, GoalSize);
+            ring.AddComponent(new MeshRenderer(PrimitiveType.Cylinder, palette.MarkerGlow));
+            var beam = objective.CreateChild("Beam");
+            beam.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
+            beam.Transform.LocalScale = new Vector3(0.8f, 12f, 0.8f);
+            beam.AddComponent(new MeshRenderer(PrimitiveType.Cylinder, palette.MarkerGlow));
+            var box = new BoxCollider { IsTrigger = true, Size = new Vector3(GoalSize, 4f, GoalSize), Center = new Vector3(0f, 2f, 0f) };
+            switch (file.Goal)
+            {
+                case LevelGoal.Finish:
+                    objective.Tag = "Finish";
+                    objective.AddComponent(box);
+                    break;
+                case LevelGoal.Task:
+                    objective.AddComponent(box);
+                    objective.AddComponent(new ObjectiveTrigger());
+                    break;
+                case LevelGoal.Parking:
+                    // The wider zone reports the arrival; the bay inside it parks the car.
+                    objective.AddComponent(box);
+                    objective.AddComponent(new ObjectiveTrigger { Milliseconds = 500 });
+                    SceneObject bay = objective.CreateChild("Bay");
+                    bay.Tag = TW_TriggerManager.ReachedPointTag;
+                    bay.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(3f, 3f, 5f), Center = new Vector3(0f, 1.5f, 0f) });
+                    break;
+            }
+        }
+        return objectives;
+    }
+
+    private static void BuildRacers(SceneObject root, TW_LevelProperties level, LevelFile file, LevelCity city, float height)
+    {
+        SceneObject routes = root.CreateChild("Routes");
+        var names = new List<string>(file.Routes.Keys);
+        names.Sort(StringComparer.Ordinal);
+        var containers = new WaypointContainer[names.Count];
+        for (int r = 0; r < names.Count; r++)
+        {
+            SceneObject route = routes.CreateChild(names[r]);
+            containers[r] = route.AddComponent(new WaypointContainer { Loop = false });
+            LevelPoint[] points = file.Routes[names[r]];
+            for (int i = 0; i < points.Length; i++) Point(route, "Waypoint " + (i + 1), city, points[i], height);
+        }
+        level.WaypointsContainers = containers;
+
+        SceneObject racers = root.CreateChild("AiCars");
+        racers.SetActive(false);
+        foreach (LevelRacer racer in file.Racers)
+        {
+            Vector3 at = city.Resolve(racer.Start) + new Vector3(0f, height + 0.3f, 0f);
+            CarCatalog.Entry model = CarCatalog.PlayerCars[racer.Car % CarCatalog.PlayerCars.Length];
+            DrivableCarFactory.CreateRacer(model, racers, at, racer.Start.Yaw, names.IndexOf(racer.Route), racer.AggrasiveSpeed, racer.NormalSpeed, racer.SlowSpeed);
+        }
+        level.AiCars = racers;
+    }
+
+    private static void Zone(SceneObject root, LevelZone zone, LevelCity city, CityPalette palette, float height)
+    {
+        SceneObject volume = Point(root, zone.Kind + " zone", city, zone.At, 0f);
+        volume.AddComponent(new BoxCollider { IsTrigger = true, Size = zone.Size, Center = new Vector3(0f, zone.Size.Y * 0.5f, 0f) });
+        switch (zone.Kind)
+        {
+            case LevelZoneKind.Water:
+                volume.AddComponent(new Forwater());
+                Bar(volume, "Surface", new Vector3(0f, 0.05f, 0f), new Vector3(zone.Size.X, 0.1f, zone.Size.Z), s_water);
+                break;
+            case LevelZoneKind.Safe:
+                volume.AddComponent(new RestPosion());
+                break;
+            case LevelZoneKind.Boundary:
+                volume.AddComponent(new OutOfBounds());
+                Bar(volume, "Wall", new Vector3(0f, 1f, 0f), new Vector3(zone.Size.X, 2f, zone.Size.Z), s_boundary);
+                break;
+        }
+    }
+
+    private static SceneObject Point(SceneObject parent, string name, LevelCity city, LevelPoint point, float height)
+    {
+        SceneObject o = parent.CreateChild(name);
+        o.Transform.SetPositionAndRotation(city.Resolve(point) + new Vector3(0f, height, 0f), Transform.FromEuler(0f, point.Yaw, 0f));
+        return o;
+    }
+
+    private static void Pillar(SceneObject gate, Vector3 at, Material material) =>
+        Bar(gate, "Pillar", at + new Vector3(0f, 3f, 0f), new Vector3(0.5f, 6f, 0.5f), material);
+
+    private static SceneObject Line(SceneObject root, string name, Vector3 at, Quaternion facing, Material material)
+    {
+        SceneObject line = root.CreateChild(name);
+        line.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.03f, 0f), facing);
+        Bar(line, "Stripe", Vector3.Zero, new Vector3(GateSize, 0.04f, 1.2f), material);
+        line.SetActive(false);
+        return line;
+    }
+
+    private static SceneObject Bar(SceneObject parent, string name, Vector3 at, Vector3 size, Material material)
+    {
+        SceneObject bar = parent.CreateChild(name);
+        bar.Transform.LocalPosition = at;
+        bar.Transform.LocalScale = size;
+        bar.AddComponent(new MeshRenderer(PrimitiveType.Box, material));
+        return bar;
+    }
+}
