@@ -256,7 +256,8 @@ internal static class MenuPanelsBuilder
         panels.Exit = card.SceneObject.Parent!;
         SceneObject c = card.SceneObject;
         HudStyle.Label(c, "Title", "QUIT THE GAME?", 40f, UiAnchor.TopCenter, new Vector2(0f, 40f), new Vector2(480f, 56f));
-        Pill(c, "YesButton", "YES", HudStyle.Danger, UiAnchor.BottomCenter, new Vector2(-120f, -36f), new Vector2(200f, 64f), menu.Yes);
-        Pill(c, "NoButton", "NO", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(120f, -36f), new Vector2(200f, 64f), menu.No);
+        // NO first, where the keyboard's focus lands, so two quick Enters never quit by accident.
+        Pill(c, "NoButton", "NO", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(-120f, -36f), new Vector2(200f, 64f), menu.No);
+        Pill(c, "YesButton", "YES", HudStyle.Danger, UiAnchor.BottomCenter, new Vector2(120f, -36f), new Vector2(200f, 64f), menu.Yes);
     }
 }

@@ -113,7 +113,8 @@ public sealed class GameplaySceneBuilder
         StartBlock = Layout.Block(Layout.BlocksX / 2, Layout.BlocksZ / 2);
         CityRoot = Scene.CreateObject("City");
         CitySceneryBuilder.Build(CityRoot, Layout, Palette);
-        CityColliderBuilder.Build(CityRoot, Layout);
+        // The solids stand apart from the scenery: a level that hides the city keeps its ground.
+        CityColliderBuilder.Build(Scene.CreateObject("City solids"), Layout);
         PropsBuilder.Build(CityRoot, Layout, Engine.Seed);
         return this;
     }
