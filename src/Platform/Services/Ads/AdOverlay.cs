@@ -126,7 +126,6 @@ public sealed class AdOverlay : Behaviour
         if (ad is not null) _network!.Dismissed(ad, watched);
     }
 
-    // The text changes once a second, so the countdown makes one string a second at most.
     private void UpdateCountdown()
     {
         double left = Math.Max(0, _closeAfter - _elapsed);
@@ -136,7 +135,20 @@ public sealed class AdOverlay : Behaviour
         _shownSecond = second;
         if (_closable) _countdown.Text = _rewarded ? "Reward earned" : "";
         else if (_network is { Settings.NeverClose: true } && left <= 0) _countdown.Text = "";
-        else _countdown.Text = _rewarded
+        else _countdown.Text = CountdownText(_rewarded, second);
+    }
+
+    // Made once per second value, so a running countdown allocates nothing.
+    private static readonly string?[] s_rewardIn = new string?[121];
+    private static readonly string?[] s_closeIn = new string?[121];
+
+    private static string CountdownText(bool rewarded, int second)
+    {
+        string?[] cache = rewarded ? s_rewardIn : s_closeIn;
+        if ((uint)second >= (uint)cache.Length) return Make(rewarded, second);
+        return cache[second] ??= Make(rewarded, second);
+
+        static string Make(bool rewarded, int second) => rewarded
             ? "Reward in " + second.ToString(CultureInfo.InvariantCulture) + " s"
             : "Close in " + second.ToString(CultureInfo.InvariantCulture);
     }
