@@ -44,8 +44,7 @@ public sealed class Splash_TW : Behaviour
         // The hold counts from the program's start, which is when the player's wait began.
         double before = ApplicationLifetime.Of(Engine!).SecondsBeforeFirstFrame;
         int hold = (int)Math.Clamp(HoldMilliseconds - before * 1000.0, 0.0, HoldMilliseconds);
-        await Engine!.Delay(hold);
-        if (IsDestroyed) return;
+        await Delay(hold);
         StartRoutine(HandOver());
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
+using Tarnwell.Platform.CutScenes;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
@@ -39,7 +40,10 @@ public class TW_LevelProperties : Behaviour
     public bool isCutScene;
     public SceneObject? CutSceneObject;
 
-    /// <summary>Seconds the intro lasts.</summary>
+    /// <summary>Plays the intro; its duration is the intro's.</summary>
+    public CutScene? Director;
+
+    /// <summary>Seconds the intro lasts when there is no <see cref="Director"/>.</summary>
     public float CutSceneDuration;
     public bool IsCheckpoint;
     public CheckpointController? checkpointController;
@@ -180,7 +184,13 @@ public class TW_LevelProperties : Behaviour
         CutSceneObject!.SetActive(true);
         if (DrivingLens() is { } lens) lens.FarClip = IntroFarClip;
         TimeScaleReason.BackToPlay(this);
-        Invoke(nameof(HideCutScene), MathF.Max(0f, CutSceneDuration - 0.9f));
+        float duration = CutSceneDuration;
+        if (Director is not null)
+        {
+            Director.Play();
+            duration = Director.Duration;
+        }
+        Invoke(nameof(HideCutScene), MathF.Max(0f, duration - 0.9f));
         HideHudSoon();
     }
 
@@ -200,6 +210,7 @@ public class TW_LevelProperties : Behaviour
     /// <summary>The intro's skip control: ends the intro now.</summary>
     public void SkipNow()
     {
+        Director?.SkipToEnd();
         HideCutScene();
         CancelInvoke(nameof(HideCutScene));
     }
@@ -208,6 +219,7 @@ public class TW_LevelProperties : Behaviour
     public void HideCutScene()
     {
         bool intro = CutSceneObject is { ActiveSelf: true };
+        Director?.Stop();
         CutSceneObject?.SetActive(false);
         if (Level?.currentTwLevelProperties is { IsCheckpoint: true } running)
         {

@@ -26,6 +26,8 @@ public sealed class UiSystem
     public const float InvisibleAlpha = 0.001f;
 
     private readonly Engine _engine;
+    private long _laidOutAfterFrame = -1;
+    private Vector2 _laidOutSize;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _items = new();
     private IPointerHandler? _hover;
@@ -103,9 +105,15 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Layout passes run so far.</summary>
+    public long LayoutPasses { get; private set; }
+
     /// <summary>Lays out every canvas for a window of <paramref name="screenSize"/> pixels and rebuilds the drawing list.</summary>
     public void UpdateLayout(Vector2 screenSize)
     {
+        LayoutPasses++;
+        _laidOutAfterFrame = _engine.InFrame ? -1 : _engine.Time.FrameCount;
+        _laidOutSize = screenSize;
         SortCanvases();
         _items.Clear();
         if (!(screenSize.X > 0f && screenSize.Y > 0f)) return;
@@ -172,7 +180,10 @@ public sealed class UiSystem
     public void ProcessPointer()
     {
         InputState input = _engine.Input;
-        UpdateLayout(input.ScreenSize);
+        // Drawn after the last frame, that layout is the picture the player pointed at: hit-test it
+        // rather than lay out a second time. Headless, nothing drew, so lay out here.
+        bool drawnSinceLastFrame = _laidOutAfterFrame >= 0 && _laidOutAfterFrame == _engine.Time.FrameCount - 1 && _laidOutSize == input.ScreenSize;
+        if (!drawnSinceLastFrame) UpdateLayout(input.ScreenSize);
         Vector2 position = input.PointerPosition;
         Vector2 delta = position - _lastPointer;
         _lastPointer = position;

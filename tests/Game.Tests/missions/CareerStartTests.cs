@@ -6,6 +6,7 @@ using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Prefs;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.Services;
+using Tarnwell.Platform.UI;
 using Xunit;
 
 namespace Tarnwell.Game.Tests.missions;
@@ -132,5 +133,30 @@ public class CareerStartTests
         game.Level.TaskCompleted();
         game.Run(2.6);
         Assert.Equal(3, level.currentobjective);
+    }
+
+    [Fact]
+    public void An_intro_plays_before_the_statement_and_the_skip_control_ends_it_then_the_countdown_starts_the_timer()
+    {
+        string level = Level("Flight", extra: ", \"CountDown\": true, \"CountOffTimer\": 3, \"intro\": [ { \"at\": [0, 30, 0] }, { \"at\": [0, 20, 80] } ], \"introSeconds\": 6");
+        var game = Career(Library(level));
+        TW_LevelProperties props = game.Level.currentTwLevelProperties!;
+        game.Run(1.0);
+        Assert.True(props.CutSceneObject!.ActiveSelf);
+        Assert.True(props.Director!.IsPlaying);
+        Assert.False(game.Hud.ObjectivePannel!.ActiveSelf);
+
+        Button skip = props.CutSceneObject.GetComponentInChildren<Button>()!;
+        skip.Click();
+
+        Assert.False(props.CutSceneObject.ActiveSelf);
+        Assert.True(game.Hud.ObjectivePannel!.ActiveSelf);
+        game.Hud.HideObjectivePannel();
+        game.Run(2.8);
+        Assert.True(game.Hud.CountDownPanel!.ActiveSelf);
+        game.Run(0.4);
+        Assert.False(game.Hud.CountDownPanel.ActiveSelf);
+        Assert.True(TimeController.Instance!.Enabled);
+        Assert.True(TimeController.Instance.RemainingTime < 60f);
     }
 }

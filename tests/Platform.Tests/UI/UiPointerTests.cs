@@ -215,4 +215,30 @@ public class UiPointerTests
 
         public void Count() => Clicks++;
     }
+
+    [Theory]
+    [InlineData(false, 3)] // headless: the pointer pass lays out each frame
+    [InlineData(true, 5)]  // four pictures drawn, whose layouts serve the pointer; a resize lays out afresh
+    public void TheUiIsLaidOutOncePerFrame_AndTheClickHitsWhatWasDrawn(bool drawn, int expectedPasses)
+    {
+        var ui = new UiFixture();
+        var clicks = new List<string>();
+        ui.AddButton(ui.Canvas.SceneObject, "Go", Overlap, new Vector2(100, 60), clicks);
+        ui.Frame(Vector2.Zero, false);
+        long before = ui.Ui.LayoutPasses;
+
+        void Step(bool down)
+        {
+            ui.Frame(Overlap, down);
+            if (drawn) ui.Ui.UpdateLayout(ui.Engine.Input.ScreenSize);
+        }
+        if (drawn) ui.Ui.UpdateLayout(ui.Engine.Input.ScreenSize);
+        Step(true);
+        Step(false);
+        ui.Engine.Input.ScreenSize = new Vector2(1000, 600);
+        Step(true);
+
+        Assert.Equal(expectedPasses, ui.Ui.LayoutPasses - before);
+        Assert.Equal("Go", string.Join(",", clicks));
+    }
 }

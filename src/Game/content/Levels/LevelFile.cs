@@ -34,4 +34,8 @@ public sealed class LevelFile
     public LevelPoint? ChaseStaticCar { get; init; }
     public LevelZone[] Zones { get; init; } = Array.Empty<LevelZone>();
     public LevelLighting Lighting { get; init; }
+
+    /// <summary>Camera positions of the intro flight, evenly spaced over <see cref="IntroSeconds"/>; none for no intro.</summary>
+    public LevelPoint[] Intro { get; init; } = Array.Empty<LevelPoint>();
+    public float IntroSeconds { get; init; }
 }

@@ -76,6 +76,9 @@ public static class LevelFileReader
             LevelPoint? chaseCar = Point(root, "ChaseStaticCar", required: chase);
             if (goal == LevelGoal.Marker && checkpoints.Length == 0 && !chase)
                 throw new FieldException("goal", "\"Marker\" objectives need checkpoints or a chase to decide the level");
+            LevelPoint[] intro = Points(root, "intro", required: false);
+            if (intro.Length == 1) throw new FieldException("intro", "a camera flight needs at least two positions");
+            float introSeconds = intro.Length > 0 ? Number(root, "introSeconds", 2f, 60f, required: true, fallback: 0f) : 0f;
             return new LevelFile
             {
                 Name = name,
@@ -102,6 +105,8 @@ public static class LevelFileReader
                 ChaseStaticCar = chaseCar,
                 Zones = Zones(root),
                 Lighting = Choice(root, "lighting", LevelLighting.City),
+                Intro = intro,
+                IntroSeconds = introSeconds,
             };
         }
 

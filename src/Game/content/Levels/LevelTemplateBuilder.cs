@@ -2,7 +2,10 @@ using System.Numerics;
 using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.content.Cars;
 using Tarnwell.Game.content.City;
+using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.missions;
+using Tarnwell.Platform.CutScenes;
+using Tarnwell.Platform.UI;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
@@ -86,6 +89,7 @@ public static class LevelTemplateBuilder
         }
 
         foreach (LevelZone zone in file.Zones) Zone(root, zone, city, palette, height);
+        if (file.Intro.Length > 0) Intro(root, level, file, city);
         return root;
     }
 
@@ -177,6 +181,42 @@ public static class LevelTemplateBuilder
                 Bar(volume, "Wall", new Vector3(0f, 1f, 0f), new Vector3(zone.Size.X, 2f, zone.Size.Z), s_boundary);
                 break;
         }
+    }
+
+    // A camera flight over the course toward its first gate or objective, with a skip control.
+    private static void Intro(SceneObject root, TW_LevelProperties level, LevelFile file, LevelCity city)
+    {
+        SceneObject intro = root.CreateChild("Intro");
+        intro.SetActive(false);
+        SceneObject lens = intro.CreateChild("Intro camera");
+        lens.AddComponent(new Camera { FieldOfView = 55f, FarClip = 700f, Depth = 5f, CullingMask = ~(1 << GameLayers.Minimap) });
+        Vector3 target = city.Resolve(file.Checkpoints.Length > 0 ? file.Checkpoints[0] : file.LevelObjective[0]);
+        var director = intro.AddComponent(new CutScene { Camera = lens.Transform });
+        for (int i = 0; i < file.Intro.Length; i++)
+        {
+            Vector3 at = city.Resolve(file.Intro[i]);
+            Vector3 look = target - at;
+            float yaw = MathF.Atan2(look.X, look.Z) * 180f / MathF.PI;
+            float pitch = -MathF.Atan2(look.Y, MathF.Sqrt(look.X * look.X + look.Z * look.Z)) * 180f / MathF.PI;
+            float time = file.IntroSeconds * i / (file.Intro.Length - 1);
+            director.Keys.Add(new CutSceneKey(time, at, Transform.FromEuler(pitch, yaw, 0f)));
+        }
+        director.Fades.Add(new CutSceneFade(0f, 1f));
+        director.Fades.Add(new CutSceneFade(0.6f, 0f));
+        director.Fades.Add(new CutSceneFade(file.IntroSeconds - 0.6f, 0f));
+        director.Fades.Add(new CutSceneFade(file.IntroSeconds, 1f));
+        SceneObject overlay = intro.CreateChild("Intro canvas");
+        overlay.AddComponent(new Canvas { SortOrder = 30 });
+        Image fade = UiFactory.CreateImage(overlay, "Fade", new Vector4(0f, 0f, 0f, 1f));
+        fade.Layout().Stretch();
+        fade.RaycastTarget = false;
+        intro.AddComponent(new CutSceneFadeImage { Director = director, Fade = fade });
+        Button skip = HudStyle.PillButton(overlay, "Skip", "SKIP", new Vector4(0.1f, 0.12f, 0.16f, 0.85f), new Vector2(1f, 1f), new Vector2(-110f, -60f), new Vector2(160f, 56f));
+        skip.OnClick.AddListener(static () => LevelManager_TW.instace?.currentTwLevelProperties?.SkipNow());
+        level.isCutScene = true;
+        level.CutSceneObject = intro;
+        level.Director = director;
+        level.CutSceneDuration = file.IntroSeconds;
     }
 
     private static SceneObject Point(SceneObject parent, string name, LevelCity city, LevelPoint point, float height)
