@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tarnwell.Platform;
+using Tarnwell.Platform.Files;
 using Tarnwell.Platform.Services;
 using Tarnwell.Platform.Services.Ads;
 using Tarnwell.Platform.Services.Analytics;
@@ -92,14 +93,14 @@ internal static class ServicesSetup
         string path = Path.Combine(dataFolder, FileName);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxFileBytes)
+            FileReadStatus status = RegularFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason);
+            if (status == FileReadStatus.Missing) return null;
+            if (status != FileReadStatus.Read)
             {
-                engine.Log.Warn($"{FileName} is {info.Length} bytes, more than a settings file can be ({MaxFileBytes}); the defaults apply");
+                engine.Log.Warn($"{FileName} was not read ({reason}); the defaults apply");
                 return null;
             }
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using JsonDocument doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 engine.Log.Warn($"{FileName} must hold one JSON object; the defaults apply");

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Files;
 
 namespace Tarnwell.Desktop;
 
@@ -12,6 +14,9 @@ internal sealed class WindowPlacement
 {
     public const string FileName = "window.txt";
     public const int MinWidth = 640, MinHeight = 360, MaxSide = 16384;
+
+    // Four short lines; a bigger file is not ours.
+    private const int MaxFileBytes = 4096;
 
     public int Width { get; set; } = DesktopApp.DefaultWidth;
     public int Height { get; set; } = DesktopApp.DefaultHeight;
@@ -53,7 +58,10 @@ internal sealed class WindowPlacement
         string path = Path.Combine(folder, FileName);
         try
         {
-            return File.Exists(path) ? Parse(File.ReadAllText(path), log) : new WindowPlacement();
+            FileReadStatus status = RegularFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string reason);
+            if (status == FileReadStatus.Read) return Parse(Encoding.UTF8.GetString(bytes), log);
+            if (status != FileReadStatus.Missing) log.Warn($"{path} was not read ({reason}); the window opens at its default size");
+            return new WindowPlacement();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -68,10 +76,7 @@ internal sealed class WindowPlacement
         string path = Path.Combine(folder, FileName);
         try
         {
-            // Written whole to a side file first, so a crash mid-write never leaves half a file.
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, Format());
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(Format()));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

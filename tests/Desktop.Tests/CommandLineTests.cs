@@ -23,6 +23,15 @@ public class CommandLineTests
         Assert.Equal(1080, CommandLine.Parse(new[] { "--size", "1920X1080" }, out _)!.WindowHeight);
     }
 
+    [Fact]
+    public void ALevelIsChosenByModeAndIndex()
+    {
+        CommandLine o = CommandLine.Parse(new[] { "--level", "2:7", "--bot" }, out _)!;
+        Assert.Equal((2, 7), o.Level);
+        Assert.True(o.Bot);
+        Assert.Null(CommandLine.Parse(new[] { "--frames", "1" }, out _)!.Level);
+    }
+
     [Theory]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
@@ -40,6 +49,11 @@ public class CommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
     [InlineData("--script", "")]
+    [InlineData("--level", "3:0")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "0:-1")]
+    [InlineData("--level", "a:b")]
+    [InlineData("--level")]
     public void BadOptionsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));

@@ -36,4 +36,29 @@ public sealed class WindowPlacementTests
             Directory.Delete(dir, recursive: true);
         }
     }
+    [Fact]
+    public async Task A_pipe_or_folder_in_place_of_the_file_gives_the_default_size_without_waiting()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string dir = Directory.CreateTempSubdirectory("tw-window").FullName;
+        try
+        {
+            var lines = new List<string>();
+            var log = new Log((_, line) => { lock (lines) lines.Add(line); });
+            string path = Path.Combine(dir, WindowPlacement.FileName);
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+            Task<WindowPlacement> load = Task.Run(() => WindowPlacement.Load(dir, log));
+            Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))));
+            Assert.Equal(DesktopApp.DefaultWidth, (await load).Width);
+
+            File.Delete(path);
+            Directory.CreateDirectory(path);
+            Assert.Equal(DesktopApp.DefaultWidth, WindowPlacement.Load(dir, log).Width);
+            Assert.Equal(2, lines.Count);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -6,7 +6,7 @@ namespace Tarnwell.Tests.Shared;
 /// <summary>A small HTTP server on 127.0.0.1 for tests: each request goes to the test's handler.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Func<HttpListenerContext, Task> _handle;
     private readonly CancellationTokenSource _stop = new();
     private int _requests;
@@ -14,10 +14,7 @@ public sealed class LoopbackServer : IDisposable
     public LoopbackServer(Func<HttpListenerContext, Task> handle)
     {
         _handle = handle;
-        int port = FreePort();
-        Url = new Uri($"http://127.0.0.1:{port}/");
-        _listener.Prefixes.Add(Url.ToString());
-        _listener.Start();
+        (_listener, Url) = StartOnFreePort();
         _ = Task.Run(Serve);
     }
 
@@ -76,6 +73,27 @@ public sealed class LoopbackServer : IDisposable
                     try { context.Response.Abort(); } catch (Exception) { }
                 }
             });
+        }
+    }
+
+    // A port found free can be taken by another test process before the listener binds it, so a
+    // refused start tries a fresh port rather than failing the test.
+    private static (HttpListener Listener, Uri Url) StartOnFreePort()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var url = new Uri($"http://127.0.0.1:{FreePort()}/");
+            var listener = new HttpListener();
+            listener.Prefixes.Add(url.ToString());
+            try
+            {
+                listener.Start();
+                return (listener, url);
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                try { listener.Close(); } catch (Exception) { }
+            }
         }
     }
 

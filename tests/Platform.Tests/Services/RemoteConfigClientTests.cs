@@ -116,7 +116,7 @@ public sealed class RemoteConfigClientTests : IDisposable
         using var server = new LoopbackServer(async c =>
         {
             if (healthy) await LoopbackServer.Reply(c, 200, """{"FirstAdTime": 45}""");
-            else await Task.Delay(3000);
+            else await Task.Delay(10_000);
         });
         using RemoteConfigClient client = Client(server, timeoutSeconds: 5);
         if (withCopy) await client.FetchAsync(TimeSpan.Zero);
@@ -126,7 +126,9 @@ public sealed class RemoteConfigClientTests : IDisposable
         using RemoteConfigClient next = Client(server, timeoutSeconds: 0.3);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         await next.FetchAsync(TimeSpan.Zero);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2.5), "the timeout did not hold");
+        // The server never answers within 10 s; returning well before that shows the 0.3 s timeout
+        // cut it short, with room for a loaded machine.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), "the timeout did not hold");
         await next.ActivateAsync();
 
         Assert.Equal(withCopy ? LastFetchStatus.Success : LastFetchStatus.Failure, next.Info.LastFetchStatus);

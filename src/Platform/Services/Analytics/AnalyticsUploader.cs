@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Files;
 
 namespace Tarnwell.Platform.Services.Analytics;
 
@@ -181,8 +182,14 @@ public sealed class AnalyticsUploader : IDisposable
         string path = Path.Combine(_folder, CursorFileName);
         try
         {
-            if (!File.Exists(path)) return new Cursor(null, 0);
-            var c = JsonSerializer.Deserialize<Cursor>(File.ReadAllText(path));
+            FileReadStatus status = RegularFile.TryRead(path, MaxCursorBytes, out byte[] bytes, out string reason);
+            if (status == FileReadStatus.Missing) return new Cursor(null, 0);
+            if (status != FileReadStatus.Read)
+            {
+                _log.Warn($"analytics upload: the cursor was not read ({reason}); starting from the oldest event");
+                return new Cursor(null, 0);
+            }
+            var c = JsonSerializer.Deserialize<Cursor>(bytes);
             return c is { Offset: >= 0 } ? c : new Cursor(null, 0);
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
@@ -195,10 +202,11 @@ public sealed class AnalyticsUploader : IDisposable
     private void WriteCursor(Cursor cursor)
     {
         string path = Path.Combine(_folder, CursorFileName);
-        string temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(cursor));
-        File.Move(temp, path, overwrite: true);
+        AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(cursor));
     }
+
+    // A cursor is a file name and an offset; anything bigger is not ours.
+    private const int MaxCursorBytes = 4096;
 
     private sealed record Cursor(string? File, long Offset);
 }

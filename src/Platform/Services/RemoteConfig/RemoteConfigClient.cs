@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
+using System.Text;
 using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.Files;
 
 namespace Tarnwell.Platform.Services.RemoteConfig;
 
@@ -251,9 +253,7 @@ public sealed class RemoteConfigClient : IDisposable
         {
             string? dir = Path.GetDirectoryName(CacheFile);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            string temp = CacheFile + ".tmp";
-            File.WriteAllText(temp, fetchedAt.ToString("O", CultureInfo.InvariantCulture) + "\n" + text);
-            File.Move(temp, CacheFile, overwrite: true);
+            AtomicFile.Write(CacheFile, Encoding.UTF8.GetBytes(fetchedAt.ToString("O", CultureInfo.InvariantCulture) + "\n" + text));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -263,11 +263,17 @@ public sealed class RemoteConfigClient : IDisposable
 
     private (Dictionary<string, JsonElement> Values, DateTimeOffset FetchedAt)? LoadCache()
     {
-        if (CacheFile is null || !File.Exists(CacheFile)) return null;
+        if (CacheFile is null) return null;
         try
         {
-            if (new FileInfo(CacheFile).Length > MaxBytes + 64) return null;
-            string all = File.ReadAllText(CacheFile);
+            FileReadStatus status = RegularFile.TryRead(CacheFile, MaxBytes + 64, out byte[] bytes, out string reason);
+            if (status == FileReadStatus.Missing) return null;
+            if (status != FileReadStatus.Read)
+            {
+                _log.Warn($"remote settings: the cache {CacheFile} was not read ({reason}); ignored");
+                return null;
+            }
+            string all = Encoding.UTF8.GetString(bytes);
             int newline = all.IndexOf('\n');
             if (newline < 0 || !DateTimeOffset.TryParse(all[..newline], CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out DateTimeOffset at))
             {
