@@ -1,5 +1,7 @@
+using Tarnwell.Game.common;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
+using Tarnwell.Game.persistence;
 using Tarnwell.Platform;
 
 namespace Tarnwell.Game.content;
@@ -14,7 +16,8 @@ public static class HudPreview
     public static readonly string[] Names =
     {
         "objective", "pause", "complete", "fail", "fuel", "call", "rate", "mission-complete", "mission-wasted",
-        "light-city", "light-snow", "light-desert", "light-track",
+        "light-city", "light-snow", "light-desert", "light-track", "zone", "mission-loading",
+        "mission-race", "mission-hunt", "mission-ramp", "mission-demolish", "mission-cubes", "mission-escape",
     };
 
     public static void Show(Engine engine, string name)
@@ -51,9 +54,49 @@ public static class HudPreview
             case "light-snow": hud.LightingForSnowTrack(); break;
             case "light-desert": hud.LightingForDesertTrack(); break;
             case "light-track": hud.LightingForTrack(); break;
+            case "zone": NearZone(engine); break;
+            case "mission-loading":
+                if (OpenWorldManager.Instance is { } caller) caller.MissionOn = true;
+                hud.AcceptMission();
+                break;
+            case "mission-race": CallMission(engine, MissionType.Racing); break;
+            case "mission-hunt": CallMission(engine, MissionType.CheckPoint); break;
+            case "mission-ramp": CallMission(engine, MissionType.MegaRamp); break;
+            case "mission-demolish": CallMission(engine, MissionType.Demolish); break;
+            case "mission-cubes": CallMission(engine, MissionType.ColorCube); break;
+            case "mission-escape": CallMission(engine, MissionType.PoliceEscape); break;
             default:
                 engine.Log.Warn($"show: no screen '{name}'; there are {string.Join(", ", Names)}");
                 break;
         }
+    }
+
+    // The walker 22 m before the first zone, looking at it; the zone shows at its next check.
+    private static void NearZone(Engine engine)
+    {
+        if (engine.FindObjectOfType<MissionActivator>() is not { } zone || LevelManager_TW.instace?.TPSPlayer is not { } walker)
+        {
+            engine.Log.Warn("show zone: no mission zone or walker in this scene");
+            return;
+        }
+        System.Numerics.Vector3 at = zone.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, -22f);
+        walker.Transform.SetPositionAndRotation(at, Platform.Scenes.Transform.FromEuler(0f, 0f, 0f));
+        zone.timeCheck = 0f;
+    }
+
+    // Starts the first phone-call mission of a kind at once, as an accepted call would.
+    private static void CallMission(Engine engine, MissionType kind)
+    {
+        if (OpenWorldManager.Instance is not { } world) return;
+        for (int i = 0; i < world.OpMixMissionNames.Count; i++)
+        {
+            string path = OpenWorldManager.LevelsFolder + world.OpMixMissionNames[i];
+            if (engine.Resources.Load<Platform.Scenes.SceneObject>(path)?.GetComponent<TW_OpenWorldLevelProperties>() is not { } m || m.Kind != kind) continue;
+            PrefsManager.SetCurrentOPMixMission(i);
+            world.MissionOn = true;
+            world.AcceptMissionformission();
+            return;
+        }
+        engine.Log.Warn($"show: no phone-call mission of kind {kind}");
     }
 }

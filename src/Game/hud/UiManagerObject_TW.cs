@@ -340,8 +340,36 @@ public sealed class UiManagerObject_TW : Behaviour
         Game?.MissionEffectParent?.SetActive(false);
         FakeLoadingForMission?.SetActive(true);
         ReleaseTimeScale(TimeScaleReason.PhoneCall);
+        ReleaseTimeScale(TimeScaleReason.MissionOffer);
         boolTrigger = true;
     }
+
+    /// <summary>The objective card's start button: accepts a zone's offer, else starts play.</summary>
+    public void ObjectiveStart()
+    {
+        if (ZoneOfferPending()) AcceptMission();
+        else HideObjectivePannel();
+    }
+
+    /// <summary>The objective card's way back: declines a zone's offer (driving out of the zone does too), else starts play.</summary>
+    public void ObjectiveBack()
+    {
+        if (!ZoneOfferPending())
+        {
+            HideObjectivePannel();
+            return;
+        }
+        ObjectivePannel?.SetActive(false);
+        ReleaseTimeScale(TimeScaleReason.MissionOffer);
+        if (OpenWorld is { } world)
+        {
+            world.IsRacingLvl = false;
+            world.IsCheckPLvl = false;
+        }
+    }
+
+    private bool ZoneOfferPending() =>
+        OpenWorld is { CurrentMissionProperties: null, MissionOn: false } world && (world.IsRacingLvl || world.IsCheckPLvl);
 
     /// <summary>The mission loading overlay has filled: the open world starts the mission.</summary>
     public void showmissionaccept()

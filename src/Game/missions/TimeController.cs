@@ -86,6 +86,12 @@ public sealed class TimeController : Behaviour
 
     public void TimeReward60Sec() => AddBonus(60f);
 
+    /// <summary>Takes <paramref name="seconds"/> off the time left (a mission's penalty).</summary>
+    public void AddPenalty(float seconds)
+    {
+        if (seconds > 0f && float.IsFinite(seconds)) _remaining -= seconds;
+    }
+
     protected override void Frame()
     {
         if (!StartTimer) return;

@@ -86,10 +86,10 @@ public sealed class MissionTimerTests
     {
         var f = new GameplayFixture();
         SceneObject offer = f.Widgets.CallManager;
-        var countdown = offer.AddComponent(new CounDownFormission { countdownText = f.Widgets.CallMessageText });
+        var countdown = offer.GetComponent<CounDownFormission>()!;
         offer.SetActive(true);
         f.Frames(1);
-        Assert.Equal("Automatically Accept in (7) Seconds !!", f.Widgets.CallMessageText.Text);
+        Assert.Equal("Automatically Accept in (7) Seconds !!", f.Widgets.CallCountdownText.Text);
         Assert.True(OpenWorldManager.Instance!.MissionOn);
         f.Run(0.3);
         offer.SetActive(false); // the player answered

@@ -5,6 +5,7 @@ using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.content.City;
 using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Game.core;
+using Tarnwell.Game.missions;
 using Tarnwell.Game.vehicle;
 using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Physics;
@@ -46,6 +47,8 @@ public static class DrivableCarFactory
         car.Tag = traffic ? "Traffic" : GameConstant.Tag_Player;
         SceneObject? chassis = car.Find("Chassis");
         if (chassis is not null) chassis.Tag = traffic ? "TrafficCar" : GameConstant.Tag_Player;
+        // Any car the player comes to drive may take a mission zone's offer.
+        car.AddComponent<MissionsTriggerManager>();
 
         // Tuning: the simulation's feel differs by car.
         controller.EngineTorque = style.EngineTorque;

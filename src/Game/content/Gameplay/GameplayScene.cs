@@ -42,7 +42,7 @@ public static class GameplayScene
         yield return 0.78f;
         build.Hud(promoted).FuelStations();
         yield return 0.86f;
-        build.Minimap().Police().Levels().Finish();
+        build.Minimap().Police().Levels().Finish().Missions();
         yield return 0.9f;
     }
 }

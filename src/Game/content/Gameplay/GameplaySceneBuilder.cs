@@ -8,6 +8,8 @@ using Tarnwell.Game.content.Cars;
 using Tarnwell.Game.content.City;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.content.Levels;
+using Tarnwell.Game.content.Missions;
+using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
@@ -207,6 +209,7 @@ public sealed class GameplaySceneBuilder
         character.GroundMask = GameLayers.Solid;
         WalkerModel.Build(walker);
         walker.Find(CharacterBuilder.DetectorName)?.AddComponent<TpsTriger>();
+        walker.AddComponent<MissionsTriggerManager>();
         Character = character;
         return this;
     }
@@ -362,6 +365,26 @@ public sealed class GameplaySceneBuilder
         _ = RequireLayout;
         _police = true;
         return this;
+    }
+
+    /// <summary>The mission zones; made by <see cref="Missions"/> or <see cref="MissionZone"/>.</summary>
+    public MissionZoneBuilder? Zones { get; private set; }
+
+    /// <summary>Every mission zone of free roam, spread over the city, and the mission lists (after <see cref="Finish"/>).</summary>
+    public GameplaySceneBuilder Missions()
+    {
+        CityLayout city = RequireLayout;
+        MissionCatalog.Register(Engine, city);
+        MissionCatalog.Fill(OpenWorld);
+        foreach ((MissionType type, Vector3 at, float yaw) in MissionCatalog.ZonePlaces(city)) MissionZone(type, at, yaw);
+        return this;
+    }
+
+    /// <summary>One mission zone at a place of the caller's choosing.</summary>
+    public SceneObject MissionZone(MissionType type, Vector3 position, float yaw)
+    {
+        Zones ??= new MissionZoneBuilder(Scene);
+        return Zones.Build(type, position, yaw);
     }
 
     /// <summary>The open world and the level manager, and the gameplay manager's references to what the steps made.</summary>

@@ -90,7 +90,7 @@ public static class HudWiring
         w.TpsControle.AddComponent(new VirtualStick { Area = new Tarnwell.Addons.Joystick.ScreenRect(0f, 0.55f, 0.3f, 0.45f), Radius = 70f });
         Connect(w.GetInButton, game.GetInVehicle);
         Connect(w.GetOutButton, game.GetOutVehicle);
-        Connect(w.ObjectiveStartButton, hud.HideObjectivePannel);
+        Connect(w.ObjectiveStartButton, hud.ObjectiveStart);
         Connect(w.PauseButton, hud.ShowPause);
         // The pause panel carries the medium rectangle in place of the first small banner.
         w.Pause?.AddComponent<ShowBanner>();
@@ -107,7 +107,9 @@ public static class HudWiring
         Connect(w.RateNowButton, hud.RateUsNow);
         Connect(w.AcceptCallButton, hud.AcceptMission);
         Connect(w.RejectCallButton, hud.RejectMission);
-        w.FakeLoadingForMission.AddComponent(new MissionLoadingOverlay { Bar = w.FakeLoadingSlider });
+        // Unanswered, the call accepts itself.
+        w.CallManager.AddComponent(new CounDownFormission { countdownText = w.CallCountdownText });
+        w.FakeLoadingForMission.AddComponent(new LoadingScreenForMission { loadingSlider = w.FakeLoadingSlider });
         WireResultPanels(w);
         WireScreenReports(w);
         w.HudCanvas.SceneObject.AddComponent(new CoinBalanceLabel { label = w.CoinText });
@@ -170,7 +172,7 @@ public static class HudWiring
     // What the back key and the confirm key do on each panel (keyboard and pad).
     private static void WirePanelKeys(GameplayHud w, UiManagerObject_TW hud, GameManager game)
     {
-        Modal(w.ObjectivePannel, hud.HideObjectivePannel, w.ObjectiveStartButton);
+        Modal(w.ObjectivePannel, hud.ObjectiveBack, w.ObjectiveStartButton);
         Modal(w.Pause, hud.Resume, w.ResumeButton);
         Modal(w.Complete, null, w.CompleteNextButton);
         Modal(w.Fail, null, w.FailRestartButton);

@@ -151,6 +151,8 @@ public sealed class GameplayHud
 
     /// <summary>The caller's line on the incoming-call panel.</summary>
     public UiText CallMessageText = null!;
+    /// <summary>The call's automatic-acceptance count-down.</summary>
+    public UiText CallCountdownText = null!;
 
     /// <summary>The fake progress of the mission loading overlay (not touchable).</summary>
     public Slider FakeLoadingSlider = null!;

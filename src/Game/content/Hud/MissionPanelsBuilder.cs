@@ -45,6 +45,8 @@ internal static class MissionPanelsBuilder
         HudStyle.Label(c, "Caller", "THE BOSS", 36f, UiAnchor.TopCenter, new Vector2(0f, 232f), new Vector2(340f, 48f));
         hud.CallMessageText = HudStyle.Label(c, "Message", "Got a job for you. Interested?", 22f, UiAnchor.TopCenter,
             new Vector2(0f, 284f), new Vector2(320f, 64f), color: HudStyle.Muted, bold: false);
+        hud.CallCountdownText = HudStyle.Label(c, "AutoAccept", "", 17f, UiAnchor.TopCenter,
+            new Vector2(0f, 344f), new Vector2(340f, 26f), color: HudStyle.Gold, bold: false);
 
         hud.RejectCallButton = RoundAnswer(c, "RejectButton", "✕", "DECLINE", HudStyle.Danger, -86f);
         hud.AcceptCallButton = RoundAnswer(c, "AcceptButton", "✓", "ACCEPT", HudStyle.Go, 86f);
