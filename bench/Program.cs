@@ -11,6 +11,7 @@ internal static class Program
     {
         // The driving-feel checks are a plain run, not a benchmark: they print figures with pass or miss.
         if (args.Length > 0 && args[0] == "--scenarios") return DrivingScenarios.Print(DrivingScenarios.RunAll(), Console.Out) == 0 ? 0 : 1;
+        if (args.Length > 0 && args[0] == "--showroom-figures") return ShowroomFigures.Run(Console.Out);
         if (args.Length > 0 && args[0] == "--city") return CityThroughput.Run(Console.Out);
         if (args.Length > 0 && args[0] == "--junction") return JunctionTraffic.Run(Console.Out);
         if (args.Length > 0 && args[0] == "--analytics") return AnalyticsThroughput.Run(Console.Out);

@@ -22,6 +22,7 @@ public static class HudPreview
 
     public static void Show(Engine engine, string name)
     {
+        if (Frontend.GaragePreview.TryShow(engine, name)) return;
         UiManagerObject_TW? hud = UiManagerObject_TW.instance;
         if (hud is null || hud.IsDestroyed)
         {

@@ -30,6 +30,9 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
     /// <summary>The "coming soon" panel for the garage screens that are not built yet.</summary>
     public SceneObject? ComingSoon;
 
+    /// <summary>The prize wheel screen.</summary>
+    public SceneObject? SpinWheel;
+
     public Slider? volume_value;
     public UiText? CoinText;
     public SceneObject? lMark, MMark, HMark;
@@ -125,22 +128,43 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
         Modes?.SetActive(true);
     }
 
-    /// <summary>Free roam. Car selection comes with the garage; until then play starts with the stored car.</summary>
+    /// <summary>Free roam: on to car selection, whose play leads to the mode screen. Without a garage in the scene, straight to play.</summary>
     public void FreeMode(int _)
     {
         PrefsManager.SetGameMode("free");
-        Engine!.Scenes.Load(SceneNames.GamePlayLoad);
+        ModeSelection?.SetActive(false);
+        if (LiveGarage() is { } garage) garage.RedirectToDogSelection();
+        else Engine!.Scenes.Load(SceneNames.GamePlayLoad);
     }
 
     public void ChallangeMode(int mode) => ModeSelected(mode);
 
-    /// <summary>A career level mode; the level screens come with the garage, so this shows "coming soon".</summary>
+    /// <summary>A career level mode: mode 1 goes straight to the mode and level screen, the others through car selection.</summary>
     public void ModeSelected(int mode)
     {
         Modes?.SetActive(false);
+        ModeSelection?.SetActive(false);
         PrefsManager.SetGameMode("challange");
         PrefsManager.SetLevelMode(mode);
-        ShowComingSoon();
+        PlayerSelectionTW? garage = LiveGarage();
+        if (garage is null) ShowComingSoon();
+        else if (mode == 1) garage.SelectDogPlay();
+        else garage.RedirectToDogSelection();
+    }
+
+    private PlayerSelectionTW? LiveGarage() =>
+        PlayerSelectionTW.instance is { IsDestroyed: false } garage && ReferenceEquals(garage.Engine, Engine) ? garage : null;
+
+    public void OpenSpinWheel()
+    {
+        ClickSound();
+        SpinWheel?.SetActive(true);
+    }
+
+    public void CloseSpinWheel()
+    {
+        ClickSound();
+        SpinWheel?.SetActive(false);
     }
 
     public void ShowComingSoon()
@@ -427,7 +451,9 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
     /// </summary>
     public void Back()
     {
+        if (LiveGarage() is { } garage && garage.Back()) return;
         if (ExitDialog is { ActiveSelf: true }) { No(); return; }
+        if (SpinWheel is { ActiveSelf: true }) { CloseSpinWheel(); return; }
         if (ComingSoon is { ActiveSelf: true }) { HideComingSoon(); return; }
         if (Calendar?.rewardPanel is { ActiveSelf: true }) { CalendarCloseRewardPanel(); return; }
         if (Calendar?.calendarPanel is { ActiveSelf: true }) { CalendarClose(); return; }

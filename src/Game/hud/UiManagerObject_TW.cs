@@ -161,7 +161,8 @@ public sealed class UiManagerObject_TW : Behaviour
             ShowMiniMap(level?.TPSPlayer?.Transform);
         }
         level?.NavigationCanvas?.SetActive(true);
-        bool missionOrLevel = OpenWorld?.CurrentMissionProperties is not null || level?.currentTwLevelProperties is not null;
+        // A mission with nothing to count (a chase) shows no counter.
+        bool missionOrLevel = OpenWorld?.CurrentMissionProperties is { TotalCheckP: > 0 } || level?.currentTwLevelProperties is not null;
         PointCounterBar?.SceneObject.SetActive(missionOrLevel);
     }
 

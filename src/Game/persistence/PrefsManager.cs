@@ -153,6 +153,43 @@ public static class PrefsManager
         return key;
     }
 
+    // ---- customization, per car id ----
+
+    /// <summary>
+    /// Whether item <paramref name="item"/> of <paramref name="kind"/> is owned (2) on car id
+    /// <paramref name="car"/>. The car id and the item are joined with "_": written together,
+    /// car 1 item 12 and car 11 item 2 would share one key.
+    /// </summary>
+    public static int GetItemPurchased(CustomizationItem kind, int car, int item) => PlayerPrefs.GetInt(PurchaseKey(kind, car, item), 0);
+    public static void SetItemPurchased(CustomizationItem kind, int car, int item, int value) => PlayerPrefs.SetInt(PurchaseKey(kind, car, item), value);
+
+    public static string PurchaseKey(CustomizationItem kind, int car, int item) => kind switch
+    {
+        CustomizationItem.Color => "colorPurchased",
+        CustomizationItem.Tyres => "tyrePurchased",
+        CustomizationItem.Spoiler => "spoilerPurchased",
+        _ => "decalsPurchased",
+    } + car.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + item.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The applied item of a kind on car id <paramref name="car"/>; 0 (the car's own look) when none is stored.</summary>
+    public static int GetAppliedItem(CustomizationItem kind, int car) => PlayerPrefs.GetInt(AppliedKey(kind, car), 0);
+    public static void SetAppliedItem(CustomizationItem kind, int car, int item) => PlayerPrefs.SetInt(AppliedKey(kind, car), item);
+
+    /// <summary>Whether an applied item of a kind is stored for the car at all.</summary>
+    public static bool HasAppliedItem(CustomizationItem kind, int car) => PlayerPrefs.HasKey(AppliedKey(kind, car));
+
+    public static string AppliedKey(CustomizationItem kind, int car)
+    {
+        string id = car.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return kind switch
+        {
+            CustomizationItem.Color => "PlayerColor" + id + "playerStats",
+            CustomizationItem.Tyres => "PlayerTyres" + id,
+            CustomizationItem.Spoiler => "PlayerSpoilers" + id,
+            _ => "PlayerDecals" + id,
+        };
+    }
+
     public static int GetNosCounter() => PlayerPrefs.GetInt(NosCounterKey, 2);
     public static void SetNosCounter(int value) => PlayerPrefs.SetInt(NosCounterKey, value);
 }

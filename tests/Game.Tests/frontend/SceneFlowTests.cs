@@ -157,6 +157,10 @@ public sealed class SceneFlowTests
         MainMenuTW.instance!.PlayButtonClick();
         Assert.True(MainMenuTW.instance.ModeSelection!.ActiveSelf);
         MainMenuTW.instance.FreeMode(0);
+        // Free roam goes through the garage: the car screen, its play, then the mode screen's free roam.
+        Assert.True(PlayerSelectionTW.instance!.dogSelectionCanvas!.ActiveSelf);
+        PlayerSelectionTW.instance.Ps_PlayEvent();
+        rig.Engine.FindObjectOfType<LevelSelection_TW>()!.FreeMode();
         rig.RunUntilScene(SceneNames.GamePlayLoad, limit: 0.1);
         rig.RunUntilScene(SceneNames.GamePlay, limit: 2);
         Assert.Equal("free", PrefsManager.GetGameMode());

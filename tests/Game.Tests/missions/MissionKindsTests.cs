@@ -140,6 +140,7 @@ public sealed class MissionKindsTests
         f.Run(4.3);
         TW_OpenWorldLevelProperties mission = OpenWorldManager.Instance!.CurrentMissionProperties!;
         f.Run(2);
+        Assert.False(f.Hud.PointCounterBar!.SceneObject.ActiveInHierarchy); // nothing to count
         var escape = mission.SceneObject.GetComponent<EscapeFromPolice>()!;
         Assert.Equal(2, escape.Chasers.Count);
         // Parked beside a cruiser.

@@ -25,22 +25,25 @@ public static class DrivableCarFactory
     private static readonly Material s_doorHighlight = MakeHighlight();
     private static readonly Material s_shadow = new("Car shadow", new Color(0f, 0f, 0f, 0.45f)) { RenderMode = MaterialRenderMode.Transparent };
 
+    /// <summary>The simulation's body and wheel settings of a car of <paramref name="style"/>; the showroom's figures are measured with it.</summary>
+    public static CarBuilder.Setup SetupFor(CarStyle style, bool traffic) => new()
+    {
+        Mass = style.Mass,
+        ChassisSize = new Vector3(style.Width * 0.96f, style.BodyHeight * 0.9f, style.Length * 0.96f),
+        GroundClearance = style.WheelRadius * 0.6f,
+        Wheelbase = style.Length * (style.Shape is BodyShape.Truck or BodyShape.Van ? 0.66f : 0.6f),
+        Track = style.Width - 0.26f,
+        WheelRadius = style.WheelRadius,
+        CenterOfMassHeight = style.WheelRadius + style.BodyHeight * 0.25f,
+        Layer = traffic ? GameLayers.Traffic : GameLayers.Car,
+    };
+
     /// <param name="parent">Parent in the scene, or null for a template.</param>
     public static SceneObject Create(CarCatalog.Entry entry, CarRole role, SceneObject? parent, Vector3 position, float yawDegrees, CityPalette palette)
     {
         CarStyle style = entry.Style;
         bool traffic = role == CarRole.Traffic;
-        var setup = new CarBuilder.Setup
-        {
-            Mass = style.Mass,
-            ChassisSize = new Vector3(style.Width * 0.96f, style.BodyHeight * 0.9f, style.Length * 0.96f),
-            GroundClearance = style.WheelRadius * 0.6f,
-            Wheelbase = style.Length * (style.Shape is BodyShape.Truck or BodyShape.Van ? 0.66f : 0.6f),
-            Track = style.Width - 0.26f,
-            WheelRadius = style.WheelRadius,
-            CenterOfMassHeight = style.WheelRadius + style.BodyHeight * 0.25f,
-            Layer = traffic ? GameLayers.Traffic : GameLayers.Car,
-        };
+        CarBuilder.Setup setup = SetupFor(style, traffic);
         CarController controller = CarBuilder.Build(style.Label, setup, parent);
         SceneObject car = controller.SceneObject;
         car.Transform.SetPositionAndRotation(position, Transform.FromEuler(0f, yawDegrees, 0f));
@@ -114,6 +117,9 @@ public static class DrivableCarFactory
         car.AddComponent(new NitroBoost { nitroSound = nitroSound, blowOffSounds = CarSounds.BlowOffs, useNitro = style.Nitro, nitroConsumptionRate = 25f });
         car.AddComponent(new FuelTank { tankCapacity = FuelTankCapacity, consumptionRate = FuelConsumptionRate(style) });
         AddDamage(car, style, model);
+        // The player's own cars wear the look bought for them in the garage.
+        int lookId = role == CarRole.Selectable ? Array.IndexOf(CarCatalog.PlayerCars, entry) : -1;
+        if (lookId >= 0) CarLook.PaintStored(CarLook.Attach(car, model, style, lookId), lookId);
         if (style.Police) AddLightBar(car, model, sounds, running: false);
         var shadow = car.AddComponent(new CarShadow { ombrePlane = shadowPlane, Hight = 0.04f });
         shadow.Enabled = false;

@@ -44,11 +44,19 @@ internal static class MenuScene
         Button play = HudStyle.PillButton(root, "PlayButton", "PLAY", HudStyle.Go, UiAnchor.TopRight, new Vector2(-80f, 160f), new Vector2(330f, 92f), 40f);
         on(play, menu.PlayButtonClick);
         Button garage = HudStyle.PillButton(root, "GarageButton", "GARAGE", HudStyle.Neutral, UiAnchor.TopRight, new Vector2(-80f, 272f), size, 28f);
-        on(garage, menu.ShowComingSoon);
+        GarageBuilder.GarageScreens garageScreens = GarageBuilder.Build(scene, root);
+        PlayerSelectionTW selection = garageScreens.Selection;
+        selection.showroom = garageScreens.Showroom;
+        ModeScreenBuilder.Build(scene, selection);
+        CustomizationBuilder.Build(scene, garageScreens);
+        on(garage, selection.RedirectToDogSelection);
         Button daily = HudStyle.PillButton(root, "DailyButton", "DAILY REWARD", HudStyle.Reward, UiAnchor.TopRight, new Vector2(-80f, 354f), size, 28f);
         on(daily, () => { menu.ClickSound(); menu.ShowCalendar(); });
         Button store = HudStyle.PillButton(root, "StoreButton", "FREE COINS", HudStyle.Accent, UiAnchor.TopRight, new Vector2(-80f, 436f), size, 28f);
         on(store, menu.ShowStore);
+        Button wheel = HudStyle.PillButton(root, "SpinWheelButton", "PRIZE WHEEL", HudStyle.Reward, UiAnchor.TopLeft, new Vector2(88f, 420f), size, 28f);
+        on(wheel, menu.OpenSpinWheel);
+        menu.SpinWheel = WheelBuilder.Build(scene, menu);
         Button settings = HudStyle.PillButton(root, "SettingsButton", "SETTINGS", HudStyle.Neutral, UiAnchor.TopRight, new Vector2(-80f, 518f), size, 28f);
         on(settings, menu.ShowSettingsPanel);
 

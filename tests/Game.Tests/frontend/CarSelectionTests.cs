@@ -1,0 +1,162 @@
+using Tarnwell.Game.content.Cars;
+using Tarnwell.Game.frontend;
+using Tarnwell.Game.persistence;
+using Tarnwell.Game.Tests.Support;
+using Tarnwell.Platform.Diagnostics;
+
+namespace Tarnwell.Game.Tests.frontend;
+
+[Collection(PrefsCollection.Name)]
+public sealed class CarSelectionTests
+{
+    private static (FrontendRig Rig, PlayerSelectionTW Garage) OpenGarage(Action? beforeStart = null)
+    {
+        var rig = new FrontendRig();
+        beforeStart?.Invoke();
+        rig.Open(SceneNames.Menu);
+        rig.RunSeconds(0.1);
+        PlayerSelectionTW garage = PlayerSelectionTW.instance!;
+        garage.RedirectToDogSelection();
+        rig.RunSeconds(0.05);
+        return (rig, garage);
+    }
+
+    [Fact]
+    public void Car_0_is_owned_on_a_fresh_install_with_no_price_tag_or_test_drive()
+    {
+        var (_, garage) = OpenGarage();
+        Assert.Equal(0, garage.ActivePlayervalue);
+        Assert.True(garage.iscarselled);
+        Assert.False(garage.PriceText!.SceneObject.Parent!.ActiveSelf);
+        Assert.False(garage.TestDriveButton!.ActiveSelf);
+        Assert.False(garage.lockSprite!.ActiveSelf);
+        Assert.True(garage.Play!.ActiveSelf);
+        // Every other car starts locked.
+        garage.OnNextPressed();
+        Assert.False(garage.iscarselled);
+        Assert.True(garage.TestDriveButton.ActiveSelf);
+        Assert.True(garage.unlockPlayerButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void Buying_a_car_needs_its_exact_price(int spare, bool buys)
+    {
+        var (rig, garage) = OpenGarage();
+        garage.OnButtonClick(5);
+        int price = garage.Prices[5];
+        PrefsManager.SetCoinsValue(price + spare);
+        garage.UnlockSelectedDog();
+        rig.RunSeconds(0.05);
+        Assert.Equal(buys, PrefsManager.GetPlayerState(5) == 1);
+        Assert.Equal(buys ? 0 : price - 1, PrefsManager.GetCoinsValue());
+        Assert.Equal(!buys, garage.notCash!.ActiveSelf);
+        Assert.Equal(buys, garage.successPannel!.ActiveSelf);
+        // Every coin label shows the store's balance.
+        Assert.Equal(HudNumbers(PrefsManager.GetCoinsValue()), garage.coinText!.Text);
+        if (!buys) return;
+        rig.RunSeconds(3.1);
+        Assert.False(garage.successPannel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_car_screen_opens_on_the_car_unlocked_last_even_after_playing_another()
+    {
+        var (_, garage) = OpenGarage(() =>
+        {
+            PrefsManager.SetPlayerState(5, 1);
+            PrefsManager.SetPlayerState(2, 1);
+            PrefsManager.SetLastJeepUnlock(5);
+            PrefsManager.SetSelectedPlayerValue(2);
+        });
+        Assert.Equal(5, garage.ActivePlayervalue);
+        Assert.Equal(5, PrefsManager.GetSelectedPlayerValue());
+    }
+
+    [Fact]
+    public void A_test_drive_plays_the_locked_car_once_and_leaves_it_locked()
+    {
+        var (rig, garage) = OpenGarage();
+        garage.OnButtonClick(3);
+        garage.WatchTestDrive();
+        rig.Ads!.PayLastReward();
+        rig.RunSeconds(0.05);
+        Assert.Equal(3, PrefsManager.GetSelectedPlayerValue());
+        Assert.True(garage.levelSelectionCanvas!.ActiveSelf);
+        Assert.Equal(0, PrefsManager.GetPlayerState(3));
+
+        // Back in the menu after the drive: the player's own car is selected again and car 3 shows locked.
+        rig.Open(SceneNames.Menu);
+        rig.RunSeconds(0.1);
+        Assert.Equal(0, PrefsManager.GetSelectedPlayerValue());
+        PlayerSelectionTW again = PlayerSelectionTW.instance!;
+        again.RedirectToDogSelection();
+        again.OnButtonClick(3);
+        Assert.False(again.iscarselled);
+        Assert.True(again.lockSprite!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_arrows_hide_at_the_ends_and_a_bad_thumbnail_index_changes_nothing()
+    {
+        var (rig, garage) = OpenGarage();
+        Assert.False(garage.backBtn!.ActiveSelf);
+        Assert.True(garage.nextBtn!.ActiveSelf);
+        for (int i = 0; i < 20; i++) garage.OnNextPressed();
+        Assert.Equal(garage.selectedDogArray.Count - 1, garage.ActivePlayervalue);
+        Assert.False(garage.nextBtn.ActiveSelf);
+        Assert.True(garage.backBtn.ActiveSelf);
+        garage.OnButtonClick(99);
+        Assert.Equal(garage.selectedDogArray.Count - 1, garage.ActivePlayervalue);
+        Assert.Contains(rig.Lines, l => l.Contains("Player index out of bounds"));
+        // Exactly one showroom car is on.
+        Assert.Single(garage.selectedDogArray, c => c.ActiveSelf);
+    }
+
+    [Fact]
+    public void Stat_bars_fill_towards_the_cars_value_at_the_set_pace()
+    {
+        var (rig, garage) = OpenGarage();
+        garage.OnButtonClick(1);
+        filled bar = garage.sp_bar[0].GetComponent<filled>()!;
+        int value = garage.SpecificationValue[1].Values[0];
+        Assert.Equal(value + "%", garage.spacificationpaercetage[0].Text);
+        rig.RunSeconds(value / 60.0 + 0.1);
+        Assert.InRange(bar.image!.FillAmount, value / 100f - 0.03f, value / 100f + 0.03f);
+    }
+
+    [Fact]
+    public void Showroom_data_comes_from_the_measured_figures_and_prices_rise_with_them()
+    {
+        var log = new Log();
+        ShowroomCatalog.Catalog catalog = ShowroomCatalog.Load(log);
+        Assert.Equal(CarCatalog.PlayerCars.Length, catalog.Cars.Length);
+        Assert.Equal(0, catalog.Cars[0].Price);
+        for (int a = 1; a < catalog.Cars.Length; a++)
+        for (int b = 1; b < catalog.Cars.Length; b++)
+        {
+            double sa = catalog.Cars[a].Stats(catalog.Scale).Average(), sb = catalog.Cars[b].Stats(catalog.Scale).Average();
+            if (sa > sb) Assert.True(catalog.Cars[a].Price >= catalog.Cars[b].Price, $"{catalog.Cars[a].Name} rates higher than {catalog.Cars[b].Name} but costs less");
+        }
+        Assert.All(catalog.Cars, c => Assert.True(c.TopSpeedKmh > 100f && c.ZeroToHundredS > 2f && c.GripG > 0.3f && c.BrakingM > 10f, c.Name));
+    }
+
+    [Fact]
+    public void A_bad_showroom_entry_is_named_in_one_line_and_the_others_load()
+    {
+        var lines = new List<string>();
+        var log = new Log((_, m) => lines.Add(m));
+        ShowroomCatalog.Catalog catalog = ShowroomCatalog.Parse(
+            "{\"cars\":[{\"name\":\"A\",\"brand\":\"B\",\"price\":0,\"topSpeedKmh\":150,\"zeroToHundredS\":8,\"gripG\":0.7,\"brakingM\":30},"
+            + "{\"name\":\"C\",\"brand\":\"D\",\"price\":-5,\"topSpeedKmh\":150,\"zeroToHundredS\":8,\"gripG\":0.7,\"brakingM\":30}]}", log);
+        Assert.Equal("A", catalog.Cars[0].Name);
+        Assert.Equal("C", catalog.Cars[1].Name);
+        Assert.True(catalog.Cars[1].Price > 0);
+        Assert.Contains(lines, l => l.Contains("car 1") && l.Contains("price"));
+        Assert.Contains(lines, l => l.Contains("2 entries"));
+        Assert.Equal(CarCatalog.PlayerCars[2].Style.Label, catalog.Cars[2].Name);
+    }
+
+    private static string HudNumbers(int coins) => Tarnwell.Game.hud.HudNumbers.Coins(coins);
+}
