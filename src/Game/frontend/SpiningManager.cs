@@ -35,6 +35,11 @@ public sealed class SpiningManager : Behaviour, ISpinWheel
     public float timeInterval;
     public int finalAngle;
 
+    /// <summary>The coin balance beside the wheel, written like every other coin total.</summary>
+    public UiText? coinText;
+
+    private int _shownCoins = int.MinValue;
+
     /// <summary>The chance of each section's prize, as shown beside the wheel; refreshed after every spin.</summary>
     public List<UiText> oddsText = new();
 
@@ -54,6 +59,14 @@ public sealed class SpiningManager : Behaviour, ISpinWheel
     protected override void Created() => totalAngle = section > 0 ? 360 / section : 0;
 
     protected override void Started() => ShowOdds();
+
+    protected override void Frame()
+    {
+        int coins = PrefsManager.GetCoinsValue();
+        if (coinText is null || coins == _shownCoins) return;
+        _shownCoins = coins;
+        coinText.Text = hud.HudNumbers.Coins(coins);
+    }
 
     /// <summary>Starts one spin; a second request while the wheel turns is refused, so one advert pays one prize.</summary>
     public void SpinNow()

@@ -45,6 +45,8 @@ public sealed class SpinWheelTests
         int section = wheel.finalAngle / 45;
         Assert.Equal(wheel.PrizeName[section], paid);
         Assert.Equal(before + paid, PrefsManager.GetCoinsValue());
+        rig.RunSeconds(0.05);
+        Assert.Equal(Tarnwell.Game.hud.HudNumbers.Coins(before + paid), wheel.coinText!.Text);
         Assert.True(wheel.RewardPannel!.ActiveSelf);
         Assert.Equal(paid + " Coins", wheel.winText!.Text);
         rig.RunSeconds(4.1);

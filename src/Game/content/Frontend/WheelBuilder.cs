@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.frontend;
-using Tarnwell.Game.hud;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
 
@@ -26,7 +25,6 @@ internal static class WheelBuilder
         UiFactory.CreateImage(root, "Dim", new Vector4(0.02f, 0.03f, 0.06f, 0.9f));
         HudStyle.Label(root, "Title", "PRIZE WHEEL", 44f, UiAnchor.TopLeft, new Vector2(60f, 70f), new Vector2(560f, 60f));
         UiText coins = GarageBuilder.Coins(root);
-        coins.SceneObject.AddComponent(new CoinBalanceLabel { label = coins });
 
         // The wheel: one picture per prize round the rim, under the pointer when the wheel has turned to its section's angle.
         const float size = 440f;
@@ -34,7 +32,7 @@ internal static class WheelBuilder
         rim.RaycastTarget = false;
         Image disc = HudStyle.Circle(root, "Wheel", new Vector4(0.1f, 0.1f, 0.14f, 1f), UiAnchor.TopLeft, new Vector2(340f, 410f), size);
         disc.RaycastTarget = false;
-        var wheel = new SpiningManager { section = Prizes.Length };
+        var wheel = new SpiningManager { section = Prizes.Length, coinText = coins };
         float step = 360f / Prizes.Length;
         for (int j = 0; j < Prizes.Length; j++)
         {
