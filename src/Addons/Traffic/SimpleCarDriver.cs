@@ -7,12 +7,15 @@ namespace Tarnwell.Addons.Traffic;
 /// <summary>
 /// Drives a traffic car along its lanes at the speed its <see cref="TrafficAI"/> asks for. The car
 /// moves as a fixed-path body: it follows the lane exactly and pushes nothing out of its way
-/// (the AI stops it for what is ahead). Disabling it hands the car to someone else.
+/// (the AI stops it for what is ahead). A car with a body is moved by velocity toward each step's
+/// point on the lane, which keeps it in place in the broadphase. Disabling it hands the car to
+/// someone else.
 /// </summary>
 public sealed class SimpleCarDriver : Behaviour
 {
     private TrafficSystem? _system;
     private Random? _random;
+    private PhysicsBody? _body;
 
     /// <summary>Bumper-to-bumper length in metres.</summary>
     public float Length = 4.6f;
@@ -51,7 +54,8 @@ public sealed class SimpleCarDriver : Behaviour
         }
         _system.Register(this);
         // On its lane the car follows the path exactly: its body must not fall or be pushed.
-        if (GetComponent<PhysicsBody>() is { } body)
+        _body = GetComponent<PhysicsBody>();
+        if (_body is { } body)
         {
             body.IsKinematic = true;
             body.Velocity = Vector3.Zero;
@@ -69,6 +73,7 @@ public sealed class SimpleCarDriver : Behaviour
     {
         _system?.Unregister(this);
         Speed = 0f;
+        Halt();
     }
 
     /// <summary>Puts the car at <paramref name="distance"/> along <paramref name="lane"/>.</summary>
@@ -85,7 +90,11 @@ public sealed class SimpleCarDriver : Behaviour
         Lane? lane = CurrentLane;
         if (lane is null) return;
         float step = Speed * Engine!.Time.DeltaTime;
-        if (step <= 0f) return;
+        if (step <= 0f)
+        {
+            Halt();
+            return;
+        }
         Distance += step;
         while (Distance >= lane.Length)
         {
@@ -102,7 +111,15 @@ public sealed class SimpleCarDriver : Behaviour
             PlannedNext = PickNext(lane);
         }
         _wheelAngle = (_wheelAngle + step / MathF.Max(0.05f, WheelRadius) * (180f / MathF.PI)) % 360f;
-        ApplyPose();
+        ApplyPose(byVelocity: true);
+    }
+
+    // A kinematic body keeps its velocity: a car that stops, or is handed on, must not drift.
+    private void Halt()
+    {
+        if (_body is not { IsKinematic: true } body) return;
+        if (body.Velocity != Vector3.Zero) body.Velocity = Vector3.Zero;
+        if (body.AngularVelocity != Vector3.Zero) body.AngularVelocity = Vector3.Zero;
     }
 
     private Lane? PickNext(Lane lane)
@@ -113,7 +130,7 @@ public sealed class SimpleCarDriver : Behaviour
         return lane.Next[_random?.Next(n) ?? 0];
     }
 
-    private void ApplyPose()
+    private void ApplyPose(bool byVelocity = false)
     {
         Lane? lane = CurrentLane;
         if (lane is null) return;
@@ -124,7 +141,13 @@ public sealed class SimpleCarDriver : Behaviour
         if (look.LengthSquared() < 1e-4f) look = dir;
         look.Y = 0f;
         Quaternion rot = Transform.LookRotation(look, Vector3.UnitY);
-        Transform.SetPositionAndRotation(p + new Vector3(0, RideHeight, 0), rot);
+        Vector3 position = p + new Vector3(0, RideHeight, 0);
+        if (byVelocity && _body is { IsKinematic: true, IsRegistered: true } body) body.MoveKinematic(position, rot);
+        else
+        {
+            Halt();
+            Transform.SetPositionAndRotation(position, rot);
+        }
         for (int i = 0; i < WheelVisuals.Count; i++) WheelVisuals[i].LocalEulerAngles = new Vector3(_wheelAngle, 0, 0);
     }
 }

@@ -27,6 +27,8 @@ public abstract class Collider : Component
     internal bool _staticDirty;
     internal Vector3 _holderPosition;
     internal Quaternion _holderRotation;
+    /// <summary>The transform's pose version when the holder was last placed; -1 until then.</summary>
+    internal int _holderPoseVersion = -1;
     private Action<Transform>? _onMoved;
 
     /// <summary>A trigger volume reports overlaps but pushes nothing.</summary>
@@ -107,6 +109,7 @@ public abstract class Collider : Component
         _world = null;
         _body = null;
         _holder = null;
+        _holderPoseVersion = -1;
         _shapes = new List<RigidBodyShape>();
         _id = 0;
         _staticDirty = false;

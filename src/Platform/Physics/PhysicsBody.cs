@@ -7,13 +7,15 @@ using Tarnwell.Platform.Timing;
 namespace Tarnwell.Platform.Physics;
 
 /// <summary>
-/// Makes its object a moving body: dynamic (gravity, forces, contacts) or kinematic (moved only
-/// through its transform). Colliders on the object and its children, down to the next body, make
+/// Makes its object a moving body: dynamic (gravity, forces, contacts) or kinematic (moved through
+/// its transform or by its velocities, never by forces or contacts). Colliders on the object and its children, down to the next body, make
 /// up its shape.
 /// </summary>
 /// <remarks>
 /// Pose: the body follows its transform when game code writes the transform (or a parent's), and a
-/// dynamic body writes its pose back to the transform after each physics step. Forces and velocity
+/// dynamic body, or a kinematic one with a velocity, writes its pose back to the transform after
+/// each physics step. Moving a kinematic body by velocity (<see cref="MoveKinematic"/>) is the cheap
+/// way: a transform write teleports it, and the broadphase takes it out and puts it back. Forces and velocity
 /// changes added between steps act at the next physics step. <see cref="Drag"/> and
 /// <see cref="AngularDrag"/> are per-step damping: each physics step multiplies the velocity by
 /// 1 / (1 + drag × step time), so 0.05 barely slows a car while 50 halves its speed every step and
@@ -94,7 +96,7 @@ public sealed class PhysicsBody : Component, IRenderPose
         }
     }
 
-    /// <summary>A kinematic body is moved only through its transform; gravity, forces and contacts do not move it.</summary>
+    /// <summary>A kinematic body is moved only through its transform or its velocities; gravity, forces and contacts do not move it.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -208,13 +210,13 @@ public sealed class PhysicsBody : Component, IRenderPose
         }
     }
 
-    /// <summary>Linear velocity in m/s (world). Zero while the body takes no part; writes to a kinematic body are ignored.</summary>
+    /// <summary>Linear velocity in m/s (world). Zero while the body takes no part; a kinematic body keeps it until it is changed.</summary>
     public Vector3 Velocity
     {
         get => _rigid is not null ? (Vector3)_rigid.Velocity : Vector3.Zero;
         set
         {
-            if (_rigid is null || _isKinematic || !IsFinite(value)) return;
+            if (_rigid is null || !IsFinite(value)) return;
             _rigid.Velocity = Mask(value, linear: true);
             _rigid.SetActivationState(true);
         }
@@ -226,7 +228,7 @@ public sealed class PhysicsBody : Component, IRenderPose
         get => _rigid is not null ? (Vector3)_rigid.AngularVelocity : Vector3.Zero;
         set
         {
-            if (_rigid is null || _isKinematic || !IsFinite(value)) return;
+            if (_rigid is null || !IsFinite(value)) return;
             _rigid.AngularVelocity = Mask(value, linear: false);
             _rigid.SetActivationState(true);
         }
@@ -324,6 +326,29 @@ public sealed class PhysicsBody : Component, IRenderPose
         Vector3 rn = Vector3.Cross(r, direction);
         float inv = 1f / _mass + Vector3.Dot(rn, ApplyInverseInertia(rn));
         return inv > 1e-9f ? 1f / inv : 0f;
+    }
+
+    /// <summary>
+    /// Sets a kinematic body's velocities so that the next physics step ends at this world pose of
+    /// its object; the velocities stay until changed. Ignored by a dynamic body or one that takes no part.
+    /// </summary>
+    /// <remarks>Call it from a physics step, before the world steps; the transform follows after the step.</remarks>
+    public void MoveKinematic(Vector3 position, Quaternion rotation)
+    {
+        if (_rigid is not { } rigid || !_isKinematic || !IsFinite(position)) return;
+        float dt = Clock.FixedDeltaTime;
+        rotation = Quaternion.Normalize(rotation);
+        Vector3 target = position + Vector3.Transform(_comOffset, rotation);
+        Vector3 linear = (target - (Vector3)rigid.Position) / dt;
+        Quaternion turn = rotation * Quaternion.Inverse(rigid.Orientation);
+        if (turn.W < 0f) turn = new Quaternion(-turn.X, -turn.Y, -turn.Z, -turn.W);
+        Vector3 axis = new(turn.X, turn.Y, turn.Z);
+        float sin = axis.Length();
+        Vector3 angular = sin > 1e-7f ? axis * (2f * MathF.Atan2(sin, turn.W) / (sin * dt)) : Vector3.Zero;
+        if (!IsFinite(linear) || !IsFinite(angular)) return;
+        rigid.Velocity = Mask(linear, linear: true);
+        rigid.AngularVelocity = Mask(angular, linear: false);
+        if (!rigid.IsActive) rigid.SetActivationState(true);
     }
 
     /// <summary>Moves the body and its object to a world pose at once, keeping its velocity.</summary>

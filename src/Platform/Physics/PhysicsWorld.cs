@@ -573,6 +573,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             Collider c = _statics[i];
             if (c._holder is null) continue;
+            // The city's statics never move: only a changed pose is worth the frame's arithmetic.
+            int version = c.Transform.PoseVersion;
+            if (version == c._holderPoseVersion) continue;
+            c._holderPoseVersion = version;
             HolderFrame(c, out Vector3 p, out Quaternion q);
             if (p != c._holderPosition || q != c._holderRotation) PlaceHolder(c);
         }
@@ -637,7 +641,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
-            if (body._rigid is not { } rigid || body.IsKinematic) continue;
+            if (body._rigid is not { } rigid) continue;
+            // A kinematic body without velocity is where its transform put it.
+            if (body.IsKinematic && rigid.Velocity == JVector.Zero && rigid.AngularVelocity == JVector.Zero) continue;
             if (!rigid.IsActive)
             {
                 // Jitter keeps the last step's velocity on a body it puts to sleep; at rest means at rest.

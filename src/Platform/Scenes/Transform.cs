@@ -19,6 +19,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
 
     private bool _worldDirty = true;
+    private int _poseVersion;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -297,10 +298,14 @@ public sealed class Transform
         return a >= 359.9995f ? 0f : a;
     }
 
+    /// <summary>Changes whenever the world pose may have changed (its own or a parent's), so a poller can skip the unchanged.</summary>
+    internal int PoseVersion => _poseVersion;
+
     internal void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _poseVersion++;
         var children = SceneObject.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
@@ -312,6 +317,7 @@ public sealed class Transform
     {
         // Force propagation even if this node was already dirty: children may have been refreshed since.
         _worldDirty = true;
+        _poseVersion++;
         var children = SceneObject.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
         Moved?.Invoke(this);

@@ -6,6 +6,28 @@ namespace Tarnwell.Platform.Tests.Physics;
 
 public class ColliderTests
 {
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStaticCollider_FollowsItsTransform_AndItsParents_AfterTheNextStep(bool moveParent)
+    {
+        var s = new PhysicsTestScene();
+        SceneObject sign = s.Engine.CreateObject("Sign");
+        SceneObject board = sign.CreateChild("Board");
+        board.AddComponent(new BoxCollider { Size = Vector3.One });
+        s.Steps(3);
+
+        for (int i = 1; i <= 3; i++)
+        {
+            Transform moved = moveParent ? sign.Transform : board.Transform;
+            moved.Position = new Vector3(10f * i, 0f, 0f);
+            s.Steps(2);
+            Assert.True(s.World.Raycast(new Vector3(10f * i, 10f, 0f), -Vector3.UnitY, 20f, Layers.All, out RaycastHit hit), $"move {i}");
+            Assert.Same(board, hit.Collider.SceneObject);
+            Assert.False(s.World.Raycast(new Vector3(10f * (i - 1), 10f, 0f), -Vector3.UnitY, 20f, Layers.All, out _), $"move {i}: still at the old place");
+        }
+    }
+
     [Fact]
     public void ScaleAndCentre_SizeAndPlaceTheShape()
     {

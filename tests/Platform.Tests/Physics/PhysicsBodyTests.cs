@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwell.Platform.Physics;
+using Tarnwell.Platform.Scenes;
 
 namespace Tarnwell.Platform.Tests.Physics;
 
@@ -34,6 +35,78 @@ public class PhysicsBodyTests
         Assert.True(s.World.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, 20f, Layers.All, out RaycastHit hit));
         Assert.Same(body, hit.Body);
         Assert.Equal(5.5f, hit.Point.Y, 3);
+    }
+
+    [Fact]
+    public void KinematicBody_MovedByVelocity_EndsEachStepAtItsTarget_AndItsTransformFollows()
+    {
+        var s = new PhysicsTestScene();
+        var (box, body) = s.DynamicBox("Lift", new Vector3(0, 5, 0), kinematic: true);
+        var mover = box.AddComponent(new KinematicMover { Body = body });
+        s.Steps(2);
+
+        for (int i = 1; i <= 30; i++)
+        {
+            mover.Target = new Vector3(0.3f * i, 5f, 0.1f * i);
+            mover.Turn = Transform.FromEuler(0f, 4f * i, 0f);
+            s.Steps(1);
+            Assert.True(Vector3.Distance(mover.Target, box.Transform.Position) < 1e-3f, $"step {i}: {box.Transform.Position}");
+            Assert.True(Quaternion.Dot(mover.Turn, box.Transform.Rotation) > 0.99999f, $"step {i}: {box.Transform.Rotation}");
+        }
+        Assert.Equal(new Vector3(15f, 0f, 5f), body.Velocity, new Vector3Comparer(1e-2f));
+        Assert.True(s.World.Raycast(new Vector3(9, 10, 3), -Vector3.UnitY, 20f, Layers.All, out RaycastHit hit));
+        Assert.Same(body, hit.Body);
+        Assert.Empty(s.Errors);
+    }
+
+    [Fact]
+    public void KinematicBody_KeepsItsVelocity_UntilItIsChanged()
+    {
+        var s = new PhysicsTestScene();
+        var (box, body) = s.DynamicBox("Belt", new Vector3(0, 5, 0), kinematic: true);
+        s.Steps(1);
+
+        body.Velocity = new Vector3(2f, 0f, 0f);
+        s.Steps(50);
+        Assert.Equal(2f, box.Transform.Position.X, 2);
+        Assert.Equal(5f, box.Transform.Position.Y, 4);
+
+        body.Velocity = Vector3.Zero;
+        s.Steps(10);
+        Assert.Equal(2f, box.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void KinematicBody_MovedByVelocity_PushesADynamicBody()
+    {
+        var s = new PhysicsTestScene();
+        s.Ground();
+        var (pusher, body) = s.DynamicBox("Pusher", new Vector3(0, 0.5f, 0), kinematic: true);
+        var (crate, _) = s.DynamicBox("Crate", new Vector3(2f, 0.5f, 0));
+        s.Steps(5);
+
+        body.Velocity = new Vector3(3f, 0f, 0f);
+        s.Steps(50);
+        Assert.True(crate.Transform.Position.X > pusher.Transform.Position.X + 0.9f, $"crate {crate.Transform.Position}, pusher {pusher.Transform.Position}");
+        Assert.True(crate.Transform.Position.X > 3.5f, $"crate {crate.Transform.Position}");
+    }
+
+    private sealed class KinematicMover : Behaviour
+    {
+        public PhysicsBody? Body;
+        public Vector3 Target;
+        public Quaternion Turn = Quaternion.Identity;
+
+        protected override void PhysicsStep()
+        {
+            if (Target != Vector3.Zero) Body!.MoveKinematic(Target, Turn);
+        }
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 
     [Fact]

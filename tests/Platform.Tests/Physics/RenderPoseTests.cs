@@ -72,11 +72,13 @@ public class RenderPoseTests
         Assert.InRange(obj.Transform.RenderPosition.X, 100f, 100.25f);
     }
 
-    [Fact]
-    public void AKinematicBodyMovedEachPhysicsStep_IsDrawnSmoothly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKinematicBodyMovedEachPhysicsStep_IsDrawnSmoothly(bool byVelocity)
     {
         var (s, obj, body) = Sliding(0f, kinematic: true);
-        var mover = obj.AddComponent(new StepMover { Speed = 10f });
+        var mover = obj.AddComponent(new StepMover { Speed = 10f, Body = byVelocity ? body : null });
         var drawn = new List<Vector3>();
         for (int i = 0; i < 90; i++)
         {
@@ -105,11 +107,21 @@ public class RenderPoseTests
     {
         public float Speed;
         public int Steps;
+        public PhysicsBody? Body;
+        private Vector3 _target;
 
         protected override void PhysicsStep()
         {
             Steps++;
-            Transform.Position += new Vector3(Speed * Engine!.Time.DeltaTime, 0f, 0f);
+            if (Body is null)
+            {
+                Transform.Position += new Vector3(Speed * Engine!.Time.DeltaTime, 0f, 0f);
+                return;
+            }
+            // By velocity the transform moves after the step, so the target runs on its own.
+            if (Steps == 1) _target = Transform.Position;
+            _target += new Vector3(Speed * Engine!.Time.DeltaTime, 0f, 0f);
+            Body.MoveKinematic(_target, Quaternion.Identity);
         }
     }
 }
