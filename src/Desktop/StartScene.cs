@@ -4,6 +4,7 @@ using Tarnwell.Game.Boot;
 using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Audio;
+using Tarnwell.Platform.Input;
 using Tarnwell.Game.content.Audio;
 
 namespace Tarnwell.Desktop;
@@ -20,6 +21,13 @@ internal static class StartScene
         if (options?.Blocks is int blocks) GameplaySettings.Of(engine).Blocks = blocks;
         StandardClips.RegisterAll(engine.Resources);
         Tarnwell.Game.common.GameInput.Install(engine);
+        // The player's rebound actions, over the defaults.
+        if (dataFolder is not null)
+        {
+            InputBindingsFile keys = InputBindingsFile.Of(engine);
+            keys.Path = Path.Combine(dataFolder, "keys.txt");
+            keys.Apply(InputBindings.Of(engine), engine.Log);
+        }
         switch (scene)
         {
             case "demo":

@@ -61,7 +61,8 @@ internal sealed class KeyBindings
         for (int n = 0; n < lines.Length; n++)
         {
             string line = lines[n].Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
+            // Action lines are the game's own bindings (InputBindingsFile).
+            if (line.Length == 0 || line.StartsWith('#') || InputBindingsFile.IsActionLine(line)) continue;
             int eq = line.IndexOf('=');
             if (eq <= 0)
             {

@@ -1,3 +1,4 @@
+using Tarnwell.Game.services;
 using System.Numerics;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;

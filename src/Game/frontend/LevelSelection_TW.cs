@@ -1,3 +1,4 @@
+using Tarnwell.Game.services;
 using Tarnwell.Game.persistence;
 using Tarnwell.Platform.Scenes;
 

@@ -27,6 +27,10 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
     public SceneObject? soundOn, soundOff;
     public SceneObject? ExitDialog, settingPannel, Modes, Store, ModeSelection, Profile;
 
+    /// <summary>The key list of the settings, and its panel.</summary>
+    public KeyRemap? keyRemap;
+    public SceneObject? keysPanel;
+
     /// <summary>The "coming soon" panel for the garage screens that are not built yet.</summary>
     public SceneObject? ComingSoon;
 
@@ -444,6 +448,22 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
         Calendar.calendarPanel?.SetActive(false);
     }
 
+    /// <summary>The settings' KEYS button: the key list over the settings.</summary>
+    public void ShowKeys()
+    {
+        ClickSound();
+        keysPanel?.SetActive(true);
+        // One card at a time: the list is long and the settings would show through it.
+        settingPannel?.SetActive(false);
+    }
+
+    public void HideKeys()
+    {
+        ClickSound();
+        keysPanel?.SetActive(false);
+        settingPannel?.SetActive(true);
+    }
+
     // ---- back ----
 
     /// <summary>
@@ -460,6 +480,7 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
         if (Profile is { ActiveSelf: true }) { Profile.SetActive(false); return; }
         if (Store is { ActiveSelf: true }) { BackFromStore(); return; }
         if (Modes is { ActiveSelf: true }) { ClickSound(); Modes.SetActive(false); return; }
+        if (keysPanel is { ActiveSelf: true }) { HideKeys(); return; }
         if (settingPannel is { ActiveSelf: true }) { BackfromSettingPannel(); return; }
         if (ModeSelection is { ActiveSelf: true }) { ClickSound(); ModeSelection.SetActive(false); return; }
         QuitBtnEvent();
@@ -468,6 +489,10 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
     protected override void LateFrame()
     {
         InputState input = Engine!.Input;
+        // A dialog of the services (advert consent) over the menu takes the keys first.
+        PanelStack panels = PanelStack.Of(Engine);
+        if (panels.HandleInput(input) == PanelInput.Claimed || panels.AnyOpen) return;
+        if (keyRemap is { HasKeys: true }) return;
         if (input.WentDown(Key.Escape) || input.WentDown(GamepadButton.B)) Back();
     }
 }

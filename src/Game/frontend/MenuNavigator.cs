@@ -22,6 +22,9 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>When set, navigation runs only while this says so (in play the arrows drive).</summary>
     public Func<bool>? ActiveWhen;
 
+    /// <summary>When it says so, another control has the keys this frame (a key being rebound); the focus stays as it is.</summary>
+    public Func<bool>? KeysTaken;
+
     private readonly List<Selectable> _candidates = new();
     private Selectable? _focus;
     private bool _visible;
@@ -38,6 +41,14 @@ public sealed class MenuNavigator : Behaviour
     protected override void Frame()
     {
         InputState input = Engine!.Input;
+        // A dialog of the services (advert consent) over the menu has the keys while it is open.
+        PanelStack panels = PanelStack.Of(Engine);
+        if (panels.HandleInput(input) == PanelInput.Claimed || panels.AnyOpen)
+        {
+            SetVisible(false);
+            return;
+        }
+        if (KeysTaken is { } taken && taken()) return;
         if (ActiveWhen is { } when && !when())
         {
             SetVisible(false);

@@ -1,3 +1,4 @@
+using Tarnwell.Game.services;
 using System.Globalization;
 using System.Numerics;
 using Tarnwell.Game.core;

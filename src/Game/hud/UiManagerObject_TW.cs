@@ -87,6 +87,7 @@ public sealed class UiManagerObject_TW : Behaviour
     protected override void Created()
     {
         instance = this;
+        Sound?.PlayAudio(Sound.BgSound);
         TimeScaleReason.BackToPlay(this);
         _levelManagerTw ??= Engine!.FindObjectOfType<LevelManager_TW>();
         _openWorldManager ??= Engine!.FindObjectOfType<OpenWorldManager>();
@@ -119,6 +120,9 @@ public sealed class UiManagerObject_TW : Behaviour
     }
 
     private GameManager? Game => _gameManager ??= GameManager.Instance;
+
+    // Every sound step is skipped when no sound manager runs (a scene opened bare, tests).
+    private SoundManagerTW? Sound => SoundManagerTW.Of(Engine);
 
     private LevelManager_TW? Level => _levelManagerTw ??= LevelManager_TW.instace;
 
@@ -225,6 +229,11 @@ public sealed class UiManagerObject_TW : Behaviour
         // A result banner owns the screen: pausing beneath it and resuming would clear its guard
         // and let a second result pay.
         if (IsAnyPannel) return;
+        if (Sound is { } sound)
+        {
+            sound.PlayOneShotSounds(sound.click);
+            sound.StopAudio(sound.click);
+        }
         ShowPauseNow();
         showInterAd("Pause");
     }
@@ -255,6 +264,11 @@ public sealed class UiManagerObject_TW : Behaviour
 
     public void Resume()
     {
+        if (Sound is { } sound)
+        {
+            sound.PlayOneShotSounds(sound.click);
+            sound.PlayAudio(sound.BgSound);
+        }
         IsAnyPannel = false;
         OpenWorldManager? world = OpenWorld;
         if (world is null || !(world.IsRacingLvl || world.IsCheckPLvl || world.MissionOn))
@@ -394,15 +408,22 @@ public sealed class UiManagerObject_TW : Behaviour
     public void Restart()
     {
         offrewardedPanel = false;
+        if (Sound is { } sound)
+        {
+            sound.PlayOneShotSounds(sound.click);
+            sound.PlayMusic(sound.BgSound, loop: true);
+        }
         // From the pause the game is frozen; the loading scene must not start frozen.
         LeaveAtFullSpeed();
         Engine!.Scenes.Load(GamePlayLoadScene);
         Complete?.SetActive(false);
+        Sound?.OffPlayTimmerSound();
         LoadInter();
     }
 
     public void Home()
     {
+        Sound?.PlayMusic(Sound.BgSound, loop: true);
         Engine!.Scenes.Load(MainMenuLoadScene);
         LeaveAtFullSpeed();
         if (Complete is { ActiveSelf: true }) Complete.SetActive(false);
@@ -411,6 +432,7 @@ public sealed class UiManagerObject_TW : Behaviour
     /// <summary>The next career level, or the menu after the last one.</summary>
     public void Next()
     {
+        Sound?.PlayMusic(Sound.BgSound, loop: true);
         IsAnyPannel = false;
         offrewardedPanel = false;
         int next = PrefsManager.GetCurrentLevel() + 1;
@@ -419,6 +441,7 @@ public sealed class UiManagerObject_TW : Behaviour
         int levels = Level?.LevelNames.Length ?? 0;
         Engine!.Scenes.Load(next < levels ? GamePlayLoadScene : MainMenuLoadScene);
         Level?.currentTwLevelProperties?.SceneObject.SetActive(false);
+        Sound?.OffPlayTimmerSound();
         Fail?.SetActive(false);
         Complete?.SetActive(false);
     }
@@ -501,6 +524,7 @@ public sealed class UiManagerObject_TW : Behaviour
         {
             if (IsAnyPannel) return;
             IsAnyPannel = true;
+            Sound?.PlayMusic(Sound.LevelComplete, loop: false);
             LoadInter();
             HideGamePlay();
             Level?.NavigationCanvas?.SetActive(false);
@@ -549,6 +573,7 @@ public sealed class UiManagerObject_TW : Behaviour
         {
             if (IsAnyPannel) return;
             IsAnyPannel = true;
+            Sound?.PlayMusic(Sound.levelFail, loop: false);
             HideGamePlay();
             OpWasted?.SetActive(true);
             Level?.NavigationCanvas?.SetActive(false);
@@ -637,6 +662,7 @@ public sealed class UiManagerObject_TW : Behaviour
     /// <summary>Ends the open-world mission and hands the player back to free roam where it was accepted.</summary>
     public void HideMissionComplete(string Placement)
     {
+        Sound?.PlayAudio(Sound.menuSound);
         OpCompleted?.SetActive(false);
         OpWasted?.SetActive(false);
         if (TimeController.Instance is { } clock) clock.StartTimer = false;

@@ -134,6 +134,7 @@ public sealed class TimeController : Behaviour
             name = OpenWorldManager.Instance?.CurrentMissionProperties?.SceneObject.Name ?? "";
         }
         AnalyticsManager.Instance?.MissionEvent(name, "", status, "Time");
+        SoundManagerTW.Of(Engine)?.OffPlayTimmerSound();
         isTimeOver = true;
     }
 

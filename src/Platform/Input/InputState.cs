@@ -46,9 +46,13 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Counts <see cref="BeginFrame"/> calls: readers that must answer a frame's keys once compare it.</summary>
+    public long FrameNumber { get; private set; }
+
     /// <summary>Starts a new input frame: this frame's states become last frame's.</summary>
     public void BeginFrame()
     {
+        FrameNumber++;
         Array.Copy(_keys, _keysBefore, _keys.Length);
         Array.Copy(_pointer, _pointerBefore, _pointer.Length);
         Array.Copy(_pad, _padBefore, _pad.Length);

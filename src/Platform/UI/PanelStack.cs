@@ -10,15 +10,23 @@ namespace Tarnwell.Platform.UI;
 /// <remarks>
 /// One per engine, made on first use by <see cref="Of"/>. Nothing reads the keys by itself: the
 /// screen that owns the panels calls <see cref="HandleInput"/> once a frame and decides what an
-/// unclaimed back key means (the gameplay HUD pauses).
+/// unclaimed back key means (the gameplay HUD pauses). Several readers may ask in one frame (a
+/// dialog of the services over any screen); the keys are answered once and the others get the
+/// same answer.
 /// </remarks>
 public sealed class PanelStack
 {
     private readonly List<ModalPanel> _open = new();
+    private readonly Engine _engine;
+    private long _answeredEngineFrame = -1;
+    private long _answeredInputFrame = -1;
+    private PanelInput _answer;
+
+    private PanelStack(Engine engine) => _engine = engine;
 
     /// <summary>The engine's panel stack, made on first use.</summary>
     public static PanelStack Of(Engine engine) =>
-        (engine ?? throw new ArgumentNullException(nameof(engine))).Services.GetOrAdd(engine, static _ => new PanelStack());
+        (engine ?? throw new ArgumentNullException(nameof(engine))).Services.GetOrAdd(engine, static e => new PanelStack(e));
 
     /// <summary>Open panels, bottom first.</summary>
     public IReadOnlyList<ModalPanel> Open => _open;
@@ -70,6 +78,16 @@ public sealed class PanelStack
     public PanelInput HandleInput(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
+        long engineFrame = _engine.Time.FrameCount;
+        if (engineFrame == _answeredEngineFrame && input.FrameNumber == _answeredInputFrame) return _answer;
+        _answer = Answer(input);
+        _answeredEngineFrame = engineFrame;
+        _answeredInputFrame = input.FrameNumber;
+        return _answer;
+    }
+
+    private PanelInput Answer(InputState input)
+    {
         if (input.WentDown(Key.Escape) || input.WentDown(GamepadButton.B))
             return Back() ? PanelInput.Claimed : PanelInput.BackUnclaimed;
         ModalPanel? top = Top;

@@ -1,3 +1,4 @@
+using Tarnwell.Game.services;
 using Tarnwell.Game.common;
 using Tarnwell.Game.Boot;
 using Tarnwell.Game.content.Frontend;

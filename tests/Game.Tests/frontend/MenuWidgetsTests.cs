@@ -1,3 +1,4 @@
+using Tarnwell.Game.services;
 using System.Numerics;
 using Tarnwell.Game.common;
 using Tarnwell.Game.frontend;

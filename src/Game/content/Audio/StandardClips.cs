@@ -5,7 +5,7 @@ namespace Tarnwell.Game.content.Audio;
 
 /// <summary>
 /// The game's sounds, made in code for a repository without sound files: an engine hum meant to loop
-/// with its pitch following engine speed, a tyre squeal, a click, a coin, a horn and a siren.
+/// with its pitch following engine speed, a tyre squeal, a click, a coin, a horn, a siren and the level's two result jingles.
 /// </summary>
 public static class StandardClips
 {
@@ -17,6 +17,8 @@ public static class StandardClips
     public const string Coin = "Coin";
     public const string Horn = "Horn";
     public const string Siren = "Siren";
+    public const string LevelComplete = "LevelComplete";
+    public const string LevelFail = "LevelFail";
 
     /// <summary>Folder of the resource library the clips are registered under ("Sounds/Horn").</summary>
     public const string ResourceFolder = "Sounds/";
@@ -31,6 +33,8 @@ public static class StandardClips
         resources.RegisterFactory(ResourceFolder + Coin, () => MakeCoin());
         resources.RegisterFactory(ResourceFolder + Horn, () => MakeHorn());
         resources.RegisterFactory(ResourceFolder + Siren, () => MakeSiren());
+        resources.RegisterFactory(ResourceFolder + LevelComplete, () => MakeLevelComplete());
+        resources.RegisterFactory(ResourceFolder + LevelFail, () => MakeLevelFail());
     }
 
     /// <summary>One second of a low four-stroke rumble; whole cycles only, so it loops without a seam.</summary>
@@ -125,6 +129,46 @@ public static class StandardClips
             s[i] = (float)(Soft(Math.Sin(phase)) * 0.4);
         }
         return new AudioClip(Siren, s, SampleRate);
+    }
+
+    /// <summary>A phone's double ring and a pause, two seconds in all, so it loops while a call waits.</summary>
+    public static AudioClip MakeRing()
+    {
+        float[] s = new float[SampleRate * 2];
+        int burst = SampleRate * 4 / 10, gap = SampleRate / 5;
+        for (int i = 0; i < s.Length; i++)
+        {
+            bool on = i < burst || (i >= burst + gap && i < 2 * burst + gap);
+            if (!on) continue;
+            double t = i / (double)SampleRate;
+            double trill = Math.Sin(Math.Tau * 20 * t) > 0 ? 1 : 0.6;
+            s[i] = (float)((Math.Sin(Math.Tau * 1100 * t) + 0.5 * Math.Sin(Math.Tau * 1350 * t)) * trill * 0.25);
+        }
+        return new AudioClip("Ring", s, SampleRate);
+    }
+
+    /// <summary>A rising major arpeggio for a won level.</summary>
+    public static AudioClip MakeLevelComplete() => Jingle(LevelComplete, new[] { 523.25, 659.25, 783.99, 1046.5 }, 0.16);
+
+    /// <summary>Three falling notes for a lost level.</summary>
+    public static AudioClip MakeLevelFail() => Jingle(LevelFail, new[] { 392.0, 311.13, 233.08 }, 0.28);
+
+    // Soft square notes one after the other, the last one held twice as long.
+    private static AudioClip Jingle(string name, double[] notes, double noteSeconds)
+    {
+        int step = (int)(SampleRate * noteSeconds);
+        float[] s = new float[step * (notes.Length + 1)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            int note = Math.Min(i / step, notes.Length - 1);
+            double local = (i - note * step) / (double)SampleRate;
+            double t = i / (double)SampleRate;
+            double f = notes[note];
+            double env = Math.Exp(-local * (note == notes.Length - 1 ? 3 : 7));
+            s[i] = (float)((Math.Sin(Math.Tau * f * t) + 0.25 * Math.Sin(Math.Tau * 3 * f * t)) * env * 0.35);
+        }
+        Fade(s, 128);
+        return new AudioClip(name, s, SampleRate);
     }
 
     private static double Soft(double x) => Math.Tanh(2.5 * x) / Math.Tanh(2.5);

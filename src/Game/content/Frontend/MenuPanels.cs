@@ -10,6 +10,8 @@ internal sealed class MenuPanels
     public SceneObject ModeSelection = null!;
     public SceneObject ComingSoon = null!;
     public SceneObject Settings = null!;
+    public SceneObject Keys = null!;
+    public KeyRemap KeyRemap = null!;
     public SceneObject Exit = null!;
     public SceneObject Store = null!;
 

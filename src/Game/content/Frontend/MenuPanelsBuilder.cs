@@ -1,4 +1,7 @@
 using System.Numerics;
+using Tarnwell.Addons.Character;
+using Tarnwell.Addons.Joystick;
+using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.frontend;
 using Tarnwell.Game.hud;
@@ -16,6 +19,7 @@ internal static class MenuPanelsBuilder
         BuildModeSelection(root, menu, panels);
         BuildComingSoon(root, menu, panels);
         BuildSettings(root, menu, panels);
+        BuildKeys(root, menu, panels);
         BuildStore(root, menu, panels);
         BuildCalendar(root, menu, panels);
         BuildProfile(root, menu, panels);
@@ -105,7 +109,50 @@ internal static class MenuPanelsBuilder
             menu.textSizeMarks[i] = Mark(b.SceneObject);
         }
 
-        Pill(c, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(0f, -30f), new Vector2(240f, 60f), menu.BackfromSettingPannel);
+        Pill(c, "KeysButton", "KEYS & PAD", HudStyle.Accent, UiAnchor.BottomCenter, new Vector2(-140f, -30f), new Vector2(240f, 60f), menu.ShowKeys);
+        Pill(c, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(140f, -30f), new Vector2(240f, 60f), menu.BackfromSettingPannel);
+    }
+
+    // The actions the player may rebind, by group: a key may serve one action of each group.
+    private static readonly (string Action, string Label, int Group, bool Rebindable)[] s_keyRows =
+    {
+        (DrivingActions.Throttle, "THROTTLE", 0, true),
+        (DrivingActions.Brake, "BRAKE / REVERSE", 0, true),
+        (DrivingActions.Left, "STEER LEFT", 0, true),
+        (DrivingActions.Right, "STEER RIGHT", 0, true),
+        (DrivingActions.Steer, "STEER (STICK)", 0, false),
+        (DrivingActions.Nitro, "NITRO", 0, true),
+        (DrivingActions.Handbrake, "HANDBRAKE", 0, true),
+        (ThirdPersonCharacter.RunAction, "RUN", 1, true),
+        (JoystickAxes.Horizontal, "WALK SIDEWAYS", 1, false),
+        (JoystickAxes.Vertical, "WALK AHEAD / BACK", 1, false),
+        (JoystickAxes.CameraX, "LOOK LEFT / RIGHT", 2, false),
+        (JoystickAxes.CameraY, "LOOK UP / DOWN", 2, false),
+    };
+
+    private static void BuildKeys(SceneObject root, MainMenuTW menu, MenuPanels panels)
+    {
+        Image card = HudStyle.Modal(root, "Keys", new Vector2(1000f, 660f), accent: HudStyle.Accent);
+        panels.Keys = card.SceneObject.Parent!;
+        SceneObject c = card.SceneObject;
+        HudStyle.Label(c, "Title", "KEYS & PAD", 40f, UiAnchor.TopCenter, new Vector2(0f, 20f), new Vector2(600f, 50f));
+        var remap = new KeyRemap();
+        for (int i = 0; i < s_keyRows.Length; i++)
+        {
+            var (action, label, group, rebindable) = s_keyRows[i];
+            float y = 84f + i * 38f;
+            HudStyle.Label(c, "Action" + i, label, 20f, UiAnchor.TopLeft, new Vector2(40f, y), new Vector2(280f, 34f), TextAlignment.MiddleLeft, HudStyle.Muted);
+            UiText keys = HudStyle.Label(c, "Keys" + i, "", 20f, UiAnchor.TopLeft, new Vector2(320f, y), new Vector2(460f, 34f), TextAlignment.MiddleLeft, KeyRemap.KeysColor, bold: false);
+            var row = new KeyRemap.Row { Action = action, Label = label, Group = group, Keys = keys };
+            if (rebindable)
+                row.Rebind = Pill(c, "Rebind" + i, "REBIND", HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(800f, y + 1f), new Vector2(150f, 32f), () => remap.StartRebind(action), 18f);
+            remap.Rows.Add(row);
+        }
+        remap.Status = HudStyle.Label(c, "Status", "", 20f, UiAnchor.BottomCenter, new Vector2(0f, -92f), new Vector2(920f, 32f), TextAlignment.MiddleCenter, HudStyle.Gold, bold: false);
+        Pill(c, "ResetButton", "RESET TO DEFAULTS", HudStyle.Danger, UiAnchor.BottomCenter, new Vector2(-150f, -24f), new Vector2(280f, 56f), remap.ResetToDefaults, 20f);
+        Pill(c, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(150f, -24f), new Vector2(240f, 56f), menu.HideKeys);
+        panels.KeyRemap = card.SceneObject.AddComponent(remap);
+        panels.Keys.SetActive(false);
     }
 
     private static void RowLabel(SceneObject card, string name, string text, float y) =>

@@ -76,6 +76,8 @@ internal static class MenuScene
         menu.ExitDialog = panels.Exit;
         menu.Store = panels.Store;
         menu.settingPannel = panels.Settings;
+        menu.keysPanel = panels.Keys;
+        menu.keyRemap = panels.KeyRemap;
         menu.ModeSelection = panels.ModeSelection;
         menu.ComingSoon = panels.ComingSoon;
         menu.Profile = panels.Profile;
@@ -97,6 +99,6 @@ internal static class MenuScene
         RateDialogBuilder.Build(scene);
         ConnectivityPanel.Add(scene);
         // Keyboard and pad focus, starting on PLAY.
-        scene.CreateObject("MenuNavigator").AddComponent(new MenuNavigator { preferred = play });
+        scene.CreateObject("MenuNavigator").AddComponent(new MenuNavigator { preferred = play, KeysTaken = () => menu.keyRemap is { HasKeys: true } });
     }
 }

@@ -1,3 +1,4 @@
+using Tarnwell.Game.services;
 using Tarnwell.Game.frontend;
 using Tarnwell.Platform;
 using Tarnwell.Game.content.Audio;
@@ -22,12 +23,17 @@ internal static class SoundManagerBuilder
         var music = sound.AddComponent(new SoundSource { Loop = true, Volume = 0.35f });
         SceneObject resource = sound.CreateChild("Resource");
         resource.AddComponent(new SoundSource { Volume = 0.8f });
+        AudioClip tune = MenuMusic.Make();
         sound.AddComponent(new SoundManagerTW
         {
             resource = resource,
             MainAudioSource = music,
             click = StandardClips.MakeClick(),
-            menuSound = MenuMusic.Make(),
+            menuSound = tune,
+            // One tune for the menu and the drive: the city has its engines and sirens over it.
+            BgSound = tune,
+            LevelComplete = StandardClips.MakeLevelComplete(),
+            levelFail = StandardClips.MakeLevelFail(),
         });
     }
 }

@@ -151,6 +151,9 @@ public sealed class GameplayHud
 
     /// <summary>The caller's line on the incoming-call panel.</summary>
     public UiText CallMessageText = null!;
+
+    /// <summary>The call's sounds written out: the ringing.</summary>
+    public UiText CallCaptionText = null!;
     /// <summary>The call's automatic-acceptance count-down.</summary>
     public UiText CallCountdownText = null!;
 

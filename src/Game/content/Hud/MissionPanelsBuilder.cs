@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tarnwell.Game.content.Audio;
+using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
 
@@ -28,6 +30,9 @@ internal static class MissionPanelsBuilder
 
         UiText ringing = HudStyle.Label(c, "Ringing", "INCOMING CALL", 22f, UiAnchor.TopCenter, new Vector2(0f, 26f), new Vector2(340f, 30f), color: HudStyle.Go);
         HudStyle.Animate(ringing.SceneObject, "Blink", AnimatorState.Blink("Blink", 1.1f));
+        // The phone rings while the call is up, and the ring is written out for players who cannot hear it.
+        hud.CallManager.AddComponent(new SoundSource { Clip = StandardClips.MakeRing(), Loop = true, PlayOnEnable = true, Volume = 0.6f });
+        hud.CallCaptionText = HudStyle.Label(c, "Caption", "[ phone ringing ]", 16f, UiAnchor.TopCenter, new Vector2(0f, 56f), new Vector2(340f, 22f), color: HudStyle.Muted, bold: false);
 
         Image pulse = HudStyle.Circle(c, "Pulse", new Vector4(HudStyle.Go.X, HudStyle.Go.Y, HudStyle.Go.Z, 0.55f), UiAnchor.TopCenter, new Vector2(0f, 150f), 150f);
         pulse.Shape = ImageShape.Ring;

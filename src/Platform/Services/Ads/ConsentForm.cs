@@ -76,7 +76,9 @@ public sealed class ConsentForm
         decline.Layout().Place(UiAnchor.BottomLeft, new Vector2(40f, -34f), new Vector2(300f, 64f));
         if (decline.SceneObject.Find("Label")?.GetComponent<UiText>() is { } label) label.Color = dark;
         decline.OnClick.AddListener(() => Choose(false));
-        // Keys for the keyboard and for scripted runs: Enter consents, Backspace declines.
-        canvas.SceneObject.AddComponent(new ConsentKeys { Form = this });
+        // A panel like every other: Esc (pad B) declines, the choice that keeps the player's data
+        // private; the focus starts on it too, so a stray Enter never gives consent.
+        p.AddComponent(new ModalPanel { Back = () => Choose(false), DefaultButton = decline });
+        canvas.SceneObject.AddComponent(new ConsentKeys());
     }
 }

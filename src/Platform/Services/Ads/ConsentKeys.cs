@@ -1,17 +1,13 @@
-using Tarnwell.Platform.Input;
 using Tarnwell.Platform.Scenes;
+using Tarnwell.Platform.UI;
 
 namespace Tarnwell.Platform.Services.Ads;
 
-/// <summary>The consent dialog's keys: Enter consents, Backspace declines.</summary>
+/// <summary>
+/// Answers the panel keys for the consent dialog on screens that read no panel stack of their own
+/// (the splash, the loading scenes); where a screen does, both get the frame's one answer.
+/// </summary>
 internal sealed class ConsentKeys : Behaviour
 {
-    public ConsentForm? Form;
-
-    protected override void Frame()
-    {
-        InputState input = Engine!.Input;
-        if (input.WentDown(Key.Enter)) Form?.Choose(true);
-        else if (input.WentDown(Key.Backspace)) Form?.Choose(false);
-    }
+    protected override void Frame() => PanelStack.Of(Engine!).HandleInput(Engine!.Input);
 }

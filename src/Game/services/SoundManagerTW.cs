@@ -1,9 +1,10 @@
 using Tarnwell.Game.persistence;
+using Tarnwell.Platform;
 using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.Prefs;
 using Tarnwell.Platform.Scenes;
 
-namespace Tarnwell.Game.frontend;
+namespace Tarnwell.Game.services;
 
 /// <summary>
 /// The game's one player of music and interface sounds. It survives scene changes; its object is
@@ -55,6 +56,17 @@ public sealed class SoundManagerTW : Behaviour
     private void ApplyStoredVolume(Scene? _)
     {
         if (Engine is { } engine) AudioMixer.Of(engine).MasterVolume = PrefsManager.GetSound();
+    }
+
+    /// <summary>The live sound manager of <paramref name="engine"/>; none when that engine has none.</summary>
+    public static SoundManagerTW? Of(Engine? engine) =>
+        engine is not null && Instance is { IsDestroyed: false } live && ReferenceEquals(live.Engine, engine) ? live : null;
+
+    /// <summary>Plays <paramref name="clip"/> on the music source, looping or once.</summary>
+    public void PlayMusic(AudioClip? clip, bool loop)
+    {
+        PlayAudio(clip);
+        if (MainAudioSource is not null) MainAudioSource.Loop = loop;
     }
 
     public void PlayAudio(AudioClip? clip)
