@@ -23,6 +23,7 @@ internal static class DrivingScenarios
         figures.Add(BrakingDistance());
         figures.AddRange(SteadyTurn());
         figures.AddRange(HandbrakeSlide());
+        figures.AddRange(HandbrakeDrift.RunAll());
         figures.Add(CreepAtRest());
         figures.Add(DropSettle());
         // Other settings, other cars: a light sports car must be clearly quicker, a loaded van clearly slower.

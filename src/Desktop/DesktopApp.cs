@@ -92,6 +92,7 @@ internal sealed class DesktopApp
     {
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No MSAA hint: on the software renderer it tripled the frame time (58 -> 175 ms median).
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -35,8 +35,10 @@ internal sealed class FrameTimeOverlay : IOverlayPainter
             _line2 = string.Create(CultureInfo.InvariantCulture,
                 $"{r.Drawn}/{r.Renderers} drawn   {r.Triangles / 1000}k triangles   {r.DrawCalls} draw calls   {r.Shadows} shadows   {r.Cameras} cameras");
         }
-        const int x = 10, y = 10;
-        Raylib.DrawRectangle(x - 6, y - 5, 430, 50, new Color(0, 0, 0, 150));
+        // Top centre: the corners hold the coin counter, the pause button and the minimap.
+        const int width = 430, y = 10;
+        int x = Math.Max(10, (screenWidth - width) / 2 + 6);
+        Raylib.DrawRectangle(x - 6, y - 5, width, 50, new Color(0, 0, 0, 150));
         Raylib.DrawText(_line1, x, y, 20, new Color(255, 255, 255, 255));
         Raylib.DrawText(_line2, x, y + 24, 14, new Color(200, 220, 255, 255));
     }

@@ -70,8 +70,10 @@ public static class CarBuilder
         SceneObject door = root.CreateChild("DoorZone");
         door.Layer = s.Layer;
         door.Tag = s.DoorZoneTag;
-        door.Transform.LocalPosition = new Vector3(-(s.ChassisSize.X / 2f + 0.6f), 1f, 0.2f);
-        door.AddComponent(new BoxCollider { Size = new Vector3(1.2f, 1.6f, 2f), IsTrigger = true });
+        // The whole driver's side and round the front corner: a walker anywhere beside the car reaches it.
+        float doorFront = s.ChassisSize.Z * 0.5f + 1.2f, doorBack = -s.ChassisSize.Z * 0.45f;
+        door.Transform.LocalPosition = new Vector3(-(s.ChassisSize.X * 0.5f + 0.7f), 1f, (doorFront + doorBack) * 0.5f);
+        door.AddComponent(new BoxCollider { Size = new Vector3(2.2f, 2f, doorFront - doorBack), IsTrigger = true });
 
         CarWheel Wheel(string wheelName, float x, float z)
         {

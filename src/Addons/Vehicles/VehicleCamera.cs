@@ -22,6 +22,8 @@ public sealed class VehicleCamera : Behaviour
     private float _orbitYaw;
     private float _orbitPitch;
     private float _sinceDrag = float.MaxValue;
+    private float _current = float.MaxValue;
+    private bool _snapped = true;
 
     /// <summary>Distance behind the target, metres.</summary>
     public float Distance { get; set; } = 6.5f;
@@ -42,6 +44,12 @@ public sealed class VehicleCamera : Behaviour
 
     /// <summary>How far the camera stays off anything that blocks the view.</summary>
     public float ObstacleMargin { get; set; } = 0.3f;
+
+    /// <summary>Metres per second the camera backs out again once nothing blocks the view.</summary>
+    public float EaseOutSpeed { get; set; } = 2.5f;
+
+    /// <summary>The distance from the look point the camera is at now (shorter while something blocks the view).</summary>
+    public float CurrentDistance => _current;
 
     /// <summary>Degrees of orbit per pixel dragged.</summary>
     public float OrbitSensitivity { get; set; } = 0.3f;
@@ -72,6 +80,7 @@ public sealed class VehicleCamera : Behaviour
         _target = target;
         _targetBody = target?.SceneObject.GetComponentInParent<PhysicsBody>(includeInactive: true);
         _snap = true;
+        _snapped = true;
         _orbitYaw = 0f;
         _orbitPitch = 0f;
     }
@@ -89,6 +98,7 @@ public sealed class VehicleCamera : Behaviour
     {
         _camera = null;
         _snap = true;
+        _snapped = true;
     }
 
     protected override void LateFrame()
@@ -141,11 +151,18 @@ public sealed class VehicleCamera : Behaviour
         if (length > 1e-3f)
         {
             Vector3 direction = toCamera / length;
+            // In at once in front of whatever blocks the view (a wall, a tree, a pole), then back out
+            // gently once it is clear, so passing a lamp post does not make the view jump.
+            float reach = length;
             PhysicsWorld world = PhysicsWorld.Of(engine);
             if (world.SphereCast(look, 0.2f, direction, length + ObstacleMargin, ObstacleMask, out RaycastHit hit, ignoreBody: _targetBody))
             {
-                position = look + direction * MathF.Max(hit.Distance - ObstacleMargin, 0.3f);
+                reach = MathF.Max(hit.Distance - ObstacleMargin, 0.3f);
             }
+            if (_snapped || reach < _current) _current = reach;
+            else _current = MathF.Min(reach, _current + EaseOutSpeed * dt);
+            _snapped = false;
+            position = look + direction * _current;
         }
         Transform.SetPositionAndRotation(position, Transform.LookRotation(look - position, Vector3.UnitY));
     }

@@ -85,11 +85,15 @@ public sealed class TW_PlayerCamera : Behaviour
         float distance = _distance;
         if (lineOfSightMask != 0 && PhysicsWorld.Of(Engine)?.Raycast(aim, back, _distance, lineOfSightMask, out RaycastHit hit) == true)
         {
-            distance = hit.Distance;
+            // A hand's width in front of what blocks the view, so the near plane does not cut into it.
+            distance = MathF.Max(hit.Distance - WallMargin, 0.2f);
         }
         Transform.Rotation = _rotation;
         Transform.Position = aim + back * distance + Vector3.Transform(new Vector3(targetOffset.X, 0f, 0.1f), _rotation);
     }
+
+    /// <summary>How far the camera stays in front of a wall or car that blocks the view.</summary>
+    public const float WallMargin = 0.25f;
 
     /// <summary>The smoothed camera distance before walls are considered.</summary>
     public float CurrentDistance => _distance;

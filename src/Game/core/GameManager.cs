@@ -296,6 +296,13 @@ public sealed class GameManager : Behaviour
             Invoke(nameof(ShowCarPanelFirstTime), Tarnwell_Admob.SpecialOfferTime);
             return;
         }
+        // The offer covers the road: it waits for the car to slow down (or the player to get out)
+        // rather than blinding a driver at speed; once the car is slow it comes up at once.
+        if (TpsStatus == PlayerStatus.CarDriving && CurrentCar?.GetComponent<CarController>() is { } car && car.Speed >= OfferMaxKmh)
+        {
+            Invoke(nameof(ShowCarPanelFirstTime), OfferRecheckSeconds);
+            return;
+        }
         hud?.OnAnyPannelAppear();
         CarPanelBase?.SetActive(true);
         foreach (SceneObject page in AllCarsPanels) page.SetActive(false);
@@ -308,6 +315,12 @@ public sealed class GameManager : Behaviour
             shown.GetChild(0).GetChild(0).SetActive(true);
         }
     }
+
+    /// <summary>The offer comes up only below this speed while driving.</summary>
+    public const float OfferMaxKmh = 10f;
+
+    /// <summary>How often a waiting offer looks again whether the car has slowed down.</summary>
+    public const float OfferRecheckSeconds = 0.5f;
 
     public void CarPanelOff()
     {

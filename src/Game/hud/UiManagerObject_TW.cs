@@ -487,6 +487,12 @@ public sealed class UiManagerObject_TW : Behaviour
             RequestTimeScale(TimeScaleReason.OutOfFuel, 0.1f);
             OutOfFuel?.SetActive(true);
         }
+        else if (OutOfFuel is { ActiveSelf: true })
+        {
+            // Fuel from a station: the tank is no longer empty, so the offer has nothing left to offer.
+            OutOfFuel.SetActive(false);
+            ReleaseTimeScale(TimeScaleReason.OutOfFuel);
+        }
     }
 
     /// <summary>

@@ -48,8 +48,49 @@ public sealed class FuelTank : Component, ICarControllerExtension
             Engine?.Log.Warn($"{Name}: stored fuel of '{carName}' is {what}; the tank is full");
             fuel = tankCapacity;
         }
-        // A tank that was left empty is empty again: the next step brings the refuel offer back.
+        bool firstLook = Engine is { } run && run.Services.GetOrAdd<FuelLedger>().FirstLook(carName);
+        if (fuel <= 0f && firstLook && Engine is { } engine)
+        {
+            // A tank saved empty in an earlier run starts this run on its last drops, enough to
+            // reach a fuel station: otherwise the first get-in of every launch opens the offer again.
+            fuel = tankCapacity * ReserveShare;
+            PrefsManager.SetFuel(carName, fuel);
+            engine.Log.Info($"{Name}: the tank of '{carName}' was saved empty; it starts this run with its reserve");
+        }
+        // A tank left empty in this run is empty again: the next step brings the refuel offer back.
         if (fuel <= 0f) consumption = true;
+        if (car.AcceptsPlayerInput && Engine is { } e) e.Services.GetOrAdd<FuelLedger>().LastDriven = this;
+    }
+
+    /// <summary>Share of the tank a car saved empty in an earlier run starts the next run with.</summary>
+    public const float ReserveShare = 0.12f;
+
+    /// <summary>The car this tank belongs to.</summary>
+    public CarController? Controller => _car;
+
+    /// <summary>The tank's fill, 0 to 1 (0 without a usable capacity).</summary>
+    public float Fill => tankCapacity > 0f ? Math.Clamp(fuel / tankCapacity, 0f, 1f) : 0f;
+
+    /// <summary>
+    /// Pours up to <paramref name="amount"/> into the tank (never past its capacity), stores it and,
+    /// when the tank had run dry, starts draining again and starts the engine. Returns what went in.
+    /// </summary>
+    public float AddFuel(float amount)
+    {
+        if (_car is not { } car || !(amount > 0f) || !(tankCapacity > 0f)) return 0f;
+        float capacity = tankCapacity;
+        float added = MathF.Min(amount, capacity - fuel);
+        if (!(added > 0f)) return 0f;
+        fuel += added;
+        PrefsManager.SetFuel(carName, fuel);
+        if (car.AcceptsPlayerInput) Events?.RaiseFuelChanged(fuel / capacity);
+        if (outOfFuel || !consumption)
+        {
+            outOfFuel = false;
+            consumption = true;
+            if (car.AcceptsPlayerInput) car.StartEngine();
+        }
+        return added;
     }
 
     void ICarControllerExtension.PhysicsStep(CarController car)

@@ -51,6 +51,31 @@ public class VehicleCameraTests
     }
 
     [Fact]
+    public void PullsInAtOnceForAPostInTheWay_ThenEasesBackOutOnceItIsGone()
+    {
+        var track = new TestTrack();
+        CarController car = track.Car();
+        VehicleCamera camera = Rig(track);
+        camera.SetTarget(car);
+        track.Seconds(0.5);
+        float full = camera.CurrentDistance;
+
+        // A pole right behind the car, between it and the camera.
+        SceneObject pole = track.Engine.CreateObject("Pole");
+        pole.Transform.Position = new Vector3(0f, 1.5f, -3f);
+        pole.AddComponent(new BoxCollider { Size = new Vector3(0.4f, 3f, 0.4f) });
+        track.Seconds(1.0 / 30.0);
+        Assert.True(camera.CurrentDistance < 3.2f, $"camera still {camera.CurrentDistance} m out with a pole at 3 m");
+
+        pole.Destroy();
+        track.Seconds(0.4);
+        float easing = camera.CurrentDistance;
+        Assert.InRange(easing, 2.5f, full - 0.5f); // on its way out, not snapped back
+        track.Seconds(3.0);
+        Assert.Equal(full, camera.CurrentDistance, 2);
+    }
+
+    [Fact]
     public void OrbitByDrag_TurnsTheView_ThenDriftsBackBehindTheCar()
     {
         var track = new TestTrack();

@@ -78,8 +78,9 @@ public sealed class PlayerCameraTests
         Hold(engine, 0f, 180);
         Vector3 aim = player.Transform.Position + new Vector3(0, 1.5f, 0);
         float along = Vector3.Distance(aim, camera.Transform.Position);
-        // Without the wall it would rest 2.5 m back; the wall's near face is 1.1 m behind the aim.
-        Assert.InRange(along, 1.0f, 1.3f);
+        // Without the wall it would rest 2.5 m back; the wall's near face is 1.1 m behind the aim,
+        // and the camera stays a hand's width in front of it.
+        Assert.InRange(along, 1.0f - TW_PlayerCamera.WallMargin, 1.3f - TW_PlayerCamera.WallMargin);
     }
 
     [Fact]

@@ -30,6 +30,26 @@ public sealed class PromotionalOfferTests
     }
 
     [Fact]
+    public void At_speed_the_offer_waits_until_the_car_is_slow()
+    {
+        var f = new GameplayFixture();
+        f.GetInto(f.SelectedCar);
+        var body = f.SelectedCar.GetComponent<Tarnwell.Platform.Physics.PhysicsBody>()!;
+        f.Run(Tarnwell_Admob.SpecialOfferTime - 2);
+        // Held at about 50 km/h on the flat past the offer's time.
+        for (int i = 0; i < 6 * 60; i++)
+        {
+            body.Velocity = new System.Numerics.Vector3(0f, 0f, 14f);
+            f.Frames(1);
+        }
+        Assert.False(f.Game.CarPanelBase!.ActiveSelf);
+
+        body.Velocity = System.Numerics.Vector3.Zero;
+        f.Run(1.0);
+        Assert.True(f.Game.CarPanelBase.ActiveSelf);
+    }
+
+    [Fact]
     public void While_the_hud_refuses_the_offer_it_retries_at_the_same_interval()
     {
         var f = new GameplayFixture();

@@ -22,6 +22,7 @@ namespace Tarnwell.Game.content.Cars;
 public static class DrivableCarFactory
 {
     private static AudioClip? s_engineHum;
+    private static readonly Material s_doorHighlight = MakeHighlight();
     private static readonly Material s_shadow = new("Car shadow", new Color(0f, 0f, 0f, 0.45f)) { RenderMode = MaterialRenderMode.Transparent };
 
     /// <summary>The simulation's body and wheel settings of a car of <paramref name="style"/>; the showroom's figures are measured with it.</summary>
@@ -82,6 +83,13 @@ public static class DrivableCarFactory
         cone.Transform.LocalScale = new Vector3(style.Width + 1.6f, 0.08f, style.Length + 1.4f);
         cone.AddComponent(new MeshRenderer(PrimitiveType.Cylinder, palette.MarkerGlow));
         if (traffic) cone.SetActive(false);
+
+        // Lit while the walker stands in this car's door zone: the car the get-in button takes.
+        SceneObject highlight = car.CreateChild(Tarnwell.Game.hud.DoorPrompt.HighlightName);
+        highlight.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        highlight.Transform.LocalScale = new Vector3(style.Width + 0.9f, 0.04f, style.Length + 0.9f);
+        highlight.AddComponent(new MeshRenderer(PrimitiveType.Cylinder, s_doorHighlight));
+        highlight.SetActive(false);
 
         SceneObject sounds = car.CreateChild("All Audio Sources");
         var hum = sounds.AddComponent(new SoundSource { Clip = s_engineHum ??= StandardClips.MakeEngineHum(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
@@ -156,6 +164,14 @@ public static class DrivableCarFactory
             TrafficCarBody = model.ParkedWheels,
             PlayerCarCollider = chassis,
         });
+    }
+
+    private static Material MakeHighlight()
+    {
+        var color = new Color(1f, 0.95f, 0.55f, 0.55f);
+        var m = new Material("Door highlight", color) { RenderMode = MaterialRenderMode.Transparent, EmissionColor = color };
+        m.EnableKeyword(Material.EmissionKeyword);
+        return m;
     }
 
     /// <summary>Every car's tank holds 100 (the stored default is a full tank).</summary>

@@ -44,6 +44,25 @@ public static class CityColliderBuilder
             }
         }
 
+        foreach (var (c, _) in city.FuelStations)
+        {
+            Vector3 foot = c + new Vector3(0f, kerb, 0f);
+            foreach (Vector3 p in CitySceneryBuilder.FuelPillars) Box(root, "Canopy pillar", foot + p + new Vector3(0f, 2.5f, 0f), new Vector3(0.45f, 5f, 0.45f), GameLayers.Props);
+            Box(root, "Pump island", foot + new Vector3(0f, 0.55f, 0f), new Vector3(7f, 1.1f, 1.4f), GameLayers.Props);
+        }
+
+        // The barrier round the ring road, and the embankment behind it; the walls far out stay as a last stop.
+        float west = city.EdgeWestX, east = city.EdgeEastX, north = city.EdgeNorthZ, south = city.WaterEdgeZ;
+        Box(root, "Barrier north", new Vector3(0f, 1f, north), new Vector3(east - west, 2f, 0.7f), GameLayers.Buildings);
+        Box(root, "Barrier west", new Vector3(west, 1f, (south + north) * 0.5f), new Vector3(0.7f, 2f, north - south), GameLayers.Buildings);
+        Box(root, "Barrier east", new Vector3(east, 1f, (south + north) * 0.5f), new Vector3(0.7f, 2f, north - south), GameLayers.Buildings);
+        foreach (var (o, depth, height) in CitySceneryBuilder.EdgeTerraces)
+        {
+            Box(root, "Embankment north", new Vector3(0f, height * 0.5f, north + o + depth * 0.5f), new Vector3(east - west + 2f * (o + depth), height, depth), GameLayers.Buildings);
+            Box(root, "Embankment west", new Vector3(west - o - depth * 0.5f, height * 0.5f, (south + north) * 0.5f), new Vector3(depth, height, north - south + 2f * o), GameLayers.Buildings);
+            Box(root, "Embankment east", new Vector3(east + o + depth * 0.5f, height * 0.5f, (south + north) * 0.5f), new Vector3(depth, height, north - south + 2f * o), GameLayers.Buildings);
+        }
+
         // Invisible walls a little beyond the fields keep everyone inside the world.
         float edge = 180f;
         Box(root, "Edge north", new Vector3(0, 10f, halfD + edge), new Vector3(city.Width + 2 * edge, 20f, 1f), GameLayers.Buildings);

@@ -42,10 +42,26 @@ public sealed class CityLayout
 
     public List<CityBlock> Blocks { get; } = new();
 
+    /// <summary>Fuel station forecourts: centre on the ground and size (x, z), each in a block's south-west corner.</summary>
+    public List<(Vector3 Center, Vector2 Size)> FuelStations { get; } = new();
+
+    /// <summary>The size of a fuel station's forecourt (x, z).</summary>
+    public static readonly Vector2 FuelStationSize = new(34f, 26f);
+
     /// <summary>The waterfront promenade runs south of this line; the water starts at <see cref="WaterEdgeZ"/>.</summary>
     public float PromenadeZ => -Depth * 0.5f;
 
     public float WaterEdgeZ => PromenadeZ - 30f;
+
+    /// <summary>How far beyond the outer roads the barrier closes the world (west, north and east; the sea closes the south).</summary>
+    public const float EdgeMargin = 24f;
+
+    /// <summary>The barrier lines: x of the west and east barriers, z of the north one.</summary>
+    public float EdgeWestX => -Width * 0.5f - EdgeMargin;
+
+    public float EdgeEastX => Width * 0.5f + EdgeMargin;
+
+    public float EdgeNorthZ => Depth * 0.5f + EdgeMargin;
 
     /// <summary>Where the walker starts in free roam, and the selected car beside them.</summary>
     public Vector3 StartPosition { get; private set; }
@@ -83,6 +99,30 @@ public sealed class CityLayout
         StartPosition = new Vector3(start.Center.X - 8f, 0f, start.Min.Y + 6f);
         StartYaw = 0f;
         StartCarPosition = new Vector3(start.Center.X - 3f, 0f, start.Min.Y + 12f);
+        PlaceFuelStations(midX, midZ);
+    }
+
+    // Two stations a block from the start, four more out toward the corners: nowhere in town is far
+    // from one. Placed after the blocks are filled, so the seed still gives the same city around them.
+    private void PlaceFuelStations(int midX, int midZ)
+    {
+        (int dx, int dz)[] sites = { (-1, 1), (1, -1), (3, 3), (-3, -3), (3, -3), (-3, 3) };
+        Vector2 size = FuelStationSize;
+        foreach (var (dx, dz) in sites)
+        {
+            int x = midX + dx, z = midZ + dz;
+            if (x < 0 || z < 0 || x >= BlocksX || z >= BlocksZ) continue;
+            CityBlock block = Block(x, z);
+            if (block.Kind == BlockKind.StuntPark) continue;
+            var centre = new Vector3(block.Min.X + size.X * 0.5f, 0f, block.Min.Y + size.Y * 0.5f);
+            Vector2 lo = new Vector2(centre.X, centre.Z) - size * 0.5f - new Vector2(2f, 2f);
+            Vector2 hi = new Vector2(centre.X, centre.Z) + size * 0.5f + new Vector2(2f, 2f);
+            block.Buildings.RemoveAll(b => b.Center.X + b.Size.X * 0.5f > lo.X && b.Center.X - b.Size.X * 0.5f < hi.X
+                && b.Center.Z + b.Size.Z * 0.5f > lo.Y && b.Center.Z - b.Size.Z * 0.5f < hi.Y);
+            block.Trees.RemoveAll(t => t.X > lo.X && t.X < hi.X && t.Z > lo.Y && t.Z < hi.Y);
+            block.ParkingSpots.RemoveAll(p => p.Position.X > lo.X - 3f && p.Position.X < hi.X + 3f && p.Position.Z > lo.Y - 3f && p.Position.Z < hi.Y + 3f);
+            FuelStations.Add((centre, size));
+        }
     }
 
     private static BlockKind ChooseKind(Random random, int x, int z, int midX, int midZ)

@@ -44,8 +44,10 @@ public static class CitySceneryBuilder
             foreach (Vector3 t in block.Trees) AddTree(foliage, t + new Vector3(0, KerbHeight, 0), palette, block.X * 31 + block.Z * 17 + (int)t.X);
         }
 
+        AddFuelStations(ground, buildings, city, palette);
         AddWaterfront(ground, foliage, city, palette);
         AddSurroundings(ground, buildings, city, palette);
+        AddWorldEdge(ground, buildings, city, palette);
 
         // Layers matter to the minimap camera, which draws only ground, buildings and its icons.
         ground.Emit(root, "Ground", GameLayers.Ground);
@@ -143,6 +145,44 @@ public static class CitySceneryBuilder
         }
     }
 
+    /// <summary>Where a fuel station's pumps stand and its canopy pillars, relative to the forecourt's centre.</summary>
+    public static readonly Vector3[] FuelPumps = { new(-1.8f, 0f, 0f), new(1.8f, 0f, 0f) };
+
+    public static readonly Vector3[] FuelPillars = { new(-7f, 0f, -4.5f), new(7f, 0f, -4.5f), new(-7f, 0f, 4.5f), new(7f, 0f, 4.5f) };
+
+    // A concrete forecourt edged in red, a white canopy with a red band over one pump island, and a
+    // tall price board at the corner that reads from down the street.
+    private static void AddFuelStations(StaticBatch ground, StaticBatch buildings, CityLayout city, CityPalette palette)
+    {
+        var concrete = new Color(0.80f, 0.80f, 0.82f);
+        var red = new Color(0.86f, 0.16f, 0.12f);
+        var white = new Color(0.96f, 0.96f, 0.96f);
+        foreach (var (c, size) in city.FuelStations)
+        {
+            Vector2 lo = new(c.X - size.X * 0.5f, c.Z - size.Y * 0.5f), hi = lo + size;
+            float y = KerbHeight + 0.006f;
+            ground.AddGroundQuad(lo, hi, y, palette.Marking, concrete);
+            ground.AddGroundQuad(lo, new Vector2(hi.X, lo.Y + 0.6f), y + 0.002f, palette.Marking, red);
+            ground.AddGroundQuad(new Vector2(lo.X, hi.Y - 0.6f), hi, y + 0.002f, palette.Marking, red);
+            ground.AddGroundQuad(lo, new Vector2(lo.X + 0.6f, hi.Y), y + 0.002f, palette.Marking, red);
+            ground.AddGroundQuad(new Vector2(hi.X - 0.6f, lo.Y), hi, y + 0.002f, palette.Marking, red);
+            Vector3 foot = c + new Vector3(0f, KerbHeight, 0f);
+            foreach (Vector3 p in FuelPillars) buildings.AddBox(foot + p, new Vector3(0.45f, 5f, 0.45f), 0f, palette.Building, white);
+            buildings.AddBox(foot + new Vector3(0f, 5f, 0f), new Vector3(16f, 0.8f, 11f), 0f, palette.Building, white);
+            buildings.AddBox(foot + new Vector3(0f, 5.1f, 0f), new Vector3(16.1f, 0.4f, 11.1f), 0f, palette.Building, red);
+            buildings.AddBox(foot, new Vector3(7f, 0.2f, 1.4f), 0f, palette.Building, new Color(0.55f, 0.56f, 0.58f));
+            foreach (Vector3 p in FuelPumps)
+            {
+                buildings.AddBox(foot + p + new Vector3(0f, 0.2f, 0f), new Vector3(0.9f, 1.7f, 0.6f), 0f, palette.Building, red);
+                buildings.AddBox(foot + p + new Vector3(0f, 1.2f, 0f), new Vector3(0.7f, 0.45f, 0.62f), 0f, palette.Building, white);
+            }
+            var pole = new Vector3(lo.X + 2f, KerbHeight, lo.Y + 2f);
+            buildings.AddBox(pole, new Vector3(0.4f, 7f, 0.4f), 0f, palette.Building, new Color(0.5f, 0.52f, 0.55f));
+            buildings.AddBox(pole + new Vector3(0f, 6.2f, 0f), new Vector3(3.4f, 2.2f, 0.35f), 45f, palette.Building, red);
+            buildings.AddBox(pole + new Vector3(0f, 6.6f, 0f), new Vector3(2.6f, 0.9f, 0.4f), 45f, palette.Building, white);
+        }
+    }
+
     private static readonly Mesh s_canopy = Primitives.Sphere(7, 5);
 
     private static void AddTree(StaticBatch batch, Vector3 at, CityPalette palette, int variety)
@@ -194,6 +234,40 @@ public static class CitySceneryBuilder
             var at = new Vector3(MathF.Cos(angle) * r, -2f, MathF.Sin(angle) * r);
             float s = 60f + (float)random.NextDouble() * 80f;
             buildings.AddBox(at, new Vector3(s * 1.6f, s * 0.45f, s), angle * 57.3f, palette.Building, new Color(0.36f, 0.48f, 0.34f));
+        }
+    }
+
+    /// <summary>The terraces of the embankment beyond the barrier: distance out from the barrier, depth and height.</summary>
+    public static readonly (float Out, float Depth, float Height)[] EdgeTerraces = { (3f, 14f, 3f), (17f, 14f, 7f), (31f, 16f, 12f) };
+
+    // The world ends at a ring road: asphalt out from the last street to a red-and-white barrier,
+    // and a grassy embankment rising behind it, so the edge is seen long before it is reached.
+    private static void AddWorldEdge(StaticBatch ground, StaticBatch buildings, CityLayout city, CityPalette palette)
+    {
+        float halfW = city.Width * 0.5f, halfD = city.Depth * 0.5f;
+        float west = city.EdgeWestX, east = city.EdgeEastX, north = city.EdgeNorthZ, south = city.WaterEdgeZ;
+        ground.AddGroundQuad(new Vector2(west, halfD), new Vector2(east, north), 0.002f, palette.Asphalt, Color.White);
+        ground.AddGroundQuad(new Vector2(west, city.PromenadeZ), new Vector2(-halfW, halfD), 0.002f, palette.Asphalt, Color.White);
+        ground.AddGroundQuad(new Vector2(halfW, city.PromenadeZ), new Vector2(east, halfD), 0.002f, palette.Asphalt, Color.White);
+        var red = new Color(0.85f, 0.15f, 0.12f);
+        var white = new Color(0.95f, 0.95f, 0.95f);
+        var grass = new Color(0.36f, 0.55f, 0.28f);
+        const float segment = 3f;
+        int n = 0;
+        for (float x = west; x < east; x += segment, n++) buildings.AddBox(new Vector3(x + segment * 0.5f, 0f, north), new Vector3(segment, 1.1f, 0.7f), 0f, palette.Building, (n & 1) == 0 ? red : white);
+        for (float z = south; z < north; z += segment, n++)
+        {
+            Color c = (n & 1) == 0 ? red : white;
+            buildings.AddBox(new Vector3(west, 0f, z + segment * 0.5f), new Vector3(0.7f, 1.1f, segment), 0f, palette.Building, c);
+            buildings.AddBox(new Vector3(east, 0f, z + segment * 0.5f), new Vector3(0.7f, 1.1f, segment), 0f, palette.Building, c);
+        }
+        foreach (var (o, depth, height) in EdgeTerraces)
+        {
+            float shade = 0.85f + height * 0.012f;
+            Color g = grass * shade;
+            buildings.AddBox(new Vector3(0f, 0f, north + o + depth * 0.5f), new Vector3(east - west + 2f * (o + depth), height, depth), 0f, palette.Building, g);
+            buildings.AddBox(new Vector3(west - o - depth * 0.5f, 0f, (south + north) * 0.5f), new Vector3(depth, height, north - south + 2f * o), 0f, palette.Building, g);
+            buildings.AddBox(new Vector3(east + o + depth * 0.5f, 0f, (south + north) * 0.5f), new Vector3(depth, height, north - south + 2f * o), 0f, palette.Building, g);
         }
     }
 

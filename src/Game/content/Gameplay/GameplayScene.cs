@@ -40,7 +40,7 @@ public static class GameplayScene
         yield return 0.7f;
         build.StartPoints().Walker().Cameras();
         yield return 0.78f;
-        build.Hud(promoted);
+        build.Hud(promoted).FuelStations();
         yield return 0.86f;
         build.Minimap().Police().Levels().Finish().Missions();
         yield return 0.9f;

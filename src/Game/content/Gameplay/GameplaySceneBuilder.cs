@@ -71,6 +71,8 @@ public sealed class GameplaySceneBuilder
     public UiManagerObject_TW? HudManager { get; private set; }
     public SceneObject[] PromotedTemplates { get; private set; } = Array.Empty<SceneObject>();
     public MiniMapController? MiniMap { get; private set; }
+    /// <summary>The label over a fuel station's pumps, shared by every station.</summary>
+    public WorldPrompt? FuelPrompt { get; private set; }
     public Transform? MiniMapLens { get; private set; }
     public NavigationSystem? Navigation { get; private set; }
     public MapPath? MapPath { get; private set; }
@@ -216,6 +218,10 @@ public sealed class GameplaySceneBuilder
     public GameplaySceneBuilder Cameras()
     {
         const int sightBlockers = (1 << GameLayers.Buildings) | (1 << GameLayers.Ground);
+        // Cars block the walker's view too: beside a car his camera comes in front of it, never into its roof.
+        const int walkerSightBlockers = sightBlockers | (1 << GameLayers.Car) | (1 << GameLayers.Traffic);
+        // Trees and poles pull the chase camera in as well; it eases back out once past them.
+        const int chaseSightBlockers = sightBlockers | (1 << GameLayers.Props);
         ThirdPersonCharacter character = Character ?? throw new InvalidOperationException("build the walker first");
         SceneObject walker = character.SceneObject;
         SceneObject tpsCameraObject = Scene.CreateObject("TpsCamera");
@@ -224,14 +230,14 @@ public sealed class GameplaySceneBuilder
         Orbit = tpsCameraObject.AddComponent(new TW_PlayerCamera
         {
             target = walker.Transform,
-            lineOfSightMask = sightBlockers,
+            lineOfSightMask = walkerSightBlockers,
             targetOffset = new Vector3(0.35f, 1.6f, 0f),
             cameraDistance = 3.8f,
         });
         character.CameraTransform = tpsCameraObject.Transform;
 
         SceneObject vehicleCameraObject = Scene.CreateObject("VehicleCamera");
-        VehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera { ObstacleMask = sightBlockers });
+        VehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera { ObstacleMask = chaseSightBlockers });
         BoostEffect = BoostEffectBuilder.Build(vehicleCameraObject); // first child: the nitro switches it
         SceneObject vehicleLens = vehicleCameraObject.CreateChild("Camera");
         VehicleLens = vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = _drawDistance, CullingMask = ~(1 << GameLayers.Minimap) });
@@ -252,6 +258,10 @@ public sealed class GameplaySceneBuilder
         GameplayHud widgets = GameplayHudBuilder.Build(Scene, labels);
         UiManagerObject_TW hud = HudWiring.Wire(Scene, widgets, Game);
         if (Character is { } walker) widgets.TpsControle.AddComponent(new RunButton { Button = widgets.Run, Walker = walker });
+        Canvas prompts = WorldPromptBuilder.CreateCanvas(Scene);
+        WorldPrompt doorPrompt = WorldPromptBuilder.Create(prompts, "Door prompt", new Vector2(200f, 44f), HudStyle.Go, TpsCamera);
+        hud.SceneObject.AddComponent(new DoorPrompt { Prompt = doorPrompt });
+        FuelPrompt = WorldPromptBuilder.Create(prompts, "Fuel prompt", new Vector2(520f, 44f), HudStyle.Fuel, TpsCamera, VehicleLens);
         Widgets = widgets;
         HudManager = hud;
         Game.CarPanelBase = widgets.CarPanelBase;
@@ -278,6 +288,23 @@ public sealed class GameplaySceneBuilder
         }
         Game.Cars = PromotedTemplates;
         Game.AllShadow = shadows;
+    }
+
+    /// <summary>The city's fuel stations: each forecourt refuels the player's car, and the map shows a green diamond over it.</summary>
+    public GameplaySceneBuilder FuelStations()
+    {
+        CityLayout city = RequireLayout;
+        SceneObject root = Scene.CreateObject("FuelStations");
+        int n = 0;
+        foreach (var (centre, size) in city.FuelStations)
+        {
+            SceneObject station = root.CreateChild("Fuel station " + ++n);
+            station.Transform.Position = centre + new Vector3(0f, CitySceneryBuilder.KerbHeight, 0f);
+            station.AddComponent(new FuelStation { Size = size, Prompt = FuelPrompt, PromptPoint = new Vector3(0f, 2.6f, 0f) });
+            SceneObject icon = MinimapIcons.Create(station, "Minimap icon", MinimapIcons.Diamond, new Color(0.25f, 0.95f, 0.35f), 11f);
+            icon.Transform.LocalPosition = new Vector3(0f, 32f, 0f);
+        }
+        return this;
     }
 
     /// <summary>The minimap in the HUD's frame, and the on-screen navigation markers and route.</summary>

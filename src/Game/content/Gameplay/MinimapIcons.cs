@@ -9,11 +9,15 @@ public static class MinimapIcons
 {
     private static Mesh? s_arrow;
     private static Mesh? s_disc;
+    private static Mesh? s_diamond;
 
     /// <summary>An arrow pointing along +Z, lying flat, facing up.</summary>
     public static Mesh Arrow => s_arrow ??= BuildArrow();
 
     public static Mesh Disc => s_disc ??= BuildDisc(16);
+
+    /// <summary>A four-point disc: a diamond, for places rather than cars.</summary>
+    public static Mesh Diamond => s_diamond ??= BuildDisc(4);
 
     public static SceneObject Create(SceneObject parent, string name, Mesh shape, Color color, float size, float height = 30f)
     {
@@ -52,6 +56,6 @@ public static class MinimapIcons
             b.AddVertex(new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), up, new Vector2(0.5f + 0.5f * MathF.Sin(a), 0.5f + 0.5f * MathF.Cos(a)));
         }
         for (int i = 0; i < segments; i++) b.AddTriangle(centre, 1 + i, 1 + (i + 1) % segments);
-        return b.ToMesh("Minimap disc");
+        return b.ToMesh(segments == 4 ? "Minimap diamond" : "Minimap disc");
     }
 }
