@@ -20,6 +20,9 @@ public sealed class EscapeFromPolice : Behaviour
     public float BustSeconds = 3f;
     public int Cruisers = 2;
 
+    /// <summary>The cruisers' top speed in km/h: a car driven flat out gets away, one that dawdles does not.</summary>
+    public float ChaserSpeed = 75f;
+
     /// <summary>The cruiser to copy; the police post's chaser when empty.</summary>
     public SceneObject? Chaser;
 
@@ -58,6 +61,8 @@ public sealed class EscapeFromPolice : Behaviour
             {
                 ai.AiType = AiCarType.ChaseTarget;
                 ai.Target = player;
+                ai.LimitSpeed = true;
+                ai.MaxSpeed = ChaserSpeed;
             }
             copy.SetActive(true);
             _chasers.Add(copy);

@@ -7,8 +7,9 @@ using Tarnwell.Platform.Scenes;
 namespace Tarnwell.Game.missions;
 
 /// <summary>
-/// An automatic driver for a career level: closes the objective card, and drives the player's car
-/// through the level's own checkpoints, or to its objectives, in order, until a result shows.
+/// An automatic driver for a career level or an open-world mission: closes the objective card (in free
+/// roam it accepts the call or zone offer), and drives the player's car through the level's or mission's
+/// checkpoints, gates or targets, in order, until a result shows.
 /// </summary>
 /// <remarks>
 /// It drives the way the AI racers do (the vehicle simulation's route driver), so a level whose
@@ -37,34 +38,91 @@ public sealed class LevelBot : Behaviour
         if (Completed is not null) return;
         UiManagerObject_TW? hud = UiManagerObject_TW.instance;
         TW_LevelProperties? level = LevelManager_TW.instace?.currentTwLevelProperties;
+        TW_OpenWorldLevelProperties? mission = OpenWorldManager.Instance?.CurrentMissionProperties;
         GameManager? game = GameManager.Instance;
-        if (hud is null || level is null || game is null) return;
-        if (hud.OpCompleted is { ActiveSelf: true } || hud.Complete is { ActiveSelf: true }) Finish(true, level);
-        else if (hud.OpWasted is { ActiveSelf: true } || hud.Fail is { ActiveSelf: true }) Finish(false, level);
+        if (hud is null || game is null) return;
+        if (level is null && mission is null)
+        {
+            AnswerOffers(hud);
+            return;
+        }
+        string name = level?.SceneObject.Name ?? mission!.SceneObject.Name;
+        float limit = level?.Times ?? mission!.Times;
+        if (hud.OpCompleted is { ActiveSelf: true } || hud.Complete is { ActiveSelf: true }) Finish(true, name, limit);
+        else if (hud.OpWasted is { ActiveSelf: true } || hud.Fail is { ActiveSelf: true }) Finish(false, name, limit);
         if (Completed is not null) return;
         if (hud.ObjectivePannel is { ActiveSelf: true }) hud.HideObjectivePannel();
         if (TimeController.Instance is { StartTimer: true, Enabled: true }) _timing = true;
         if (_timing) Seconds += Engine!.Time.FrameDeltaTime;
         // The car is placed and held until the timed part starts; the route is taken from there.
         if (!_timing || game.TpsStatus != PlayerStatus.CarDriving || game.CurrentCar is not { } car) return;
-        if (_driver is null || _driver.SceneObject != car) Take(car, level);
+        if (_driver is null || _driver.SceneObject != car)
+        {
+            if (level is not null) Take(car, level);
+            else TakeMission(car, mission!);
+        }
+    }
+
+    // In free roam the bot takes what is offered: a call, or the zone it stands in.
+    private static void AnswerOffers(UiManagerObject_TW hud)
+    {
+        if (hud.CallManager is { ActiveSelf: true }) hud.AcceptMission();
+        else if (hud.ObjectivePannel is { ActiveSelf: true }) hud.ObjectiveStart();
+    }
+
+    // An open-world mission's route: its gates in order, its targets, the called cubes, the ramp's
+    // landing, or for a chase a long run straight ahead.
+    private void TakeMission(SceneObject car, TW_OpenWorldLevelProperties mission)
+    {
+        Route(car, mission.PlayerPosition);
+        SceneObject root = mission.SceneObject;
+        var gates = new List<MissionGate>();
+        root.GetComponentsInChildren(gates);
+        gates.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (MissionGate gate in gates) _route!.Waypoints.Add(gate.Transform);
+        var targets = new List<DemolishTarget>();
+        root.GetComponentsInChildren(targets);
+        foreach (DemolishTarget target in targets) _route!.Waypoints.Add(target.Transform);
+        var cubes = new List<CubePickup>();
+        root.GetComponentsInChildren(cubes);
+        foreach (CubePickup cube in cubes)
+            if (cube.Colour == cube.CalledColour) _route!.Waypoints.Add(cube.Transform);
+        if (_route!.Waypoints.Count == 1)
+        {
+            SceneObject far = SceneObject.CreateChild("Far");
+            far.Transform.Position = car.Transform.Position + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0f, 0f, 600f), car.Transform.Rotation);
+            _route.Waypoints.Add(far.Transform);
+        }
+        Drive(car, mission.SceneObject.Name);
+        // A chase is won by speed: flat out, as a player would.
+        if (root.GetComponent<EscapeFromPolice>() is not null) _driver!.MaxSpeed = Math.Max(MaxSpeed, 130f);
     }
 
     private void Take(SceneObject car, TW_LevelProperties level)
     {
-        _route ??= SceneObject.CreateChild("Route").AddComponent(new WaypointContainer { Loop = false });
-        _route.Waypoints.Clear();
-        _route.Waypoints.Add(level.PlayerPosition?.Transform ?? car.Transform);
+        Route(car, level.PlayerPosition);
         if (level.checkpointController is { CheckpointsList.Length: > 0 } chain)
         {
-            foreach (Checkpoint gate in chain.CheckpointsList) _route.Waypoints.Add(gate.Transform);
+            foreach (Checkpoint gate in chain.CheckpointsList) _route!.Waypoints.Add(gate.Transform);
         }
         else
         {
             // A free-mode level counts only the objective it drew; the others stay hidden.
             int count = level.freemode ? Math.Min(1, level.LevelObjective.Length) : level.LevelObjective.Length;
-            for (int i = 0; i < count; i++) _route.Waypoints.Add(level.LevelObjective[i].Transform);
+            for (int i = 0; i < count; i++) _route!.Waypoints.Add(level.LevelObjective[i].Transform);
         }
+        Drive(car, level.SceneObject.Name);
+    }
+
+    private void Route(SceneObject car, SceneObject? start)
+    {
+        _route ??= SceneObject.CreateChild("Route").AddComponent(new WaypointContainer { Loop = false });
+        _route.Waypoints.Clear();
+        _route.Waypoints.Add(start?.Transform ?? car.Transform);
+    }
+
+    private void Drive(SceneObject car, string name)
+    {
         _driver = car.GetComponent<AiCarController>() ?? car.AddComponent(new AiCarController());
         _driver.AiType = AiCarType.FollowWaypoints;
         _driver.Waypoints = _route;
@@ -72,14 +130,14 @@ public sealed class LevelBot : Behaviour
         _driver.MaxSpeed = MaxSpeed;
         _driver.Enabled = true;
         _driver.RestartRoute();
-        Engine!.Log.Info($"bot: driving '{level.SceneObject.Name}' through {_route.Count - 1} points");
+        Engine!.Log.Info($"bot: driving '{name}' through {_route!.Count - 1} points");
     }
 
-    private void Finish(bool completed, TW_LevelProperties level)
+    private void Finish(bool completed, string name, float limit)
     {
         Completed = completed;
         if (_driver is not null) _driver.Enabled = false;
         Engine!.Log.Info(string.Format(CultureInfo.InvariantCulture, "bot: '{0}' {1} after {2:0.0} s (limit {3:0} s)",
-            level.SceneObject.Name, completed ? "completed" : "failed", Seconds, level.Times));
+            name, completed ? "completed" : "failed", Seconds, limit));
     }
 }

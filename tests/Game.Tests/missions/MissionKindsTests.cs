@@ -116,6 +116,26 @@ public sealed class MissionKindsTests
         f.Run(0.2);
     }
 
+    [Theory]
+    [InlineData(0, MissionType.Racing)]
+    [InlineData(1, MissionType.CheckPoint)]
+    [InlineData(2, MissionType.MegaRamp)]
+    [InlineData(3, MissionType.Demolish)]
+    [InlineData(4, MissionType.ColorCube)]
+    [InlineData(5, MissionType.PoliceEscape)]
+    public void The_level_bot_answers_the_call_and_drives_the_mission_to_its_end(int index, MissionType kind)
+    {
+        var f = World(index);
+        LevelBot bot = LevelBot.Attach(f.Engine);
+        f.Hud.Callmangershow();
+        for (int i = 0; i < 120 * 4 && bot.Completed is null; i++) f.Run(0.25);
+        Assert.True(bot.Completed == true, $"{kind}: {f.Engine.FindObjectOfType<TW_OpenWorldLevelProperties>()?.CurrentCheckP} done");
+        f.Run(4.5);
+        Assert.Equal(1000 + MissionPlan.DefaultReward, Coins);
+        Assert.Equal(index + 1, PrefsManager.GetCurrentOPMixMission());
+        Assert.Null(OpenWorldManager.Instance!.CurrentMissionProperties);
+    }
+
     [Fact]
     public void A_wrong_colour_cube_costs_time_and_counts_nothing()
     {
