@@ -16,7 +16,9 @@ namespace Tarnwell.Platform.Physics;
 /// does not depend on bodies being awake, so a walker standing still in a door zone stays in it.
 /// A pair needs at least one side on a body: two pieces of static geometry never report.
 /// A collider that is disabled, deactivated, destroyed or reshaped takes a fresh id, so its old
-/// pairs end with an exit and, if it still overlaps, a new enter follows.
+/// pairs end with an exit and, if it still overlaps, a new enter follows. A pair is tracked only
+/// while one of its objects (or their bodies' objects) has a behaviour that overrides a trigger
+/// callback; a listener added to a standing overlap hears its enter at the next step.
 /// </remarks>
 internal sealed class TriggerTracker(PhysicsWorld world) : IColliderPairReports<TriggerTracker.Pair>
 {
@@ -85,6 +87,17 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IColliderPairReports<
         _hits.Clear();
     }
 
+    private static bool Hears(SceneObject? o)
+    {
+        if (o is null) return false;
+        List<Component> components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && b.HearsTriggers) return true;
+        }
+        return false;
+    }
+
     private void Consider(Collider trigger, RigidBodyShape shape, RigidBody rigid, IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape otherShape || proxy is not IColliderShape tagged) return;
@@ -93,6 +106,8 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IColliderPairReports<
         if (trigger._body is null && other._body is null) return;
         if (!world.LayersCollide(trigger.SceneObject.Layer, other.SceneObject.Layer)) return;
         if (_pairs.Contains(trigger._id, other._id)) return;
+        // A pair nobody hears need not be tracked: a traffic car's door zone over the road, say.
+        if (!Hears(trigger.SceneObject) && !Hears(other.SceneObject) && !Hears(trigger._body?.SceneObject) && !Hears(other._body?.SceneObject)) return;
         if (JBoundingBox.Disjoint(shape.WorldBoundingBox, otherShape.WorldBoundingBox)) return;
         JQuaternion qa = rigid.Orientation, qb = otherRigid.Orientation;
         JVector pa = rigid.Position, pb = otherRigid.Position;

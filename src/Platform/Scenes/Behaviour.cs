@@ -22,6 +22,18 @@ public abstract class Behaviour : Component
     internal bool _started;
     internal bool _startQueued;
     internal byte _listFlags;
+    // 1 when the type overrides a trigger callback, 0 when not, -1 until first asked.
+    internal sbyte _hearsTriggers = -1;
+
+    /// <summary>Whether this behaviour's type overrides a trigger callback; trigger pairs nobody hears are not tracked.</summary>
+    internal bool HearsTriggers
+    {
+        get
+        {
+            if (_hearsTriggers < 0) _hearsTriggers = BehaviourRegistry.HearsTriggers(GetType()) ? (sbyte)1 : (sbyte)0;
+            return _hearsTriggers == 1;
+        }
+    }
     internal byte _listPresent;
     internal bool _pendingQueued;
     internal int _routineCount;

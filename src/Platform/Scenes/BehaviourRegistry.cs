@@ -191,9 +191,25 @@ public sealed class BehaviourRegistry
         }
     }
 
-    private static bool Overrides(Type type, string name)
+    private static readonly Dictionary<Type, bool> s_hearsTriggers = new();
+
+    internal static bool HearsTriggers(Type type)
     {
-        MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        lock (s_hearsTriggers)
+        {
+            if (s_hearsTriggers.TryGetValue(type, out bool hears)) return hears;
+            Type[] args = [typeof(Physics.Collider)];
+            hears = Overrides(type, "TriggerEnter", args) || Overrides(type, "TriggerStay", args) || Overrides(type, "TriggerExit", args);
+            s_hearsTriggers[type] = hears;
+            return hears;
+        }
+    }
+
+    private static bool Overrides(Type type, string name) => Overrides(type, name, Type.EmptyTypes);
+
+    private static bool Overrides(Type type, string name, Type[] parameters)
+    {
+        MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }

@@ -18,6 +18,21 @@ public class TriggerTests
     }
 
     [Fact]
+    public void AListenerAddedToAStandingOverlap_HearsItsEnterAtTheNextStep()
+    {
+        var s = new PhysicsTestScene();
+        SceneObject zone = s.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        s.DynamicBox("Probe", new Vector3(0, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), kinematic: true);
+        s.Steps(5);
+
+        ContactLog log = zone.AddComponent<ContactLog>();
+        s.Steps(3);
+
+        Assert.Equal(new[] { "enter Probe" }, log.Events);
+        Assert.Equal(2, log.Stays);
+    }
+
+    [Fact]
     public void PassingThrough_EntersOnce_StaysEachStep_ExitsOnce_OnBothSides()
     {
         var (s, _, zoneLog, probe, probeLog) = Setup();

@@ -112,7 +112,6 @@ public static class HudWiring
         w.FakeLoadingForMission.AddComponent(new LoadingScreenForMission { loadingSlider = w.FakeLoadingSlider });
         WireResultPanels(w);
         WireScreenReports(w);
-        w.HudCanvas.SceneObject.AddComponent(new CoinBalanceLabel { label = w.CoinText });
         // The level and mission clock, idle until a level or mission starts it.
         w.HudCanvas.SceneObject.AddComponent(new TimeController { timecounterText = w.TimerTextForMissions, TimeBarObject = w.TimeBar });
         WirePanelKeys(w, hud, game);
