@@ -274,17 +274,7 @@ public static class DrivableCarFactory
     public static SceneObject CreatePoliceChaser(CarCatalog.Entry entry, SceneObject? parent, Vector3 position, float yawDegrees)
     {
         CarStyle style = entry.Style;
-        var setup = new CarBuilder.Setup
-        {
-            Mass = style.Mass,
-            ChassisSize = new Vector3(style.Width * 0.96f, style.BodyHeight * 0.9f, style.Length * 0.96f),
-            GroundClearance = style.WheelRadius * 0.6f,
-            Wheelbase = style.Length * 0.6f,
-            Track = style.Width - 0.26f,
-            WheelRadius = style.WheelRadius,
-            CenterOfMassHeight = style.WheelRadius + style.BodyHeight * 0.25f,
-            Layer = GameLayers.Car,
-        };
+        CarBuilder.Setup setup = SetupFor(style, traffic: false);
         CarController controller = CarBuilder.Build(style.Label + " chaser", setup, parent);
         SceneObject car = controller.SceneObject;
         car.SetActive(false);
@@ -316,17 +306,7 @@ public static class DrivableCarFactory
         float aggressive, float normal, float slow)
     {
         CarStyle style = entry.Style;
-        var setup = new CarBuilder.Setup
-        {
-            Mass = style.Mass,
-            ChassisSize = new Vector3(style.Width * 0.96f, style.BodyHeight * 0.9f, style.Length * 0.96f),
-            GroundClearance = style.WheelRadius * 0.6f,
-            Wheelbase = style.Length * 0.6f,
-            Track = style.Width - 0.26f,
-            WheelRadius = style.WheelRadius,
-            CenterOfMassHeight = style.WheelRadius + style.BodyHeight * 0.25f,
-            Layer = GameLayers.Car,
-        };
+        CarBuilder.Setup setup = SetupFor(style, traffic: false);
         CarController controller = CarBuilder.Build(style.Label + " racer", setup, parent);
         SceneObject car = controller.SceneObject;
         car.Transform.SetPositionAndRotation(position, Transform.FromEuler(0f, yawDegrees, 0f));
