@@ -18,7 +18,6 @@ namespace Tarnwell.Addons.Traffic;
 public sealed class TrafficRecycler : Behaviour
 {
     private readonly List<Lane> _streets = new();
-    private readonly List<Camera> _cameras = new();
     private TrafficSystem? _system;
     private Random? _random;
     private float _sinceCheck;
@@ -79,7 +78,6 @@ public sealed class TrafficRecycler : Behaviour
         IReadOnlyList<SimpleCarDriver> drivers = _system.Drivers;
         int count = drivers.Count;
         if (count == 0) return false;
-        RenderWorld.Of(Engine).GetCamerasInDrawOrder(_cameras);
 
         // Round-robin over the cars, so each check looks at the next candidate, not always the first.
         SimpleCarDriver? car = null;
@@ -112,17 +110,8 @@ public sealed class TrafficRecycler : Behaviour
         return false;
     }
 
-    private bool Seen(Vector3 at, int layer)
-    {
-        var box = new Bounds(at + new Vector3(0f, 1f, 0f), new Vector3(3f, 1.5f, 3f));
-        Vector2 screen = RenderWorld.Of(Engine!).ScreenSize;
-        for (int i = 0; i < _cameras.Count; i++)
-        {
-            Camera c = _cameras[i];
-            if (c.IsActiveAndEnabled && RenderWorld.IsVisibleTo(c, box, layer, screen)) return true;
-        }
-        return false;
-    }
+    private bool Seen(Vector3 at, int layer) =>
+        RenderWorld.Of(Engine!).IsVisibleToAnyCamera(new Bounds(at + new Vector3(0f, 1f, 0f), new Vector3(3f, 1.5f, 3f)), layer);
 
     private bool Occupied(IReadOnlyList<SimpleCarDriver> drivers, Lane lane, float along)
     {
