@@ -46,7 +46,9 @@ public sealed class TrafficRecycler : Behaviour
     /// <summary>How many cars have been moved so far (for tests and the debug view).</summary>
     public int Moved { get; private set; }
 
-    protected override void Started()
+    protected override void Started() => FindStreets();
+
+    private void FindStreets()
     {
         _system ??= GetComponent<TrafficSystem>() ?? SceneObject.GetComponentInParent<TrafficSystem>(includeInactive: true);
         _random ??= new Random(Engine!.Random.Next());
@@ -108,6 +110,32 @@ public sealed class TrafficRecycler : Behaviour
             return true;
         }
         return false;
+    }
+
+    /// <summary>Whether <paramref name="car"/> may be moved now: it drives its lane and no camera sees it.</summary>
+    public bool CanMove(SimpleCarDriver car) =>
+        car.IsActiveAndEnabled && car.CurrentLane is not null && Engine is not null && !Seen(car.Transform.Position, car.SceneObject.Layer);
+
+    /// <summary>
+    /// Moves <paramref name="car"/> to the street lane at <paramref name="spot"/> (a spawn point facing
+    /// the way its lane runs): the car is switched off, placed and switched on again, and joins at a
+    /// town pace. False, with the car left where it was, when no lane runs there, a camera sees the
+    /// place or another car stands on it.
+    /// </summary>
+    public bool MoveTo(SimpleCarDriver car, Transform spot)
+    {
+        if (Engine is null) return false;
+        if (_system is null) FindStreets();
+        if (_system is null) return false;
+        Lane? lane = _system.Network.Nearest(spot.Position, spot.Forward, 4f, out float along);
+        if (lane is null || Seen(spot.Position, car.SceneObject.Layer) || Occupied(_system.Drivers, lane, along)) return false;
+        SceneObject carObject = car.SceneObject;
+        carObject.SetActive(false);
+        car.PlaceOn(lane, along);
+        carObject.SetActive(true);
+        car.Speed = lane.SpeedLimit * 0.6f;
+        Moved++;
+        return true;
     }
 
     private bool Seen(Vector3 at, int layer) =>
