@@ -32,6 +32,9 @@ public sealed class RagdollSwitcher : Behaviour
     /// <summary>Upward speed (m/s) added to the hit, so the pedestrian is thrown, not slid.</summary>
     public float Lift = 2.5f;
 
+    /// <summary>Height of the hips above the pedestrian's feet: parts below are swept out faster than those above.</summary>
+    public float HipHeight = 0.9f;
+
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<MeshRenderer> _renderers = new();
     private BoxCollider? _trigger;
@@ -64,7 +67,13 @@ public sealed class RagdollSwitcher : Behaviour
         PhysicsBody? body = other.AttachedBody;
         bool player = other.SceneObject.Tag == GameConstant.Tag_Player || (body is not null && body.SceneObject.Tag == GameConstant.Tag_Player);
         if (!player) return;
-        _hitVelocity = body?.Velocity ?? Vector3.Zero;
+        Hit(body?.Velocity ?? Vector3.Zero);
+    }
+
+    /// <summary>Knocks the pedestrian over as a hit at <paramref name="velocity"/> (m/s) would.</summary>
+    public void Hit(Vector3 velocity)
+    {
+        _hitVelocity = float.IsFinite(velocity.X + velocity.Y + velocity.Z) ? velocity : Vector3.Zero;
         Switch();
     }
 
@@ -86,11 +95,18 @@ public sealed class RagdollSwitcher : Behaviour
         // Walking on would drag the fallen body along with the pedestrian's own object.
         if (_walk is not null) _walk.Enabled = false;
 
-        Vector3 push = _hitVelocity + new Vector3(0f, Lift, 0f);
+        Vector3 hit = _hitVelocity;
         _hitVelocity = Vector3.Zero;
         _bodies.Clear();
         RagdollPed.GetComponentsInChildren(_bodies);
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AddForce(push, ForceMode.VelocityChange);
+        // A bumper sweeps the legs out faster than the head follows: the body tips over the car's way.
+        float hipY = Transform.Position.Y + HipHeight;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody part = _bodies[i];
+            float sweep = 1f + Math.Clamp((hipY - part.Transform.Position.Y) * 0.4f, -0.25f, 0.25f);
+            part.AddForce(hit * sweep + new Vector3(0f, Lift, 0f), ForceMode.VelocityChange);
+        }
         _renderers.Clear();
         RagdollPed.GetComponentsInChildren(_renderers);
         _down = true;
