@@ -94,6 +94,9 @@ internal static class GameplayThroughput
         bool pass = rate >= Target;
         output.WriteLine(string.Create(inv, $"gameplay scene, headless, player driving, {traffic} traffic cars, {pedestrians} pedestrians, {blocks}x{blocks} blocks: {gameSeconds:F0} game s in {clock.Elapsed.TotalSeconds:F2} s = {rate:F1} game s per s (target >= {Target:F0}) {(pass ? "pass" : "MISS")}"));
         output.WriteLine(string.Create(inv, $"  {allocated / (double)frames:F0} bytes allocated per frame in steady state; {clock.Elapsed.TotalMilliseconds / frames:F3} ms per frame; status {game.TpsStatus}"));
+        int entries = 0;
+        foreach (Detector d in engine.FindObjectsOfType<Detector>()) entries += d.Entries;
+        output.WriteLine(string.Create(inv, $"  {entries} district entries"));
         output.WriteLine(string.Create(inv, $"  building \"{GameplayScene.Name}\": {firstBuild:F0} ms first, {warmBuild:F0} ms warm"));
         return pass ? 0 : 1;
     }

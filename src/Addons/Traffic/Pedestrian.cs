@@ -8,8 +8,8 @@ namespace Tarnwell.Addons.Traffic;
 /// A pedestrian walking round its <see cref="Path"/> at a steady pace, swinging its <see cref="Limbs"/>.
 /// </summary>
 /// <remarks>
-/// Walking costs no physics beyond a kinematic body (if the object has one, for its trigger
-/// volume), moved by velocity so the broadphase keeps it in place. Disabled, the pedestrian
+/// Walking costs no physics: without a body its object (and any trigger volume on it) is moved
+/// each frame; with a kinematic body it is moved by velocity in the physics steps. Disabled, the pedestrian
 /// stands where it is and keeps its place on the loop, so it walks on from there when enabled.
 /// </remarks>
 public sealed class Pedestrian : Behaviour
@@ -53,28 +53,40 @@ public sealed class Pedestrian : Behaviour
         }
     }
 
+    // With a body it walks in the physics steps, by velocity; without one, each frame by its transform.
     protected override void PhysicsStep()
     {
-        if (Path is null) return;
-        Distance = Path.Wrap(Distance + Speed * Engine!.Time.DeltaTime);
-        Vector3 at = Path.Sample(Distance, out Vector3 direction);
-        if (Speed < 0f) direction = -direction;
-        Quaternion facing = Facing(direction);
-        if (_body is { IsKinematic: true, IsRegistered: true } body) body.MoveKinematic(at, facing);
-        else Transform.SetPositionAndRotation(at, facing);
+        if (_body is { IsKinematic: true, IsRegistered: true } body && Path is not null)
+        {
+            Advance(Engine!.Time.DeltaTime, out Vector3 at, out Quaternion facing);
+            body.MoveKinematic(at, facing);
+        }
     }
 
     protected override void Frame()
     {
+        float dt = Engine!.Time.DeltaTime;
+        if (Path is not null && _body is not { IsKinematic: true, IsRegistered: true })
+        {
+            Advance(dt, out Vector3 at, out Quaternion facing);
+            Transform.SetPositionAndRotation(at, facing);
+        }
         int n = Limbs.Count;
         if (n == 0 || Stride <= 0f) return;
-        _phase = (_phase + MathF.Abs(Speed) * Engine!.Time.DeltaTime / Stride) % 1f;
+        _phase = (_phase + MathF.Abs(Speed) * dt / Stride) % 1f;
         float swing = MathF.Sin(_phase * MathF.Tau) * SwingDegrees * (MathF.PI / 180f);
         for (int i = 0; i < n; i++)
         {
             float angle = (i & 1) == 0 ? swing : -swing;
             Limbs[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
         }
+    }
+
+    private void Advance(float dt, out Vector3 at, out Quaternion facing)
+    {
+        Distance = Path!.Wrap(Distance + Speed * dt);
+        at = Path.Sample(Distance, out Vector3 direction);
+        facing = Facing(Speed < 0f ? -direction : direction);
     }
 
     private static Quaternion Facing(Vector3 direction) =>

@@ -118,8 +118,7 @@ public sealed class TrafficRecycler : Behaviour
 
     /// <summary>
     /// Moves <paramref name="car"/> to the street lane at <paramref name="spot"/> (a spawn point facing
-    /// the way its lane runs): the car is switched off, placed and switched on again, and joins at a
-    /// town pace. False, with the car left where it was, when no lane runs there, a camera sees the
+    /// the way its lane runs), where it joins at a town pace. False, with the car left where it was, when no lane runs there, a camera sees the
     /// place or another car stands on it.
     /// </summary>
     public bool MoveTo(SimpleCarDriver car, Transform spot)
@@ -129,10 +128,9 @@ public sealed class TrafficRecycler : Behaviour
         if (_system is null) return false;
         Lane? lane = _system.Network.Nearest(spot.Position, spot.Forward, 4f, out float along);
         if (lane is null || Seen(spot.Position, car.SceneObject.Layer) || Occupied(_system.Drivers, lane, along)) return false;
-        SceneObject carObject = car.SceneObject;
-        carObject.SetActive(false);
+        // Placing it on its lane is a clean restart: switching the car off and on as well would
+        // rebuild its whole body for nothing.
         car.PlaceOn(lane, along);
-        carObject.SetActive(true);
         car.Speed = lane.SpeedLimit * 0.6f;
         Moved++;
         return true;

@@ -39,6 +39,9 @@ public sealed class Detector : Behaviour
     private Random? _random;
     private bool _inside;
 
+    /// <summary>How many times the player has come in.</summary>
+    public int Entries { get; private set; }
+
     /// <summary>How many cars the last entry moved.</summary>
     public int LastMoved { get; private set; }
 
@@ -61,6 +64,7 @@ public sealed class Detector : Behaviour
     public void Entered(SceneObject player)
     {
         Player = player;
+        Entries++;
         _random ??= new Random(Engine!.Random.Next());
         LastMoved = 0;
         MoveFarTraffic(player);

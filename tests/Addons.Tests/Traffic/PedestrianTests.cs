@@ -79,6 +79,29 @@ public sealed class PedestrianTests
         Assert.InRange(Vector3.Distance(stoppedAt, ped.Transform.Position), 0.7f * MathF.Abs(speed), MathF.Abs(speed) + 0.01f);
     }
 
+    [Fact]
+    public void Walking_allocates_nothing_per_frame()
+    {
+        var engine = new Engine(2);
+        engine.Log.Enabled = false;
+        var limbs = new List<Transform>();
+        for (int i = 0; i < 20; i++)
+        {
+            SceneObject ped = engine.CreateObject("Ped " + i);
+            ped.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.8f, 1.6f, 0.8f) });
+            ped.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false });
+            var arms = new List<Transform> { ped.CreateChild("Leg").Transform, ped.CreateChild("Arm").Transform };
+            ped.AddComponent(new Pedestrian { Path = Block, Distance = i * 6f, Speed = 1.4f, Limbs = arms });
+        }
+        engine.RunFrames(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.RunFrames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 600, $"{allocated} bytes in 600 frames");
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

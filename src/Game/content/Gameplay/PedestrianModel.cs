@@ -56,7 +56,8 @@ public static class PedestrianModel
         SceneObject ped = parent.CreateChild(name);
         ped.Layer = GameLayers.Pedestrian;
         ped.Transform.Position = path.Sample(distance, out _);
-        // Walking it is only this trigger on a body moved by velocity: nothing pushes it, it pushes nothing.
+        // Walking it is only this trigger on a body moved by velocity: nothing pushes it, it pushes
+        // nothing, and the broadphase keeps it in place (a trigger moved by its transform costs more).
         ped.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.8f, 1.6f, 0.8f), Center = new Vector3(0f, 1.1f, 0f) });
         ped.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false });
 
