@@ -373,10 +373,11 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
         return false;
     }
 
-    /// <summary>The controls the orbit camera fades during a drag: the screen now on top.</summary>
+    /// <summary>The car screen's cameras: a drag orbits the view and fades <paramref name="controls"/>, the screen now on top.</summary>
     public static void FadeWithDrag(CanvasGroup? controls)
     {
-        if (cameras.CameraRotate.instance is { } orbit) orbit._Canvas = controls;
+        if (cameras.ShowroomCameras.instance is { } showroom) showroom.CarScreen(controls);
+        else if (cameras.CameraRotate.instance is { } orbit) orbit._Canvas = controls;
     }
 
     public void cutmizationActive()
