@@ -45,7 +45,7 @@ public sealed class Payercusmaizationui : Behaviour
     {
         SoundManagerTW.Click();
         PlayerSelectionTW? selection = PlayerSelectionTW.instance;
-        if (Tarnwell_Admob.Settings(Engine).IsSelectionToCustomizationAd) selection?.FakeLoading?.SetActive(true);
+        if (Tarnwell_Admob.Settings(Engine).IsSelectionToCustomizationAd) selection?.ShowFakeLoading();
         selection?.dogSelectionCanvas?.SetActive(false);
         selection?.menuCanvas?.SetActive(false);
         screen?.SetActive(true);

@@ -282,10 +282,20 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
     public void Ps_PlayEvent()
     {
         SoundManagerTW.Click();
-        if (Tarnwell_Admob.Settings(Engine).IsSelectionToModeAd) FakeLoading?.SetActive(true);
+        if (Tarnwell_Admob.Settings(Engine).IsSelectionToModeAd) ShowFakeLoading();
         if (PayercusmaizationMangment.maneger is { } customization) customization.iscolerpeneloff = true;
         GoToLevelSelect();
         cameras.CameraRotate.instance?.SetBodyPaintPos();
+    }
+
+    /// <summary>The fake loading overlay over the next screen, when the scene has one.</summary>
+    public void ShowFakeLoading()
+    {
+        if (FakeLoading is null) return;
+        OnFakeLoading = true;
+        // Shown again while a pass runs, it starts over with fresh flags.
+        FakeLoading.SetActive(false);
+        FakeLoading.SetActive(true);
     }
 
     public void GoToLevelSelect()

@@ -159,4 +159,33 @@ public sealed class CarSelectionTests
     }
 
     private static string HudNumbers(int coins) => Tarnwell.Game.hud.HudNumbers.Coins(coins);
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_remote_switches_put_the_fake_loading_overlay_before_the_mode_screen_or_customization(bool toModes, bool toCustomization)
+    {
+        var rig = new FrontendRig();
+        rig.Open(SceneNames.Menu);
+        rig.RunSeconds(0.1);
+        Tarnwell.Game.services.Tarnwell_Admob.Settings(rig.Engine).IsSelectionToModeAd = toModes;
+        Tarnwell.Game.services.Tarnwell_Admob.Settings(rig.Engine).IsSelectionToCustomizationAd = toCustomization;
+        PlayerSelectionTW garage = PlayerSelectionTW.instance!;
+        garage.RedirectToDogSelection();
+        rig.RunSeconds(0.1);
+        if (toCustomization) garage.cutmizationActive();
+        else garage.Ps_PlayEvent();
+        bool shown = toModes || toCustomization;
+        Assert.Equal(shown, garage.FakeLoading!.ActiveInHierarchy);
+        Assert.Equal(shown, garage.OnFakeLoading);
+        // The screen it covers is already open beneath it.
+        Assert.True((toCustomization ? garage.CutomizationCanvas : garage.levelSelectionCanvas)!.ActiveSelf);
+        rig.RunSeconds(2.1);
+        Assert.Equal(shown ? new[] { "Default" } : Array.Empty<string>(), rig.Ads!.Interstitials);
+        Assert.Equal(shown, garage.FakeLoading.ActiveSelf);
+        rig.RunSeconds(1.8);
+        Assert.False(garage.FakeLoading.ActiveSelf);
+        Assert.False(garage.OnFakeLoading);
+    }
 }

@@ -133,6 +133,7 @@ internal static class GarageBuilder
         showroom.SetActive(false);
 
         SceneObject canvas = BuildCarScreen(scene, selection, orbit);
+        FakeLoadingBuilder.Build(scene, selection);
         scene.CreateObject("PlayerSelection").AddComponent(selection);
         return new GarageScreens
         {
