@@ -113,7 +113,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         world.GetCamerasInDrawOrder(_cameras);
-        if (_cameras.Count == 0)
+        bool windowCamera = false;
+        for (int i = 0; i < _cameras.Count && !windowCamera; i++) windowCamera = _cameras[i].IsActiveAndEnabled && _cameras[i].TargetTexture is null;
+        if (!windowCamera)
         {
             Color h = world.Settings.Sky.Horizon;
             Raylib.ClearBackground(new Raylib_cs.Color(Color.ToByte(h.R), Color.ToByte(h.G), Color.ToByte(h.B), (byte)255));

@@ -206,6 +206,7 @@ internal static class GarageBuilder
         s.dogSelectionCanvas = screen;
         Pill(root, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(24f, 20f), new Vector2(160f, 56f), s.BackToMainCanvas);
         s.coinText = Coins(root);
+        ThumbnailBuilder.Build(scene, s, UiFactory.CreateElement(root, "Thumbnails").SceneObject);
 
         // The car's card: name, brand and the four stat bars.
         Image card = HudStyle.Panel(root, "CarCard", UiAnchor.TopLeft, new Vector2(24f, 100f), new Vector2(380f, 330f), 20f);
