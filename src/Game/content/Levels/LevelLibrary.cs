@@ -1,5 +1,6 @@
 using Tarnwell.Game.content.Cars;
 using Tarnwell.Game.content.City;
+using Tarnwell.Game.content.Data;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Diagnostics;
 using Tarnwell.Platform.Scenes;
@@ -38,37 +39,17 @@ public sealed class LevelLibrary
     public string[][] LevelSets { get; }
 
     /// <summary>The folder beside the program that the level files are copied to.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, FileFolder);
+    public static string DefaultFolder => ContentFolder.BesideProgram(FileFolder);
 
     /// <summary>Reads every "*.json" file of <paramref name="folder"/>; a missing folder gives no levels and one warning.</summary>
     public static LevelLibrary Read(string folder, LevelCity city, Log log)
     {
-        var files = new List<(string Name, string Text)>();
         var refused = new List<string>();
-        if (!Directory.Exists(folder))
+        List<(string Name, string Text)>? files = ContentFolder.ReadTexts(folder, refused);
+        if (files is null)
         {
             log.Warn($"levels: no level folder at {folder}; no career levels");
             return new LevelLibrary(new List<LevelFile>(), refused);
-        }
-        string[] paths = Directory.GetFiles(folder, "*.json");
-        Array.Sort(paths, StringComparer.Ordinal);
-        foreach (string path in paths)
-        {
-            string name = Path.GetFileName(path);
-            try
-            {
-                var info = new FileInfo(path);
-                if (info.Length > LevelFileReader.MaxBytes)
-                {
-                    refused.Add($"{name}: (file): {info.Length} bytes is more than a level file may hold ({LevelFileReader.MaxBytes})");
-                    continue;
-                }
-                files.Add((name, File.ReadAllText(path)));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                refused.Add($"{name}: (file): cannot be read ({ex.Message})");
-            }
         }
         return FromTexts(files, city, log, refused);
     }

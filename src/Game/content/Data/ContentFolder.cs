@@ -1,0 +1,39 @@
+namespace Tarnwell.Game.content.Data;
+
+/// <summary>The content files of one folder beside the program ("content/Levels", "content/Missions", "content/Cars").</summary>
+public static class ContentFolder
+{
+    /// <summary>The folder <paramref name="relative"/> beside the program.</summary>
+    public static string BesideProgram(string relative) => Path.Combine(AppContext.BaseDirectory, relative);
+
+    /// <summary>
+    /// The texts of every "*.json" file of <paramref name="folder"/> in file-name order, or null when
+    /// the folder is missing. A file too long or unreadable adds its line to <paramref name="refused"/>.
+    /// </summary>
+    public static List<(string Name, string Text)>? ReadTexts(string folder, List<string> refused)
+    {
+        if (!Directory.Exists(folder)) return null;
+        var files = new List<(string Name, string Text)>();
+        string[] paths = Directory.GetFiles(folder, "*.json");
+        Array.Sort(paths, StringComparer.Ordinal);
+        foreach (string path in paths)
+        {
+            string name = Path.GetFileName(path);
+            try
+            {
+                var info = new FileInfo(path);
+                if (info.Length > ContentFields.MaxBytes)
+                {
+                    refused.Add($"{name}: (file): {info.Length} bytes is more than a content file may hold ({ContentFields.MaxBytes})");
+                    continue;
+                }
+                files.Add((name, File.ReadAllText(path)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                refused.Add($"{name}: (file): cannot be read ({ex.Message})");
+            }
+        }
+        return files;
+    }
+}
