@@ -161,6 +161,7 @@ public sealed class GameplaySceneBuilder
     {
         CityLayout city = RequireLayout;
         CityBlock startBlock = StartBlock!;
+        CarCatalog.Report(Engine);
         for (int i = 0; i < CarCatalog.PlayerCars.Length; i++)
         {
             var (spot, yaw) = startBlock.ParkingSpots[i % startBlock.ParkingSpots.Count];
@@ -169,7 +170,7 @@ public sealed class GameplaySceneBuilder
             Players.Add(car);
         }
         SpawnCityCars(AllCars, city, startBlock, Palette, Engine.Seed);
-        Car(CarCatalog.PlayerCars[5], CarRole.FirstView, city.StartCarPosition + new Vector3(7f, CitySceneryBuilder.KerbHeight, 4f), 120f);
+        Car(CarCatalog.PlayerCars[5 % CarCatalog.PlayerCars.Length], CarRole.FirstView, city.StartCarPosition + new Vector3(7f, CitySceneryBuilder.KerbHeight, 4f), 120f);
         return this;
     }
 
@@ -451,7 +452,7 @@ public sealed class GameplaySceneBuilder
     {
         var random = new Random(seed ^ 0x5eed);
         var streetLanes = lanes.Lanes.Where(l => l.Junction < 0 && l.Length > 40f).ToList();
-        for (int i = 0; i < count && streetLanes.Count > 0; i++)
+        for (int i = 0; i < count && streetLanes.Count > 0 && CarCatalog.TrafficCars.Length > 0; i++)
         {
             Lane lane = streetLanes[random.Next(streetLanes.Count)];
             streetLanes.Remove(lane); // one car per lane at the start, so none overlap
