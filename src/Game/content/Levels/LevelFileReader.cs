@@ -7,9 +7,10 @@ namespace Tarnwell.Game.content.Levels;
 
 /// <summary>
 /// Reads one level file and checks every field against the level definition: types, ranges, and
-/// that places and routes name what the city has. A bad file gives one line: "FILE: FIELD: REASON".
+/// that places and routes name what the city has. Open-world missions are read the same way
+/// (LevelFileReader.Mission). A bad file gives one line: "FILE: FIELD: REASON".
 /// </summary>
-public static class LevelFileReader
+public static partial class LevelFileReader
 {
     public const int MaxBytes = ContentFields.MaxBytes;
 
@@ -19,7 +20,7 @@ public static class LevelFileReader
     public static LevelFile? Read(string fileName, string json, LevelCity city, int carModels, out string? error) =>
         ContentFields.Read(fileName, json, root => new Reader(city, carModels).Level(root), out error);
 
-    private sealed class Reader(LevelCity city, int carModels)
+    private sealed partial class Reader(LevelCity city, int carModels)
     {
         public LevelFile Level(JsonElement root)
         {

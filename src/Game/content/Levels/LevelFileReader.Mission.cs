@@ -1,0 +1,72 @@
+using System.Numerics;
+using System.Text.Json;
+using Tarnwell.Game.content.Data;
+using Tarnwell.Game.content.Missions;
+using static Tarnwell.Game.content.Data.ContentFields;
+
+namespace Tarnwell.Game.content.Levels;
+
+// Open-world missions: the level fields a mission shares (name, statement, time, reward, start
+// place), and what its kind plays with. The course runs from the start along its heading.
+public static partial class LevelFileReader
+{
+    public const int MaxTargets = 12;
+    public const int MaxOrder = 99;
+
+    /// <summary>The mission in <paramref name="json"/>, or null with <paramref name="error"/> saying why not.</summary>
+    public static MissionFile? ReadMission(string fileName, string json, LevelCity city, out string? error) =>
+        ContentFields.Read(fileName, json, root => new Reader(city, 0).Mission(root), out error);
+
+    private sealed partial class Reader
+    {
+        public MissionFile Mission(JsonElement root)
+        {
+            string name = Name(root, "name");
+            MissionType kind = Choice(root, "MissionType", MissionType.Racing, required: true);
+            MissionList list = Choice(root, "list", MissionList.OpMixMissionNames, required: true);
+            // A zone offers only its own kind: a race zone's list holds races, a checkpoint zone's hunts.
+            if (list == MissionList.RacingMissionNames && kind != MissionType.Racing)
+                throw new ContentFieldException("list", "RacingMissionNames holds races only");
+            if (list == MissionList.CheckpointMissionNames && kind != MissionType.CheckPoint)
+                throw new ContentFieldException("list", "CheckpointMissionNames holds checkpoint hunts only");
+            int order = Int(root, "order", 0, MaxOrder, required: true);
+            string statement = Text(root, "LevelStatment", required: true);
+            if (statement.Length == 0) throw new ContentFieldException("LevelStatment", "must say what the player has to do");
+            float times = Number(root, "Times", 5f, 3600f, required: true, fallback: 0f);
+            int reward = Int(root, "LevelReward", 0, 1_000_000, required: true);
+            LevelPoint start = Point(root, "PlayerPosition", required: true)!;
+
+            int targets = kind switch
+            {
+                MissionType.PoliceEscape => Int(root, "Targets", 0, 0, required: false),
+                MissionType.MegaRamp => Int(root, "Targets", 1, 1, required: false, fallback: 1),
+                MissionType.Racing => Int(root, "Targets", 2, MaxTargets, required: true),
+                _ => Int(root, "Targets", 1, MaxTargets, required: true),
+            };
+            int racers = kind == MissionType.Racing ? Int(root, "AiRacers", 1, MaxRacers, required: true) : Int(root, "AiRacers", 0, 0, required: false);
+            float racerSpeed = Number(root, "RacerSpeed", 20f, 250f, required: false, fallback: 70f);
+            int colour = 0;
+            if (kind == MissionType.ColorCube)
+            {
+                string called = Text(root, "CalledColour", required: true);
+                colour = Array.IndexOf(MissionPlan.CubeColours, called);
+                if (colour < 0) throw new ContentFieldException("CalledColour", $"expected one of {string.Join(", ", MissionPlan.CubeColours)}");
+            }
+            else if (Has(root, "CalledColour", out _)) throw new ContentFieldException("CalledColour", "only colour-cube missions call a colour");
+
+            Vector3 at = city.Resolve(start);
+            var plan = new MissionPlan(name, kind, at, times, reward, targets, 0f, statement)
+            {
+                Yaw = start.Yaw,
+                TrafficOff = Bool(root, "TrafficOff", false),
+                Racers = racers,
+                RacerSpeed = racerSpeed,
+                CalledColour = colour,
+            };
+            // The course is laid ahead of the start: its far end must stand in the city too.
+            Vector3 end = at + Vector3.Transform(new Vector3(0f, 0f, MissionTemplateBuilder.CourseLength(plan)), Quaternion.CreateFromAxisAngle(Vector3.UnitY, start.Yaw * MathF.PI / 180f));
+            if (!city.Contains(end)) throw new ContentFieldException("PlayerPosition", $"the course ends at ({end.X:0}, {end.Z:0}), outside the city");
+            return new MissionFile(list, order, plan);
+        }
+    }
+}
