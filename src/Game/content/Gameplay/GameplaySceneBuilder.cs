@@ -349,7 +349,7 @@ public sealed class GameplaySceneBuilder
     public GameplaySceneBuilder Levels()
     {
         LevelCity city = Layout is { } layout ? LevelCity.Of(layout) : LevelCity.Flat(1000f);
-        LevelLibrary library = Engine.Services.GetOrAdd(Engine, e => LevelLibrary.Read(LevelLibrary.DefaultFolder, city, e.Log, LevelLibrary.DefaultMissionFolder));
+        LevelLibrary library = Engine.Services.GetOrAdd(Engine, e => LevelLibrary.Read(LevelLibrary.DefaultFolder, city, e.Log, LevelLibrary.DefaultMissionFolder, LevelLibrary.DefaultOpenWorldFile));
         return Levels(library, city);
     }
 
@@ -381,7 +381,7 @@ public sealed class GameplaySceneBuilder
         CityLayout city = RequireLayout;
         if (_library is null) Levels();
         MissionCatalog.Fill(OpenWorld, _library!);
-        foreach ((MissionType type, Vector3 at, float yaw) in MissionCatalog.ZonePlaces(city)) MissionZone(type, at, yaw);
+        foreach (OpenWorldFile.Zone zone in _library!.OpenWorld.Zones) MissionZone(zone.Type, zone.At, zone.Yaw);
         return this;
     }
 

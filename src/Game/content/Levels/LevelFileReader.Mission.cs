@@ -17,8 +17,36 @@ public static partial class LevelFileReader
     public static MissionFile? ReadMission(string fileName, string json, LevelCity city, out string? error) =>
         ContentFields.Read(fileName, json, root => new Reader(city, 0).Mission(root), out error);
 
+    /// <summary>The open world's zones and offer texts in <paramref name="json"/>, or null with <paramref name="error"/> saying why not.</summary>
+    public static OpenWorldFile? ReadOpenWorld(string fileName, string json, LevelCity city, out string? error) =>
+        ContentFields.Read(fileName, json, root => new Reader(city, 0).OpenWorld(root), out error);
+
     private sealed partial class Reader
     {
+        public OpenWorldFile OpenWorld(JsonElement root)
+        {
+            string racing = Text(root, "RacingMissionStatement", required: true);
+            string hunt = Text(root, "CheckpointMissionStatement", required: true);
+            if (racing.Length == 0) throw new ContentFieldException("RacingMissionStatement", "must say what the race asks");
+            if (hunt.Length == 0) throw new ContentFieldException("CheckpointMissionStatement", "must say what the hunt asks");
+            if (!Has(root, "zones", out JsonElement v) || v.ValueKind != JsonValueKind.Array)
+                throw new ContentFieldException("zones", "expected a list of zones");
+            var zones = new OpenWorldFile.Zone[v.GetArrayLength()];
+            for (int i = 0; i < zones.Length; i++)
+            {
+                string path = $"zones[{i}]";
+                JsonElement z = v[i];
+                if (z.ValueKind != JsonValueKind.Object) throw new ContentFieldException(path, "expected an object");
+                MissionType type = Choice(z, "MissionType", MissionType.Racing, required: true, path: path + ".MissionType");
+                // Only races and checkpoint hunts have zone tags; the other kinds come by phone.
+                if (type is not (MissionType.Racing or MissionType.CheckPoint))
+                    throw new ContentFieldException(path + ".MissionType", "a zone offers Racing or CheckPoint");
+                LevelPoint place = Has(z, "place", out JsonElement p) ? PointAt(p, path + ".place") : throw new ContentFieldException(path + ".place", "missing");
+                zones[i] = new OpenWorldFile.Zone(type, city.Resolve(place), place.Yaw);
+            }
+            return new OpenWorldFile(racing, hunt, zones);
+        }
+
         public MissionFile Mission(JsonElement root)
         {
             string name = Name(root, "name");

@@ -17,12 +17,14 @@ public sealed class LevelLibrary
 {
     public const string FileFolder = "content/Levels";
     public const string MissionFileFolder = "content/Missions";
+    public const string OpenWorldFileName = "content/OpenWorld.json";
     public const int ModeCount = 3;
 
-    private LevelLibrary(List<LevelFile> levels, List<MissionFile> missions, List<string> refused)
+    private LevelLibrary(List<LevelFile> levels, List<MissionFile> missions, OpenWorldFile openWorld, List<string> refused)
     {
         Levels = levels;
         Missions = missions;
+        OpenWorld = openWorld;
         Refused = refused;
         var sets = new string[ModeCount][];
         for (int mode = 0; mode < ModeCount; mode++)
@@ -38,6 +40,9 @@ public sealed class LevelLibrary
 
     /// <summary>The open-world missions that loaded, in file-name order.</summary>
     public IReadOnlyList<MissionFile> Missions { get; }
+
+    /// <summary>The open world's zones and offer texts (none when its file is missing or refused).</summary>
+    public OpenWorldFile OpenWorld { get; }
 
     /// <summary>One line per refused file: "FILE: FIELD: REASON".</summary>
     public IReadOnlyList<string> Refused { get; }
@@ -59,11 +64,15 @@ public sealed class LevelLibrary
     /// <summary>The folder beside the program that the mission files are copied to.</summary>
     public static string DefaultMissionFolder => ContentFolder.BesideProgram(MissionFileFolder);
 
+    /// <summary>The open world's file beside the program.</summary>
+    public static string DefaultOpenWorldFile => ContentFolder.BesideProgram(OpenWorldFileName);
+
     /// <summary>
-    /// Reads every "*.json" file of <paramref name="folder"/> as a level, and of
-    /// <paramref name="missionFolder"/> (when given) as a mission; a missing folder gives none and one warning.
+    /// Reads every "*.json" file of <paramref name="folder"/> as a level, and when given, of
+    /// <paramref name="missionFolder"/> as a mission and <paramref name="openWorldFile"/> as the
+    /// open world's zones; a missing folder or file gives none and one warning.
     /// </summary>
-    public static LevelLibrary Read(string folder, LevelCity city, Log log, string? missionFolder = null)
+    public static LevelLibrary Read(string folder, LevelCity city, Log log, string? missionFolder = null, string? openWorldFile = null)
     {
         var refused = new List<string>();
         List<(string Name, string Text)>? files = ContentFolder.ReadTexts(folder, refused);
@@ -74,12 +83,18 @@ public sealed class LevelLibrary
             missions = ContentFolder.ReadTexts(missionFolder, refused);
             if (missions is null) log.Warn($"levels: no mission folder at {missionFolder}; no open-world missions");
         }
-        return FromTexts(files ?? new List<(string, string)>(), city, log, refused, missions);
+        (string Name, string Text)? openWorld = null;
+        if (openWorldFile is not null)
+        {
+            openWorld = ContentFolder.ReadText(openWorldFile, refused);
+            if (openWorld is null && !File.Exists(openWorldFile)) log.Warn($"levels: no open-world file at {openWorldFile}; no mission zones");
+        }
+        return FromTexts(files ?? new List<(string, string)>(), city, log, refused, missions, openWorld);
     }
 
     /// <summary>Checks the given file texts, as <see cref="Read"/> does for its folders.</summary>
     public static LevelLibrary FromTexts(IEnumerable<(string Name, string Text)> files, LevelCity city, Log log, List<string>? refused = null,
-        IEnumerable<(string Name, string Text)>? missionFiles = null)
+        IEnumerable<(string Name, string Text)>? missionFiles = null, (string Name, string Text)? openWorldFile = null)
     {
         refused ??= new List<string>();
         var levels = new List<LevelFile>();
@@ -132,8 +147,15 @@ public sealed class LevelLibrary
             listPlaces[(mission.List, mission.Order)] = fileName;
             missions.Add(mission);
         }
+        OpenWorldFile openWorld = OpenWorldFile.None;
+        if (openWorldFile is var (worldName, worldText))
+        {
+            OpenWorldFile? read = LevelFileReader.ReadOpenWorld(worldName, worldText, city, out string? error);
+            if (read is null) refused.Add(error!);
+            else openWorld = read;
+        }
         foreach (string line in refused) log.Error("level refused: " + line);
-        return new LevelLibrary(levels, missions, refused);
+        return new LevelLibrary(levels, missions, openWorld, refused);
     }
 
     /// <summary>Registers each level's and mission's template under "Levels/NAME", built on first load.</summary>

@@ -13,7 +13,7 @@ public sealed class MissionFilesTests
     private static readonly LevelCity City = LevelCity.Of(new CityLayout(11, 9, 9));
 
     private static LevelLibrary Shipped() =>
-        LevelLibrary.Read(LevelLibrary.DefaultFolder, City, new Log((_, _) => { }), LevelLibrary.DefaultMissionFolder);
+        LevelLibrary.Read(LevelLibrary.DefaultFolder, City, new Log((_, _) => { }), LevelLibrary.DefaultMissionFolder, LevelLibrary.DefaultOpenWorldFile);
 
     private const string Hunt = """
         { "name": "Good", "MissionType": "CheckPoint", "list": "CheckpointMissionNames", "order": 0,
@@ -38,6 +38,9 @@ public sealed class MissionFilesTests
     {
         LevelLibrary library = Shipped();
         Assert.Empty(library.Refused);
+        Assert.Equal(3, library.OpenWorld.Zones.Count(z => z.Type == MissionType.Racing));
+        Assert.Equal(3, library.OpenWorld.Zones.Count(z => z.Type == MissionType.CheckPoint));
+        Assert.NotEmpty(library.OpenWorld.RacingMissionStatement);
         Assert.Equal(new[] { "OW_Race_Harbour", "OW_Race_Avenue", "OW_Race_Ring" }, library.MissionNames(MissionList.RacingMissionNames));
         // The stored checkpoint counter plays entries 6 and 7.
         List<string> hunts = library.MissionNames(MissionList.CheckpointMissionNames);
@@ -121,5 +124,20 @@ public sealed class MissionFilesTests
         Assert.Contains("second.json: order: 0 of CheckpointMissionNames is already taken by first.json", library.Refused);
         Assert.Equal(new[] { "Bad" }, library.MissionNames(MissionList.CheckpointMissionNames));
         Assert.Single(library.Levels);
+    }
+
+    [Theory]
+    [InlineData("{ \"RacingMissionStatement\": \"Race!\", \"CheckpointMissionStatement\": \"Hunt!\", \"zones\": [ { \"MissionType\": \"Demolish\", \"place\": { \"junction\": [1, 1] } } ] }",
+        "OpenWorld.json: zones[0].MissionType: a zone offers Racing or CheckPoint")]
+    [InlineData("{ \"RacingMissionStatement\": \"Race!\", \"zones\": [] }", "OpenWorld.json: CheckpointMissionStatement: missing")]
+    [InlineData("{ \"RacingMissionStatement\": \"Race!\", \"CheckpointMissionStatement\": \"Hunt!\", \"zones\": [ { \"MissionType\": \"Racing\" } ] }",
+        "OpenWorld.json: zones[0].place: missing")]
+    public void A_bad_open_world_file_leaves_free_roam_without_zones_and_the_missions_load(string json, string line)
+    {
+        LevelLibrary library = LevelLibrary.FromTexts(Array.Empty<(string, string)>(), City, new Log((_, _) => { }),
+            missionFiles: new[] { ("good.json", Hunt) }, openWorldFile: ("OpenWorld.json", json));
+        Assert.Contains(line, library.Refused);
+        Assert.Empty(library.OpenWorld.Zones);
+        Assert.Single(library.Missions);
     }
 }
