@@ -17,21 +17,24 @@ internal static class GameplayThroughput
 {
     public const double Target = 20.0;
 
-    public const string Usage = "usage: bench --gameplay [--traffic N] [--pedestrians N] [--blocks N] [--seconds S]";
+    public const string Usage = "usage: bench --gameplay [--traffic N] [--pedestrians N] [--blocks N] [--seconds S] [--warm S] [--allocations]";
 
     /// <summary>Parses the options after --gameplay and runs; bad options print the usage.</summary>
     public static int Run(string[] args, TextWriter output)
     {
         int traffic = GameplaySettings.DefaultTrafficCars, blocks = GameplaySettings.DefaultBlocks, pedestrians = GameplaySettings.DefaultPedestrians;
-        double seconds = 60.0;
+        double seconds = 60.0, warm = DefaultWarmSeconds;
+        bool allocations = false;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--allocations") { allocations = true; continue; }
             bool ok = i + 1 < args.Length && args[i] switch
             {
                 "--traffic" => int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out traffic) && traffic >= 0,
                 "--pedestrians" => int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out pedestrians) && pedestrians >= 0,
                 "--blocks" => int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out blocks) && blocks > 0,
                 "--seconds" => double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0,
+                "--warm" => double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out warm) && warm >= 0,
                 _ => false,
             };
             if (!ok)
@@ -42,11 +45,16 @@ internal static class GameplayThroughput
             }
             i++;
         }
-        return Run(output, seconds, traffic, blocks, pedestrians);
+        return Run(output, seconds, traffic, blocks, warm, allocations, pedestrians);
     }
 
-    public static int Run(TextWriter output, double gameSeconds = 60.0, int traffic = GameplaySettings.DefaultTrafficCars, int blocks = GameplaySettings.DefaultBlocks, int pedestrians = GameplaySettings.DefaultPedestrians)
+    /// <summary>Game seconds driven before the measured ones.</summary>
+    public const double DefaultWarmSeconds = 10.0;
+
+    public static int Run(TextWriter output, double gameSeconds = 60.0, int traffic = GameplaySettings.DefaultTrafficCars, int blocks = GameplaySettings.DefaultBlocks,
+        double warmSeconds = DefaultWarmSeconds, bool allocations = false, int pedestrians = GameplaySettings.DefaultPedestrians)
     {
+        using AllocationSampler? sampler = allocations ? new AllocationSampler() : null;
         var engine = new Engine(1);
         engine.Log.Enabled = false;
         GameplaySettings settings = GameplaySettings.Of(engine);
@@ -69,7 +77,7 @@ internal static class GameplayThroughput
         for (int i = 0; i < 120; i++) engine.Frame(frameSeconds);
 
         int frames = (int)(gameSeconds * 60);
-        int warm = 600;
+        int warm = (int)(warmSeconds * 60);
         long before = 0;
         var clock = new Stopwatch();
         for (int i = 0; i < warm + frames; i++)
@@ -77,6 +85,7 @@ internal static class GameplayThroughput
             if (i == warm)
             {
                 before = GC.GetAllocatedBytesForCurrentThread();
+                sampler?.Start();
                 clock.Start();
             }
             InputState input = engine.Input;
@@ -89,6 +98,7 @@ internal static class GameplayThroughput
         }
         clock.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        sampler?.Stop();
         double rate = gameSeconds / clock.Elapsed.TotalSeconds;
         var inv = CultureInfo.InvariantCulture;
         bool pass = rate >= Target;
@@ -97,7 +107,12 @@ internal static class GameplayThroughput
         int entries = 0;
         foreach (Detector d in engine.FindObjectsOfType<Detector>()) entries += d.Entries;
         output.WriteLine(string.Create(inv, $"  {entries} district entries"));
-        output.WriteLine(string.Create(inv, $"  building \"{GameplayScene.Name}\": {firstBuild:F0} ms first, {warmBuild:F0} ms warm"));
+        output.WriteLine(string.Create(inv, $"  building \"{GameplayScene.Name}\": {firstBuild:F0} ms first, {warmBuild:F0} ms warm; measured after {warmSeconds:F0} game s of warm-up"));
+        if (sampler is not null)
+        {
+            output.WriteLine("  allocation ticks (about one per 100 KB) by type:");
+            foreach ((string type, int ticks) in sampler.Counts()) output.WriteLine(string.Create(inv, $"    {ticks,5}  {type}"));
+        }
         return pass ? 0 : 1;
     }
 }
