@@ -27,7 +27,7 @@ public sealed class Detector : Behaviour
     public SceneObject? CurrentPedsHolder;
 
     /// <summary>The zone in world space.</summary>
-    public Bounds Zone;
+    public Bounds ZoneBounds;
 
     /// <summary>Traffic at least this far from the player (metres) is moved.</summary>
     public float FarDistance = 100f;
@@ -48,7 +48,7 @@ public sealed class Detector : Behaviour
     protected override void Frame()
     {
         SceneObject? player = CurrentPlayer();
-        bool inside = player is not null && player.ActiveInHierarchy && Zone.Contains(player.Transform.Position);
+        bool inside = player is not null && player.ActiveInHierarchy && ZoneBounds.Contains(player.Transform.Position);
         if (inside && !_inside) Entered(player!);
         _inside = inside;
     }

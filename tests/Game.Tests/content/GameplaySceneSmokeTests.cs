@@ -52,7 +52,7 @@ public sealed class GameplaySceneSmokeTests
         var walker = game.TPSPlayer!.Transform.Position;
         List<Detector> districts = engine.FindObjectsOfType<Detector>();
         Assert.Equal(9, districts.Count);
-        Detector home = districts.Single(d => d.Zone.Contains(walker));
+        Detector home = districts.Single(d => d.ZoneBounds.Contains(walker));
         Assert.True(home.CurrentPedsHolder!.ActiveInHierarchy);
         Assert.All(districts.Where(d => d != home), d => Assert.False(d.CurrentPedsHolder!.ActiveSelf));
 
@@ -63,7 +63,7 @@ public sealed class GameplaySceneSmokeTests
         for (int i = 0; i < walking.Count; i++)
         {
             System.Numerics.Vector3 p = walking[i].Transform.Position;
-            Assert.True(home.Zone.Contains(p), $"{walking[i].Name} at {p} is outside its district");
+            Assert.True(home.ZoneBounds.Contains(p), $"{walking[i].Name} at {p} is outside its district");
             Assert.InRange(p.Y, 0.1f, 0.2f); // kerb high, on the pavement
             Assert.InRange(System.Numerics.Vector3.Distance(p, start[i]), 1.5f, 4f);
         }

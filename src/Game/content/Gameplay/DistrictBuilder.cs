@@ -42,7 +42,7 @@ public static class DistrictBuilder
                 holders[a, b] = holder;
 
                 SceneObject district = districtsRoot.CreateChild($"District {a},{b}");
-                var detector = district.AddComponent(new Detector { Zone = zone, CurrentPedsHolder = holder });
+                var detector = district.AddComponent(new Detector { ZoneBounds = zone, CurrentPedsHolder = holder });
                 if (lanes is not null) Spawners(district, detector, lanes, zone);
                 detectors.Add(detector);
             }
