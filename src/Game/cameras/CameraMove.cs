@@ -84,6 +84,13 @@ public sealed class CameraMove : Behaviour
     /// <summary>The fade's clock: from π/2 at a cut down to 0; the image's opacity is its sine.</summary>
     public float FadeTimer => _fade;
 
+    /// <summary>The point a fly-by looks at; another component may move it to keep something in view.</summary>
+    public Vector3 FlyByView
+    {
+        get => _flyView;
+        set { if (PhysicsFinite(value)) _flyView = value; }
+    }
+
     /// <summary>Seconds the current fly-by has run.</summary>
     public float FlyByTime => _flyTime;
 

@@ -7,7 +7,7 @@ namespace Tarnwell.Game.cameras;
 /// <summary>
 /// What the driving camera does when the car does something: a hit jolts the view and the jolt
 /// dies away, a boost of nitro keeps a light shake going, and a wreck sends the camera drifting
-/// past the wreck until the repair offer comes up.
+/// past the wreck, watching it jump, until the repair offer comes up.
 /// </summary>
 /// <remarks>On the driving camera's rig, with <see cref="CameraMove"/>; the shake is the lens's <see cref="CameraNoise"/>.</remarks>
 public sealed class DrivingCameraEffects : Behaviour
@@ -30,6 +30,7 @@ public sealed class DrivingCameraEffects : Behaviour
     public CameraNoise? Noise;
 
     private float _jolt;
+    private bool _watchingWreck;
     private float _joltStrength;
     private Transform? _nitroOf;
     private NitroBoost? _nitro;
@@ -73,6 +74,7 @@ public sealed class DrivingCameraEffects : Behaviour
         }
         _events = null;
         _jolt = 0f;
+        _watchingWreck = false;
         if (Noise is { } noise) noise.steadyCamEffect = 0f;
     }
 
@@ -97,6 +99,7 @@ public sealed class DrivingCameraEffects : Behaviour
         right.Y = 0f;
         right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
         move.DecrocheAndGo(from + Vector3.UnitY * 0.5f, at, right * 4f + Vector3.UnitY);
+        _watchingWreck = move.IsFlyBy;
     }
 
     protected override void Frame()
@@ -110,8 +113,17 @@ public sealed class DrivingCameraEffects : Behaviour
         float nitro = Boosting() ? NitroShake : 0f;
         float level = MathF.Max(_jolt, nitro);
         CameraMove? move = Move;
-        if (move is { IsFlyBy: true }) level = 0f;
-        else if (move is { ModeAngle: CameraMove.Interior }) level *= InteriorShare;
+        if (move is { IsFlyBy: true })
+        {
+            level = 0f;
+            // The wreck is thrown about: keep it in the middle of the view.
+            if (_watchingWreck && move.target is { } car) move.FlyByView = car.RenderPosition + Vector3.UnitY * 0.8f;
+        }
+        else
+        {
+            _watchingWreck = false;
+            if (move is { ModeAngle: CameraMove.Interior }) level *= InteriorShare;
+        }
         noise.steadyCamEffect = level > 0f ? MathF.Max(_joltStrength, nitro) : 0f;
         noise.weight = level;
     }
