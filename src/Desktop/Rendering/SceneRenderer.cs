@@ -42,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Log _log;
     private readonly GpuCache _cache = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _candidates = new();
     private readonly Dictionary<(Mesh, Texture?, bool, bool), InstanceBatch> _batchByKey = new();
     private readonly List<InstanceBatch> _opaque = new();
     private readonly InstanceBatch _shadows;
@@ -207,7 +208,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         _shadows.Clear();
         _transparentCount = 0;
+        // The map picture is taken of everything once; a camera asks the world's cull grid for what may be in view.
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
+        if (!bakePass)
+        {
+            world.GetRenderersIn(view.Frustum, mask, _candidates);
+            renderers = _candidates;
+        }
         _shadowDirection = SceneShader.ShadowDirection(world);
         Vector3 eye = view.Eye;
         for (int r = 0; r < renderers.Count; r++)

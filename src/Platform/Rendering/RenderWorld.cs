@@ -15,6 +15,7 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly int[] _layerVersions = new int[32];
+    private readonly RenderGrid _grid = new();
 
     private RenderWorld(Engine engine) => _engine = engine;
 
@@ -29,6 +30,20 @@ public sealed class RenderWorld
 
     /// <summary>Enabled renderers on active objects, in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the enabled renderers that may lie inside <paramref name="frustum"/>
+    /// on a layer of <paramref name="mask"/>, from a grid of what stands still: a superset of those
+    /// inside, which the caller tests one by one. Far cheaper than walking <see cref="Renderers"/> in a city.
+    /// </summary>
+    public void GetRenderersIn(in Frustum frustum, int mask, List<MeshRenderer> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        _grid.Query(frustum, mask, _engine.Time.FrameCount, into);
+    }
+
+    /// <summary>How many renderers the cull grid holds filed in cells, and how many it tests one by one.</summary>
+    public (int Filed, int Loose) CullGridCounts => (_grid.FiledCount, _grid.LooseCount);
 
     /// <summary>Enabled lights on active objects, in no particular order.</summary>
     public IReadOnlyList<Light> Lights => _lights;
@@ -136,6 +151,7 @@ public sealed class RenderWorld
             case MeshRenderer renderer:
                 if (renderer._worldIndex < 0) _layerVersions[renderer.SceneObject.Layer & 31]++;
                 Add(_renderers, renderer);
+                _grid.Add(renderer);
                 break;
             case Light light: Add(_lights, light); break;
         }
@@ -149,6 +165,7 @@ public sealed class RenderWorld
             case MeshRenderer renderer:
                 if (renderer._worldIndex >= 0) _layerVersions[renderer.SceneObject.Layer & 31]++;
                 Remove(_renderers, renderer);
+                _grid.Remove(renderer);
                 break;
             case Light light: Remove(_lights, light); break;
         }
