@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Diagnostics;
 using Tarnwell.Platform.Rendering;
+using Tarnwell.Platform.Scenes;
 using Camera = Tarnwell.Platform.Rendering.Camera;
 using Color = Tarnwell.Platform.Rendering.Color;
 using Material = Tarnwell.Platform.Rendering.Material;
@@ -67,20 +68,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _ready;
     private bool _failed;
 
-    // The player's graphics quality: how far is drawn, whether blob shadows are, and how soon round
-    // shapes switch to their coarser meshes. High draws everything as the scene asks.
+    // The player's graphics quality: how far is drawn, how thin props and traffic get far away, and
+    // how soon round shapes switch to their coarser meshes; the frame-rate governor scales the first
+    // two further on a slow machine. High draws everything as the scene asks.
     private float _drawDistanceShare = 1f;
     private float _detailScale = 1f;
-    private bool _shadowsOn = true;
+    private float _farDensity = 1f;
+    private float _densityFrom = 1f;
 
-    private void ApplyQuality(int level)
+    private void ApplyQuality(int level, FrameRateGovernor governor)
     {
-        (_drawDistanceShare, _detailScale, _shadowsOn) = level switch
+        (_drawDistanceShare, _detailScale, _farDensity, _densityFrom) = level switch
         {
-            2 => (0.45f, 2.5f, false),
-            1 => (0.7f, 1.6f, true),
-            _ => (1f, 1f, true),
+            2 => (0.45f, 2.5f, 0.35f, 0.3f),
+            1 => (0.7f, 1.6f, 0.6f, 0.45f),
+            _ => (1f, 1f, 1f, 1f),
         };
+        _drawDistanceShare *= governor.DrawDistanceScale;
+        _farDensity *= governor.DensityScale;
+        if (_farDensity < 1f) _densityFrom = MathF.Min(_densityFrom, 0.6f);
+    }
+
+    // How far this camera draws: its far clip, no farther than where the fog is opaque, times the share.
+    // The fog is pulled in to end there, so what stops being drawn has already faded out.
+    private float Reach(RenderWorld world, Camera camera)
+    {
+        float far = camera.FarClip;
+        if (camera.OrthographicSize > 0) return far; // a map looks down from far above, through no fog
+        RenderSettings s = world.Settings;
+        if (s.Fog && s.FogMode == FogMode.Linear && s.FogEndDistance > 0f) far = MathF.Min(far, s.FogEndDistance);
+        return far * _drawDistanceShare;
     }
 
     private struct Transparent
@@ -101,7 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera of <paramref name="engine"/>'s render world into a window of the given pixel size.</summary>
     public void Render(Engine engine, int width, int height)
     {
-        ApplyQuality(ScreenSettings.Of(engine).QualityLevel);
+        ApplyQuality(ScreenSettings.Of(engine).QualityLevel, FrameRateGovernor.Of(engine));
         if (!EnsureReady() || width <= 0 || height <= 0) return;
         RenderWorld world = RenderWorld.Of(engine);
         long frame = engine.Time.FrameCount;
@@ -165,6 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void RenderCamera(RenderWorld world, Camera camera, Vector2 screen, long frame, int slot, ref RenderStats stats)
     {
         var view = new CameraView(camera, screen);
+        _reach = Reach(world, camera);
         ClearTarget(camera);
         int mask = camera.CullingMask;
         bool baked = BakesMap(camera) && _bake.Has(camera.BakedLayers);
@@ -185,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         uint vbo = Upload(slot, instances, out int transparentStart);
 
-        _scene.SetCamera(world, camera, view.ViewProjection, view.Eye);
+        _scene.SetCamera(world, camera, view.ViewProjection, view.Eye, _reach);
         DrawOpaque(vbo, frame, ref stats);
         if (camera.ClearToSky) DrawSkyBehind(world.Settings, view);
         DrawShadowsAndTransparent(vbo, transparentStart, frame, ref stats);
@@ -232,18 +250,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = box.Extents.Length();
             float pixels = view.PixelsAcross(box.Center, radius);
             if (pixels < MinPixels * _detailScale) continue;
-            // Ground and other backdrop-sized pieces always draw; the rest stops short at lower quality.
-            if (camera is not null && _drawDistanceShare < 1f && radius < BackdropRadius)
+            // Ground and other backdrop-sized pieces always draw; the rest stops where the fog is opaque,
+            // and far props and traffic thin out at lower quality or when the governor asks.
+            if (camera is not null && radius < BackdropRadius)
             {
-                float far = camera.FarClip * _drawDistanceShare + radius;
-                if (Vector3.DistanceSquared(box.Center, eye) > far * far) continue;
+                float far = _reach + radius;
+                float distanceSq = Vector3.DistanceSquared(box.Center, eye);
+                if (distanceSq > far * far) continue;
+                if (_farDensity < 1f && (world.Settings.ThinnedLayers & (1 << layer)) != 0 && Thinned(renderer, MathF.Sqrt(distanceSq))) continue;
             }
             if (pixels < MediumDetailPixels * _detailScale && _lowDetail.TryGetValue(mesh, out var lods))
                 mesh = pixels < CoarseDetailPixels * _detailScale ? lods.Coarse : lods.Medium;
             Material? material = renderer.SharedMaterial;
             renderer.MarkDrawn(frame);
             stats.Drawn++;
-            if (_shadowsOn && renderer.CastsBlobShadow) AddShadow(world, renderer, mesh, box, ref stats);
+            if (renderer.CastsBlobShadow) AddShadow(world, renderer, mesh, box, ref stats);
             if (material is not null && material.IsTransparent)
             {
                 if (material.Color.A <= 0.002f) continue;
@@ -259,6 +280,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_transparentCount > 1) Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
         if (_opaque.Count > 1) _opaque.Sort(NearestFirst.Instance);
+    }
+
+    private float _reach = float.MaxValue;
+
+    // Beyond where thinning starts, a share of the objects falling linearly to the far density at the
+    // reach stays; each object (a car or prop with all its parts) has its own fixed place in that
+    // share, so the same ones go first and none flickers.
+    private bool Thinned(MeshRenderer renderer, float distance)
+    {
+        float from = _reach * _densityFrom;
+        if (distance <= from) return false;
+        float t = Math.Clamp((distance - from) / MathF.Max(_reach - from, 1f), 0f, 1f);
+        float keep = 1f + (_farDensity - 1f) * t;
+        return UnitRank(renderer.SceneObject) >= keep;
+    }
+
+    // The object's rank in 0..1: its topmost ancestor on the same layer (the whole car or prop).
+    private static float UnitRank(SceneObject part)
+    {
+        SceneObject unit = part;
+        int layer = part.Layer;
+        while (unit.Parent is { } p && p.Layer == layer) unit = p;
+        uint h = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(unit) * 2654435761u;
+        return (h >> 8) / 16777216f;
     }
 
     // A straight-down orthographic camera may show its baked layers from one picture.
