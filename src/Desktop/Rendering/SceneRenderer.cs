@@ -139,10 +139,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (camera.IsActiveAndEnabled && BakesMap(camera) && !_bake.IsCurrent(world, camera.BakedLayers)) BakeMap(world, camera.BakedLayers, frame, ref stats);
         }
 
+        // Cameras drawing into textures go first, so what shows their pictures shows this frame's.
+        int targetSlot = FirstTargetSlot;
         for (int i = 0; i < _cameras.Count; i++)
         {
             Camera camera = _cameras[i];
-            if (!camera.IsActiveAndEnabled) continue;
+            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not { } texture) continue;
+            RenderIntoTexture(engine, world, camera, texture, frame, targetSlot++, ref stats);
+        }
+
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            Camera camera = _cameras[i];
+            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not null) continue;
             ViewportRect v = camera.Viewport;
             int px = (int)MathF.Round(Math.Clamp(v.X, 0f, 1f) * width);
             int py = (int)MathF.Round(Math.Clamp(v.Y, 0f, 1f) * height);
@@ -177,6 +186,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         _cache.Evict(frame);
         Stats = stats;
+    }
+
+    /// <summary>Stream slots of the cameras drawing into textures, after the window's and the map picture's.</summary>
+    private const int FirstTargetSlot = 16;
+
+    private void RenderIntoTexture(Engine engine, RenderWorld world, Camera camera, Texture texture, long frame, int slot, ref RenderStats stats)
+    {
+        RenderTexture2D target = _cache.Target(texture);
+        if (target.Id == 0)
+        {
+            _log.WarnOnce("render-target", $"could not make the frame buffer for '{texture.Name}'; cameras drawing into textures stay blank");
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.Viewport(0, 0, texture.Width, texture.Height);
+        Rlgl.DisableScissorTest();
+        RenderCamera(world, camera, new Vector2(texture.Width, texture.Height), frame, slot, ref stats);
+        Rlgl.DisableFramebuffer();
+        stats.Cameras++;
+        try
+        {
+            camera.NotifyRendered();
+        }
+        catch (Exception ex)
+        {
+            engine.Log.Error($"a camera's rendered callback failed: {ex}");
+        }
     }
 
     private void RenderCamera(RenderWorld world, Camera camera, Vector2 screen, long frame, int slot, ref RenderStats stats)
@@ -528,13 +565,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch.Add(model, Color.White, Color.Black, 0.2f, Vector2.Zero, Vector2.One, sortKey);
             return;
         }
-        batch.Add(model, material.Color, material.CurrentEmission, material.Smoothness, UvOffset(material), material.MainTextureScale, sortKey);
+        (Vector2 offset, Vector2 scale) = Uv(material);
+        batch.Add(model, material.Color, material.CurrentEmission, material.Smoothness, offset, scale, sortKey);
+    }
+
+    // A camera's picture lies in its texture bottom row first, the other way up from uploaded pixels.
+    private static (Vector2 Offset, Vector2 Scale) Uv(Material m)
+    {
+        Vector2 offset = UvOffset(m), scale = m.MainTextureScale;
+        if (m.MainTexture is not { IsRenderTarget: true }) return (offset, scale);
+        return (new Vector2(offset.X, 1f - offset.Y), new Vector2(scale.X, -scale.Y));
     }
 
     private static void WriteInstance(Span<float> to, in Matrix4x4 model, Material? material)
     {
         if (material is null) InstanceBatch.Write(to, model, Color.White, Color.Black, 0.2f, Vector2.Zero, Vector2.One);
-        else InstanceBatch.Write(to, model, material.Color, material.CurrentEmission, material.Smoothness, UvOffset(material), material.MainTextureScale);
+        else
+        {
+            (Vector2 offset, Vector2 scale) = Uv(material);
+            InstanceBatch.Write(to, model, material.Color, material.CurrentEmission, material.Smoothness, offset, scale);
+        }
     }
 
     // Scrolled offsets grow without bound; on a repeating texture only the fraction matters, and

@@ -39,6 +39,23 @@ public sealed class Camera : RenderComponent
     /// </summary>
     public int BakedLayers { get; set; }
 
+    /// <summary>
+    /// Draws into this texture (made with <see cref="Texture.RenderTarget"/>) instead of the window,
+    /// before the window's cameras, so surfaces showing it this frame show this frame's picture. Null
+    /// draws into the window.
+    /// </summary>
+    public Texture? TargetTexture
+    {
+        get => _target;
+        set
+        {
+            if (value is { IsRenderTarget: false }) throw new ArgumentException("a camera draws only into a texture made with Texture.RenderTarget", nameof(value));
+            _target = value;
+        }
+    }
+
+    private Texture? _target;
+
     private float[] _layerCullDistances = new float[32];
 
     /// <summary>Layers this camera draws only up to this many metres away (index = layer); 0 means the far clip.</summary>

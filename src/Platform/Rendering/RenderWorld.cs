@@ -61,7 +61,7 @@ public sealed class RenderWorld
     /// <summary>Height of the flat ground blob shadows fall on when no probe answers.</summary>
     public float DefaultGroundHeight { get; set; }
 
-    /// <summary>The camera tagged "MainCamera", else the lowest-depth camera, or null.</summary>
+    /// <summary>The camera tagged "MainCamera", else the lowest-depth camera drawing into the window, or null.</summary>
     public Camera? MainCamera
     {
         get
@@ -71,7 +71,8 @@ public sealed class RenderWorld
             {
                 Camera c = _cameras[i];
                 if (c.Tag == "MainCamera") return c;
-                if (best is null || c.Depth < best.Depth) best = c;
+                // A camera drawing into a texture (a mirror's) is never the one the player looks through.
+                if (c.TargetTexture is null && (best is null || c.Depth < best.Depth)) best = c;
             }
             return best;
         }

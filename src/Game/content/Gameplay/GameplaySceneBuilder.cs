@@ -231,6 +231,16 @@ public sealed class GameplaySceneBuilder
         LowSmallCameraFar = _drawDistance * 0.53f,
     };
 
+    /// <summary>A traffic mirror across the pavement from the start, facing it (its reflection off at low quality).</summary>
+    public GameplaySceneBuilder Mirrors()
+    {
+        CityLayout city = RequireLayout;
+        var kerb = new Vector3(0, CitySceneryBuilder.KerbHeight, 0);
+        bool reflection = ScreenSettings.Of(Engine).QualityLevel != 2;
+        StreetMirrorBuilder.Build(Scene, city.StartPosition + kerb + new Vector3(-2.2f, 0f, 11f), 0f, reflection);
+        return this;
+    }
+
     /// <summary>The walker's orbit camera, and the vehicle camera, off until the player gets in.</summary>
     public GameplaySceneBuilder Cameras()
     {
