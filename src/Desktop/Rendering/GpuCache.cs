@@ -15,23 +15,7 @@ internal sealed class GpuCache : IDisposable
     private readonly List<Mesh> _staleMeshes = new();
     private readonly List<Texture> _staleTextures = new();
 
-    private readonly Dictionary<Texture, Raylib_cs.RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
-
     public int MeshCount => _meshes.Count;
-
-    /// <summary>The frame buffer a camera draws <paramref name="texture"/> into, made on first use; its id is 0 if that failed.</summary>
-    public Raylib_cs.RenderTexture2D Target(Texture texture)
-    {
-        if (_targets.TryGetValue(texture, out var target)) return target;
-        target = Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height);
-        if (target.Id != 0)
-        {
-            Raylib_cs.Raylib.SetTextureFilter(target.Texture, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-            Raylib_cs.Raylib.SetTextureWrap(target.Texture, texture.Wrap == TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
-        }
-        _targets[texture] = target;
-        return target;
-    }
 
     public GpuMesh Mesh(Mesh mesh, long frame)
     {
@@ -48,11 +32,6 @@ internal sealed class GpuCache : IDisposable
     public uint Texture(Texture? texture, long frame)
     {
         if (texture is null) return Raylib_cs.Rlgl.GetTextureIdDefault();
-        if (texture.IsRenderTarget)
-        {
-            // Until a camera has drawn into it, a target shows what it was made with.
-            if (_targets.TryGetValue(texture, out var target) && target.Id != 0) return target.Texture.Id;
-        }
         if (!_textures.TryGetValue(texture, out GpuTexture? gpu) || gpu.Version != texture.Version)
         {
             gpu?.Dispose();
@@ -93,11 +72,6 @@ internal sealed class GpuCache : IDisposable
     {
         foreach (GpuMesh m in _meshes.Values) m.Dispose();
         foreach (GpuTexture t in _textures.Values) t.Dispose();
-        foreach (var target in _targets.Values)
-        {
-            if (target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(target);
-        }
-        _targets.Clear();
         _meshes.Clear();
         _textures.Clear();
     }

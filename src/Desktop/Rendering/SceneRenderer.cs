@@ -44,7 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _candidates = new();
-    private readonly Dictionary<(Mesh, Texture?, bool, bool), InstanceBatch> _batchByKey = new();
+    private readonly Dictionary<(Mesh, Texture?, RenderTexture?, bool, bool), InstanceBatch> _batchByKey = new();
     private readonly List<InstanceBatch> _opaque = new();
     private readonly InstanceBatch _shadows;
     private readonly List<uint> _streamVbos = new();
@@ -111,9 +111,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _log = log;
         _scene = new SceneShader(log);
         _shadows = new InstanceBatch(_shadowMesh, _shadowTexture);
+        Targets = new RenderTargets(log);
     }
 
     public RenderStats Stats { get; private set; }
+
+    /// <summary>The pictures cameras draw into instead of the window; the UI painter shows them.</summary>
+    public RenderTargets Targets { get; }
 
     /// <summary>Draws every camera of <paramref name="engine"/>'s render world into a window of the given pixel size.</summary>
     public void Render(Engine engine, int width, int height)
@@ -127,7 +131,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         world.GetCamerasInDrawOrder(_cameras);
-        if (_cameras.Count == 0)
+        bool windowCamera = false;
+        for (int i = 0; i < _cameras.Count && !windowCamera; i++) windowCamera = _cameras[i].IsActiveAndEnabled && _cameras[i].TargetTexture is null;
+        if (!windowCamera)
         {
             Color h = world.Settings.Sky.Horizon;
             Raylib.ClearBackground(new Raylib_cs.Color(Color.ToByte(h.R), Color.ToByte(h.G), Color.ToByte(h.B), (byte)255));
@@ -139,14 +145,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (camera.IsActiveAndEnabled && BakesMap(camera) && !_bake.IsCurrent(world, camera.BakedLayers)) BakeMap(world, camera.BakedLayers, frame, ref stats);
         }
 
-        // Cameras drawing into textures go first, so what shows their pictures shows this frame's.
-        int targetSlot = FirstTargetSlot;
+        // Pictures first, so the window's cameras and the UI of this frame show them.
+        bool drewTargets = false;
         for (int i = 0; i < _cameras.Count; i++)
         {
             Camera camera = _cameras[i];
-            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not { } texture) continue;
-            RenderIntoTexture(engine, world, camera, texture, frame, targetSlot++, ref stats);
+            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not { } picture) continue;
+            if (!Targets.TryTarget(picture, out RenderTexture2D target)) continue;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(target.Id);
+            Rlgl.Viewport(0, 0, picture.Width, picture.Height);
+            Rlgl.DisableScissorTest();
+            RenderCamera(world, camera, new Vector2(picture.Width, picture.Height), frame, i, ref stats);
+            Rlgl.DisableFramebuffer();
+            drewTargets = true;
+            stats.Cameras++;
+            picture.NotifyDrawn();
+            Rendered(engine, camera);
         }
+        if (drewTargets) Rlgl.Viewport(0, 0, width, height);
 
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -164,14 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Scissor(px, glY, pw, ph);
             RenderCamera(world, camera, screen, frame, i, ref stats);
             stats.Cameras++;
-            try
-            {
-                camera.NotifyRendered();
-            }
-            catch (Exception ex)
-            {
-                engine.Log.Error($"a camera's rendered callback failed: {ex}");
-            }
+            Rendered(engine, camera);
         }
 
         Rlgl.DisableScissorTest();
@@ -188,24 +198,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats = stats;
     }
 
-    /// <summary>Stream slots of the cameras drawing into textures, after the window's and the map picture's.</summary>
-    private const int FirstTargetSlot = 16;
-
-    private void RenderIntoTexture(Engine engine, RenderWorld world, Camera camera, Texture texture, long frame, int slot, ref RenderStats stats)
+    private static void Rendered(Engine engine, Camera camera)
     {
-        RenderTexture2D target = _cache.Target(texture);
-        if (target.Id == 0)
-        {
-            _log.WarnOnce("render-target", $"could not make the frame buffer for '{texture.Name}'; cameras drawing into textures stay blank");
-            return;
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(target.Id);
-        Rlgl.Viewport(0, 0, texture.Width, texture.Height);
-        Rlgl.DisableScissorTest();
-        RenderCamera(world, camera, new Vector2(texture.Width, texture.Height), frame, slot, ref stats);
-        Rlgl.DisableFramebuffer();
-        stats.Cameras++;
         try
         {
             camera.NotifyRendered();
@@ -312,7 +306,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Front to back lets the depth test skip hidden pixels before they are shaded; the ground
             // and long roads, which lie under everything, go last.
             bool backdrop = radius > BackdropRadius;
-            InstanceBatch batch = BatchFor(mesh, material?.MainTexture, backdrop, IsGlossy(material));
+            InstanceBatch batch = BatchFor(mesh, material, backdrop, IsGlossy(material));
             AddInstance(batch, renderer.Transform.RenderLocalToWorld, material, Vector3.Distance(eye, box.Center));
         }
         if (_transparentCount > 1) Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
@@ -452,7 +446,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             drawn += batch.Count;
             GpuMesh gpu = _cache.Mesh(batch.Mesh, frame);
-            if (!Bind(gpu, batch.Texture, batch.Glossy, frame)) continue;
+            if (!Bind(gpu, batch.Texture, batch.Glossy, frame, batch.Picture)) continue;
             stats.DrawCalls += gpu.Draw(vbo, batch.StreamStart * InstanceLayout.Stride, batch.Count);
             stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
         }
@@ -482,13 +476,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MeshRenderer first = _transparent[t].Renderer;
             Mesh mesh = first.Mesh!;
             Texture? texture = first.SharedMaterial?.MainTexture;
+            RenderTexture? picture = first.SharedMaterial?.RenderTexture;
             bool glossy = IsGlossy(first.SharedMaterial);
             int run = 1;
             while (t + run < _transparentCount && ReferenceEquals(_transparent[t + run].Renderer.Mesh, mesh)
                 && ReferenceEquals(_transparent[t + run].Renderer.SharedMaterial?.MainTexture, texture)
+                && ReferenceEquals(_transparent[t + run].Renderer.SharedMaterial?.RenderTexture, picture)
                 && IsGlossy(_transparent[t + run].Renderer.SharedMaterial) == glossy) run++;
             GpuMesh gpu = _cache.Mesh(mesh, frame);
-            if (Bind(gpu, texture, glossy, frame)) stats.DrawCalls += gpu.Draw(vbo, (transparentStart + t) * InstanceLayout.Stride, run);
+            if (Bind(gpu, texture, glossy, frame, picture)) stats.DrawCalls += gpu.Draw(vbo, (transparentStart + t) * InstanceLayout.Stride, run);
             t += run;
         }
         Rlgl.EnableDepthMask();
@@ -496,10 +492,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The shader variant for this mesh, texture and gloss, with the texture bound; false skips the draw.
-    private bool Bind(GpuMesh mesh, Texture? texture, bool glossy, long frame)
+    private bool Bind(GpuMesh mesh, Texture? texture, bool glossy, long frame, RenderTexture? picture = null)
     {
-        if (!_scene.Use(texture is not null, mesh.IsFlatShaded, glossy)) return false;
-        Rlgl.EnableTexture(_cache.Texture(texture, frame));
+        bool shown = picture is not null && Targets.TryPicture(picture, out _);
+        if (!_scene.Use(texture is not null || shown, mesh.IsFlatShaded, glossy)) return false;
+        if (shown && Targets.TryPicture(picture!, out Texture2D drawn)) Rlgl.EnableTexture(drawn.Id);
+        else Rlgl.EnableTexture(_cache.Texture(texture, frame));
         return true;
     }
 
@@ -547,18 +545,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats.Shadows++;
     }
 
-    private InstanceBatch BatchFor(Mesh mesh, Texture? texture, bool backdrop, bool glossy)
+    private InstanceBatch BatchFor(Mesh mesh, Material? material, bool backdrop, bool glossy)
     {
-        if (!_batchByKey.TryGetValue((mesh, texture, backdrop, glossy), out InstanceBatch? batch))
+        Texture? texture = material?.MainTexture;
+        RenderTexture? picture = material?.RenderTexture;
+        var key = (mesh, texture, picture, backdrop, glossy);
+        if (!_batchByKey.TryGetValue(key, out InstanceBatch? batch))
         {
-            batch = new InstanceBatch(mesh, texture, backdrop, glossy);
-            _batchByKey[(mesh, texture, backdrop, glossy)] = batch;
+            batch = new InstanceBatch(mesh, texture, backdrop, glossy, picture);
+            _batchByKey[key] = batch;
         }
         if (batch.Count == 0) _opaque.Add(batch);
         return batch;
     }
 
-    private static void AddInstance(InstanceBatch batch, in Matrix4x4 model, Material? material, float sortKey)
+    private void AddInstance(InstanceBatch batch, in Matrix4x4 model, Material? material, float sortKey)
     {
         if (material is null)
         {
@@ -570,14 +571,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // A camera's picture lies in its texture bottom row first, the other way up from uploaded pixels.
-    private static (Vector2 Offset, Vector2 Scale) Uv(Material m)
+    private (Vector2 Offset, Vector2 Scale) Uv(Material m)
     {
         Vector2 offset = UvOffset(m), scale = m.MainTextureScale;
-        if (m.MainTexture is not { IsRenderTarget: true }) return (offset, scale);
+        if (m.RenderTexture is not { } picture || !Targets.TryPicture(picture, out _)) return (offset, scale);
         return (new Vector2(offset.X, 1f - offset.Y), new Vector2(scale.X, -scale.Y));
     }
 
-    private static void WriteInstance(Span<float> to, in Matrix4x4 model, Material? material)
+    private void WriteInstance(Span<float> to, in Matrix4x4 model, Material? material)
     {
         if (material is null) InstanceBatch.Write(to, model, Color.White, Color.Black, 0.2f, Vector2.Zero, Vector2.One);
         else
@@ -658,6 +659,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scene.Dispose();
         _sky.Dispose();
         _bake.Dispose();
+        Targets.Dispose();
         _ready = false;
     }
 

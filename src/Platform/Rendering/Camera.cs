@@ -20,6 +20,12 @@ public sealed class Camera : RenderComponent
     /// <summary>Draw order: lower depths first, so higher ones land on top.</summary>
     public float Depth { get; set; }
 
+    /// <summary>
+    /// When set, the camera draws into this picture instead of the window, over all of it (the
+    /// viewport is not used), before the window's cameras; disable the camera to stop redrawing it.
+    /// </summary>
+    public RenderTexture? TargetTexture { get; set; }
+
     /// <summary>Part of the window in normalised coordinates (0..1, origin top-left).</summary>
     public ViewportRect Viewport { get; set; } = ViewportRect.Full;
 
@@ -38,23 +44,6 @@ public sealed class Camera : RenderComponent
     /// camera over static scenery. Objects on them that move are not followed.
     /// </summary>
     public int BakedLayers { get; set; }
-
-    /// <summary>
-    /// Draws into this texture (made with <see cref="Texture.RenderTarget"/>) instead of the window,
-    /// before the window's cameras, so surfaces showing it this frame show this frame's picture. Null
-    /// draws into the window.
-    /// </summary>
-    public Texture? TargetTexture
-    {
-        get => _target;
-        set
-        {
-            if (value is { IsRenderTarget: false }) throw new ArgumentException("a camera draws only into a texture made with Texture.RenderTarget", nameof(value));
-            _target = value;
-        }
-    }
-
-    private Texture? _target;
 
     private float[] _layerCullDistances = new float[32];
 

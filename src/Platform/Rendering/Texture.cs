@@ -21,17 +21,6 @@ public sealed class Texture
         Pixels = new byte[width * height * 4];
     }
 
-    /// <summary>
-    /// A texture a camera draws into (see <see cref="Camera.TargetTexture"/>) rather than one of pixels:
-    /// the renderer keeps its picture on the GPU, so <see cref="Pixels"/> stay as made. Shown upright
-    /// like any texture.
-    /// </summary>
-    public static Texture RenderTarget(string name, int width, int height) =>
-        new(name, width, height) { IsRenderTarget = true, Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
-
-    /// <summary>True for a texture made with <see cref="RenderTarget"/>.</summary>
-    public bool IsRenderTarget { get; private init; }
-
     public string Name { get; set; }
 
     public int Width { get; }

@@ -83,7 +83,7 @@ public sealed class AuxiliaryCameraTests
     {
         var engine = new Engine(1);
         SceneObject lens = engine.CreateObject("Mirror");
-        Camera camera = lens.AddComponent(new Camera { TargetTexture = Texture.RenderTarget("Mirror", 8, 8) });
+        Camera camera = lens.AddComponent(new Camera { TargetTexture = new RenderTexture("Mirror", 8, 8) });
         lens.AddComponent(new ReflectionCamLimiter { FPS = fps });
         DrawFrames(engine, 0.5, 1.0 / frameRate); // past the start
         long before = camera.RenderedFrameCount;

@@ -33,13 +33,15 @@ public static class StreetMirrorBuilder
         pole.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
         Part(root, "Frame", PrimitiveType.Box, new Vector3(0f, FaceHeight, 0.05f), new Vector3(FaceSize + 0.16f, FaceSize + 0.16f, 0.08f), new Material("MirrorFrame") { Color = new Color(0.93f, 0.42f, 0.1f) });
 
-        Texture picture = Texture.RenderTarget("StreetMirrorPicture", PictureSize, PictureSize);
-        var tint = new Color(0.62f, 0.68f, 0.74f);
-        for (int y = 0; y < PictureSize; y++)
-            for (int x = 0; x < PictureSize; x++) picture.SetPixel(x, y, tint);
-        picture.Apply();
+        var picture = new RenderTexture("StreetMirrorPicture", PictureSize, PictureSize);
+        // Until the camera has drawn (and at low quality, where it is left out) the face is a glassy tint.
+        var tint = new Texture("StreetMirrorTint", 2, 2);
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 2; x++) tint.SetPixel(x, y, new Color(0.62f, 0.68f, 0.74f));
+        tint.Wrap = TextureWrap.Clamp; // keeps the offset of 1 that turns the picture round
+        tint.Apply();
         // A mirror shows left and right swapped: the face reads the camera's picture from the other side.
-        var glass = new Material("MirrorGlass") { Color = Color.White, MainTexture = picture, MainTextureScale = new Vector2(-1f, 1f), MainTextureOffset = new Vector2(1f, 0f) };
+        var glass = new Material("MirrorGlass") { Color = Color.White, MainTexture = tint, RenderTexture = picture, MainTextureScale = new Vector2(-1f, 1f), MainTextureOffset = new Vector2(1f, 0f) };
         Part(root, "Face", PrimitiveType.Quad, new Vector3(0f, FaceHeight, 0f), new Vector3(FaceSize, FaceSize, 1f), glass);
 
         if (!reflection) return root;
