@@ -45,11 +45,16 @@ public sealed class Detector : Behaviour
     /// <summary>How many cars the last entry moved.</summary>
     public int LastMoved { get; private set; }
 
+    // Where play starts is not an entry: the traffic is spread over the city then, and the
+    // district's pedestrians are out already.
+    protected override void Started() => _inside = CurrentPlayer() is { ActiveInHierarchy: true } player && ZoneBounds.Contains(player.Transform.Position);
+
     protected override void Frame()
     {
-        SceneObject? player = CurrentPlayer();
-        bool inside = player is not null && player.ActiveInHierarchy && ZoneBounds.Contains(player.Transform.Position);
-        if (inside && !_inside) Entered(player!);
+        // No player for a moment (between walker and car, getting in or out) changes nothing.
+        if (CurrentPlayer() is not { ActiveInHierarchy: true } player) return;
+        bool inside = ZoneBounds.Contains(player.Transform.Position);
+        if (inside && !_inside) Entered(player);
         _inside = inside;
     }
 

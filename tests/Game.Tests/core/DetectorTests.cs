@@ -132,6 +132,26 @@ public sealed class DetectorTests
         Assert.False(own.ActiveSelf);
     }
 
+    [Fact]
+    public void Starting_inside_is_not_an_entry_nor_is_getting_into_a_car_in_it_but_coming_back_in_is()
+    {
+        Detector detector = null!;
+        var f = new Tests.Support.GameplayFixture(scene: (scene, _) =>
+            detector = scene.CreateObject("District").AddComponent(new Detector { ZoneBounds = Bounds.FromMinMax(new Vector3(-50, -5, -50), new Vector3(50, 50, 50)) }));
+        Assert.Equal(0, detector.Entries);
+
+        f.Walker.Transform.Position = new Vector3(200f, 0.1f, 0f);
+        f.Run(0.1);
+        f.Walker.Transform.Position = new Vector3(-5f, 0.1f, 0f);
+        f.Run(0.1);
+        Assert.Equal(1, detector.Entries);
+        Assert.Same(f.Walker.SceneObject, detector.Player);
+
+        f.GetInto(f.SelectedCar); // standing in the zone: the walker goes, the car takes over
+        f.Run(0.5);
+        Assert.Equal(1, detector.Entries);
+    }
+
     private sealed class EnableCounter : Behaviour
     {
         public int Times;

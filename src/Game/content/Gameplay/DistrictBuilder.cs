@@ -20,7 +20,8 @@ public static class DistrictBuilder
     /// <summary>The walking line, metres in from the kerb: clear of the street trees, bins and signs at the kerb, and of the buildings.</summary>
     public const float WalkInset = 2.8f;
 
-    public static List<Detector> Build(SceneObject districtsRoot, SceneObject pedestriansRoot, CityLayout city, LaneNetwork? lanes, int pedestrians, int seed)
+    /// <param name="start">Where play starts in free roam: that district's pedestrians are out from the start.</param>
+    public static List<Detector> Build(SceneObject districtsRoot, SceneObject pedestriansRoot, CityLayout city, LaneNetwork? lanes, int pedestrians, int seed, Vector3 start)
     {
         var random = new Random(seed ^ 0x9ed5);
         int across = (city.BlocksX + DistrictBlocks - 1) / DistrictBlocks;
@@ -38,7 +39,8 @@ public static class DistrictBuilder
 
                 SceneObject holder = pedestriansRoot.CreateChild($"Pedestrians {a},{b}");
                 holder.Tag = Detector.TagPedsHolder;
-                holder.SetActive(false);
+                // Out from the start only in the district where play starts; the others wait for the player.
+                holder.SetActive(zone.Contains(start));
                 holders[a, b] = holder;
 
                 SceneObject district = districtsRoot.CreateChild($"District {a},{b}");

@@ -170,7 +170,7 @@ public sealed class GameplaySceneBuilder
         PhysicsWorld.Of(Engine).IgnoreLayerCollision(GameLayers.Pedestrian, GameLayers.Pedestrian);
         SceneObject pedestrians = (CityRoot ?? Scene.CreateObject("City")).CreateChild("Pedestrians");
         LaneNetwork? lanes = TrafficRoot?.GetComponent<TrafficSystem>()?.Network;
-        Detectors = DistrictBuilder.Build(Scene.CreateObject("Districts"), pedestrians, city, lanes, GameplaySettings.Of(Engine).ResolvePedestrians(Engine), Engine.Seed);
+        Detectors = DistrictBuilder.Build(Scene.CreateObject("Districts"), pedestrians, city, lanes, GameplaySettings.Of(Engine).ResolvePedestrians(Engine), Engine.Seed, city.StartPosition);
         return this;
     }
 
