@@ -98,8 +98,23 @@ public sealed class LevelBot : Behaviour
         if (root.GetComponent<EscapeFromPolice>() is not null) _driver!.MaxSpeed = Math.Max(MaxSpeed, 130f);
     }
 
+    /// <summary>Top speed the bot chases a getaway car with, in km/h.</summary>
+    public float ChaseSpeed = 110f;
+
     private void Take(SceneObject car, TW_LevelProperties level)
     {
+        if (level.isStaticCarLevel && level.ChaseStaticCar is { } quarry)
+        {
+            // A chase is won by ramming: after the getaway car, flat out.
+            _driver = car.GetComponent<AiCarController>() ?? car.AddComponent(new AiCarController());
+            _driver.AiType = AiCarType.ChaseTarget;
+            _driver.Target = quarry.Transform;
+            _driver.LimitSpeed = true;
+            _driver.MaxSpeed = ChaseSpeed;
+            _driver.Enabled = true;
+            Engine!.Log.Info($"bot: chasing '{quarry.Name}' in '{level.SceneObject.Name}'");
+            return;
+        }
         Route(car, level.PlayerPosition);
         if (level.checkpointController is { CheckpointsList.Length: > 0 } chain)
         {

@@ -117,6 +117,8 @@ public sealed class GameplaySceneBuilder
         CitySceneryBuilder.Build(CityRoot, Layout, Palette);
         // The solids stand apart from the scenery: a level that hides the city keeps its ground.
         CityColliderBuilder.Build(Scene.CreateObject("City solids"), Layout);
+        // The track areas beyond the barrier stay when a level hides the city.
+        TrackSceneryBuilder.Build(Scene.CreateObject("Tracks"), Layout, Palette);
         PropsBuilder.Build(CityRoot, Layout, Engine.Seed);
         return this;
     }

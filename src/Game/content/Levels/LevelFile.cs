@@ -32,6 +32,9 @@ public sealed class LevelFile
     public LevelRacer[] Racers { get; init; } = Array.Empty<LevelRacer>();
     public bool isStaticCarLevel { get; init; }
     public LevelPoint? ChaseStaticCar { get; init; }
+
+    /// <summary>How the waiting car of a chase level flees; set exactly when <see cref="isStaticCarLevel"/> is.</summary>
+    public LevelChase? Chase { get; init; }
     public LevelZone[] Zones { get; init; } = Array.Empty<LevelZone>();
     public LevelLighting Lighting { get; init; }
 
