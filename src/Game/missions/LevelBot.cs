@@ -61,6 +61,27 @@ public sealed class LevelBot : Behaviour
             if (level is not null) Take(car, level);
             else TakeMission(car, mission!);
         }
+        else if (_quarry is not null) Chase(car);
+    }
+
+    private SceneObject? _quarry;
+
+    // Far off, the road the getaway car flees along; within ramming reach, straight at it.
+    private void Chase(SceneObject car)
+    {
+        if (_driver is null || _quarry is null) return;
+        float distance = System.Numerics.Vector3.Distance(car.Transform.Position, _quarry.Transform.Position);
+        bool close = _driver.AiType == AiCarType.ChaseTarget ? distance < 40f : distance < 22f;
+        WaypointContainer? road = _quarry.GetComponent<AiCarController>()?.Waypoints;
+        if (close || road is null)
+        {
+            _driver.AiType = AiCarType.ChaseTarget;
+            return;
+        }
+        if (_driver.AiType == AiCarType.FollowWaypoints && ReferenceEquals(_driver.Waypoints, road)) return;
+        _driver.AiType = AiCarType.FollowWaypoints;
+        _driver.Waypoints = road;
+        _driver.RestartRoute();
     }
 
     // In free roam the bot takes what is offered: a call, or the zone it stands in.
@@ -99,19 +120,21 @@ public sealed class LevelBot : Behaviour
     }
 
     /// <summary>Top speed the bot chases a getaway car with, in km/h.</summary>
-    public float ChaseSpeed = 110f;
+    public float ChaseSpeed = 75f;
 
     private void Take(SceneObject car, TW_LevelProperties level)
     {
         if (level.isStaticCarLevel && level.ChaseStaticCar is { } quarry)
         {
-            // A chase is won by ramming: after the getaway car, flat out.
+            // A chase is won by ramming: along the getaway car's own road, faster than it, and
+            // straight at it once close (see Chase).
+            _quarry = quarry;
             _driver = car.GetComponent<AiCarController>() ?? car.AddComponent(new AiCarController());
-            _driver.AiType = AiCarType.ChaseTarget;
             _driver.Target = quarry.Transform;
             _driver.LimitSpeed = true;
             _driver.MaxSpeed = ChaseSpeed;
             _driver.Enabled = true;
+            Chase(car);
             Engine!.Log.Info($"bot: chasing '{quarry.Name}' in '{level.SceneObject.Name}'");
             return;
         }
