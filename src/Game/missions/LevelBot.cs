@@ -147,7 +147,17 @@ public sealed class LevelBot : Behaviour
         {
             // A free-mode level counts only the objective it drew; the others stay hidden.
             int count = level.freemode ? Math.Min(1, level.LevelObjective.Length) : level.LevelObjective.Length;
+            // A football goal is scored by driving through the ball toward it, and on past the line.
+            SceneObject? ball = level.SceneObject.GetComponentInChildren<boundryscripte>()?.SceneObject;
+            if (ball is not null) _route!.Waypoints.Add(ball.Transform);
             for (int i = 0; i < count; i++) _route!.Waypoints.Add(level.LevelObjective[i].Transform);
+            if (ball is not null && count > 0)
+            {
+                Transform goal = level.LevelObjective[count - 1].Transform;
+                SceneObject beyond = SceneObject.CreateChild("Beyond the goal");
+                beyond.Transform.Position = goal.Position + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0f, 0f, 12f), goal.Rotation);
+                _route!.Waypoints.Add(beyond.Transform);
+            }
         }
         Drive(car, level.SceneObject.Name);
     }

@@ -20,6 +20,9 @@ public sealed class LevelFile
     public LevelPoint? TpsPosition { get; init; }
     public LevelPoint[] LevelObjective { get; init; } = Array.Empty<LevelPoint>();
     public LevelGoal Goal { get; init; }
+
+    /// <summary>Where the ball waits on a football level.</summary>
+    public LevelPoint? Ball { get; init; }
     public bool freemode { get; init; }
     public bool isSetPosition { get; init; } = true;
     public bool TrafficOff { get; init; }

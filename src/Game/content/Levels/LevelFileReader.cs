@@ -80,6 +80,8 @@ public static class LevelFileReader
             if (chase && objectives.Length == 0 && checkpoints.Length == 0) objectives = new[] { chaseCar! };
             if (goal == LevelGoal.Marker && checkpoints.Length == 0 && !chase)
                 throw new FieldException("goal", "\"Marker\" objectives need checkpoints or a chase to decide the level");
+            LevelPoint? ball = Point(root, "ball", required: goal == LevelGoal.Football);
+            if (goal == LevelGoal.Football && objectives.Length != 1) throw new FieldException("LevelObjective", "a football level has one objective: the goal");
             LevelPoint[] intro = Points(root, "intro", required: false);
             if (intro.Length == 1) throw new FieldException("intro", "a camera flight needs at least two positions");
             float introSeconds = intro.Length > 0 ? Number(root, "introSeconds", 2f, 60f, required: true, fallback: 0f) : 0f;
@@ -95,6 +97,7 @@ public static class LevelFileReader
                 TpsPosition = tps,
                 LevelObjective = objectives,
                 Goal = goal,
+                Ball = goal == LevelGoal.Football ? ball : null,
                 freemode = Bool(root, "freemode", false),
                 isSetPosition = Bool(root, "isSetPosition", true),
                 TrafficOff = Bool(root, "TrafficOff", false),

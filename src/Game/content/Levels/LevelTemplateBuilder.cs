@@ -117,6 +117,11 @@ public static class LevelTemplateBuilder
             objective.SetActive(false);
             objectives[i] = objective;
             if (file.Goal == LevelGoal.Marker) continue;
+            if (file.Goal == LevelGoal.Football)
+            {
+                Goal(root, objective, file, city, palette);
+                continue;
+            }
             var ring = objective.CreateChild("Ring");
             ring.Transform.LocalScale = new Vector3(GoalSize, 0.15f, GoalSize);
             ring.AddComponent(new MeshRenderer(PrimitiveType.Cylinder, palette.MarkerGlow));
@@ -201,6 +206,69 @@ public static class LevelTemplateBuilder
             objective.Transform.LocalRotation = Quaternion.Identity;
         }
         level.ChaseStaticCar = car;
+    }
+
+    public const float GoalWidth = 10f;
+    public const float BallRadius = 1.1f;
+
+    private static readonly Material s_ball = new("Football", new Color(0.96f, 0.96f, 0.96f));
+    private static readonly Material s_net = new("Goal net", new Color(0.95f, 0.95f, 0.95f, 0.45f)) { RenderMode = MaterialRenderMode.Transparent };
+
+    // A goal facing the ball, the ball on its spot, and a pitch round them whose edges put the ball back.
+    private static void Goal(SceneObject root, SceneObject objective, LevelFile file, LevelCity city, CityPalette palette)
+    {
+        Vector3 spot = city.Resolve(file.Ball!);
+        Vector3 goal = objective.Transform.Position;
+        Vector3 flat = new(goal.X - spot.X, 0f, goal.Z - spot.Z);
+        Vector3 along = flat.LengthSquared() > 1f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        float yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+        Quaternion facing = Transform.FromEuler(0f, yaw, 0f);
+        objective.Transform.Rotation = facing;
+        // The mouth stands on the objective's place; the ball counts once it crosses the line.
+        objective.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(GoalWidth, 4f, 3f), Center = new Vector3(0f, 2f, 1.5f) });
+        SceneObject ballSpot = root.CreateChild("Ball spot");
+        ballSpot.Transform.Position = spot + new Vector3(0f, BallRadius + 0.05f, 0f);
+        objective.AddComponent(new footbatgoalpoint { balpoistion = ballSpot });
+        // The level completes once the goal's celebration is over.
+        objective.AddComponent(new ObjectiveTrigger { ReactsTo = footbatgoalpoint.FootballTag, Milliseconds = 4200 });
+        Bar(objective, "Post", new Vector3(-GoalWidth * 0.5f, 2f, 0f), new Vector3(0.4f, 4f, 0.4f), palette.CheckpointGlow);
+        Bar(objective, "Post", new Vector3(GoalWidth * 0.5f, 2f, 0f), new Vector3(0.4f, 4f, 0.4f), palette.CheckpointGlow);
+        Bar(objective, "Crossbar", new Vector3(0f, 4f, 0f), new Vector3(GoalWidth, 0.4f, 0.4f), palette.CheckpointGlow);
+        Bar(objective, "Net", new Vector3(0f, 2f, 4f), new Vector3(GoalWidth, 4f, 0.1f), s_net);
+        Bar(objective, "Net roof", new Vector3(0f, 4f, 2f), new Vector3(GoalWidth, 0.1f, 4f), s_net);
+
+        SceneObject ball = root.CreateChild("Football");
+        ball.Tag = footbatgoalpoint.FootballTag;
+        ball.Transform.Position = ballSpot.Transform.Position;
+        SceneObject look = ball.CreateChild("Ball");
+        look.Transform.LocalScale = new Vector3(BallRadius * 2f);
+        look.AddComponent(new MeshRenderer(PrimitiveType.Sphere, s_ball));
+        ball.AddComponent(new SphereCollider { Radius = BallRadius });
+        ball.AddComponent(new PhysicsBody { Mass = 12f, Drag = 0.08f, AngularDrag = 0.3f });
+        ball.AddComponent(new boundryscripte { footbal = ball });
+
+        // The pitch: white lines, and beyond them the volumes that return the ball.
+        float length = Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), new Vector3(goal.X, 0f, goal.Z)) + 40f;
+        const float width = 60f;
+        Vector3 centre = (spot + goal) * 0.5f + along * 5f;
+        SceneObject pitch = root.CreateChild("Pitch");
+        pitch.Transform.SetPositionAndRotation(new Vector3(centre.X, 0f, centre.Z), facing);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Bar(pitch, "Side line", new Vector3(side * width * 0.5f, 0.02f, 0f), new Vector3(0.4f, 0.04f, length), s_start);
+            Bar(pitch, "End line", new Vector3(0f, 0.02f, side * length * 0.5f), new Vector3(width, 0.04f, 0.4f), s_start);
+            Edge(pitch, new Vector3(side * (width * 0.5f + 4f), 0f, 0f), new Vector3(6f, 8f, length + 14f));
+            Edge(pitch, new Vector3(0f, 0f, side * (length * 0.5f + 4f)), new Vector3(width + 14f, 8f, 6f));
+        }
+        Bar(pitch, "Centre spot", new Vector3(0f, 0.02f, 0f), new Vector3(2f, 0.04f, 2f), s_start);
+    }
+
+    private static void Edge(SceneObject pitch, Vector3 at, Vector3 size)
+    {
+        SceneObject edge = pitch.CreateChild("Boundry");
+        edge.Tag = boundryscripte.BoundaryTag;
+        edge.Transform.LocalPosition = at;
+        edge.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = new Vector3(0f, size.Y * 0.5f, 0f) });
     }
 
     private static void BuildRacers(SceneObject root, TW_LevelProperties level, LevelFile file, LevelCity city, float height)
