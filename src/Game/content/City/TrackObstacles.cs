@@ -75,11 +75,11 @@ internal static class TrackObstacles
         var across = new Vector2(along.Y, -along.X);
         float length = Vector2.Distance(a, b);
         float yaw = MathF.Atan2(along.X, along.Y) * 180f / MathF.PI;
-        for (float s = 30f; s < length - 30f; s += 24f)
+        for (float s = 45f; s < length - 45f; s += 24f)
         {
             foreach (float sign in new[] { -1f, 1f })
             {
-                Vector2 p = a + along * s + across * (sign * (TrackArea.RoadWidth * 0.5f + 8f));
+                Vector2 p = a + along * s + across * (sign * (TrackArea.RoadWidth * 0.5f + 12f));
                 float height = 12f + ((int)(s / 24f) % 3) * 3f;
                 area.Obstacles.Add(new TrackObstacle(TrackPiece.CanyonWall, new Vector3(p.X, 0f, p.Y), new Vector3(6f, height, 25f), yaw));
             }
