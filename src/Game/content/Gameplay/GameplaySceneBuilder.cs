@@ -264,6 +264,9 @@ public sealed class GameplaySceneBuilder
         WorldPrompt doorPrompt = WorldPromptBuilder.Create(prompts, "Door prompt", new Vector2(200f, 44f), HudStyle.Go, TpsCamera);
         hud.SceneObject.AddComponent(new DoorPrompt { Prompt = doorPrompt });
         FuelPrompt = WorldPromptBuilder.Create(prompts, "Fuel prompt", new Vector2(520f, 44f), HudStyle.Fuel, TpsCamera, VehicleLens);
+        WorldPrompt gateDistance = WorldPromptBuilder.Create(prompts, "Checkpoint distance", new Vector2(150f, 44f), HudStyle.Gold, TpsCamera, VehicleLens);
+        gateDistance.MaxDistance = 2000f;
+        hud.CheckpointDistance = gateDistance;
         Widgets = widgets;
         HudManager = hud;
         Game.CarPanelBase = widgets.CarPanelBase;

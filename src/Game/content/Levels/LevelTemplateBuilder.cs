@@ -77,6 +77,7 @@ public static class LevelTemplateBuilder
                 Pillar(gate, new Vector3(GateSize * 0.5f, 0f, 0f), palette.CheckpointGlow);
                 Bar(gate, "Arch", new Vector3(0f, 6f, 0f), new Vector3(GateSize, 0.5f, 0.5f), palette.CheckpointGlow);
                 gates[i] = gate.AddComponent(new Checkpoint { Isfinal = file.IsRacingLevel && i == gates.Length - 1 });
+                gate.AddComponent(new CheckPointTrigger { portal = gate });
             }
             var controller = chain.AddComponent(new CheckpointController { CheckpointsList = gates });
             controller.Enabled = false;
