@@ -65,6 +65,12 @@ public sealed class CheckPointTrigger : Behaviour
         GameManager? game = GameManager.Instance;
         Player = game is { TpsStatus: PlayerStatus.CarDriving, CurrentCar: { } car } ? car.Transform : game?.TPSPlayer?.Transform;
         if (Player is null) return;
+        // No label over the intro's flight: the play HUD is away too.
+        if (LevelManager_TW.instace?.currentTwLevelProperties?.CutSceneObject is { ActiveInHierarchy: true })
+        {
+            _prompt?.Hide();
+            return;
+        }
         _prompt ??= UiManagerObject_TW.instance?.CheckpointDistance;
         if (_prompt is not null)
         {

@@ -18,13 +18,15 @@ public static class TrackSceneryBuilder
     private static readonly Mesh s_disc = Primitives.Cylinder(16);
     private static readonly Mesh s_blob = Primitives.Sphere(7, 5);
 
-    private static readonly Color Snow = new(0.92f, 0.94f, 0.98f);
-    private static readonly Color SnowRoad = new(0.62f, 0.65f, 0.70f);
-    private static readonly Color Sand = new(0.87f, 0.73f, 0.50f);
-    private static readonly Color Dirt = new(0.68f, 0.50f, 0.33f);
-    private static readonly Color Rock = new(0.72f, 0.40f, 0.24f);
-    private static readonly Color Pine = new(0.12f, 0.33f, 0.22f);
-    private static readonly Color Cactus = new(0.30f, 0.52f, 0.26f);
+    // The snow and desert presets light flat ground about twice over (ambient plus a high sun):
+    // base colours stay dark enough that snow reads white and sand golden, not blown out.
+    private static readonly Color Snow = new(0.44f, 0.46f, 0.50f);
+    private static readonly Color SnowRoad = new(0.22f, 0.23f, 0.26f);
+    private static readonly Color Sand = new(0.40f, 0.32f, 0.20f);
+    private static readonly Color Dirt = new(0.25f, 0.18f, 0.12f);
+    private static readonly Color Rock = new(0.55f, 0.30f, 0.18f);
+    private static readonly Color Pine = new(0.10f, 0.26f, 0.17f);
+    private static readonly Color Cactus = new(0.18f, 0.36f, 0.16f);
     private static readonly Color Wood = new(0.45f, 0.30f, 0.18f);
     private static readonly Color KerbRed = new(0.86f, 0.14f, 0.12f);
     private static readonly Color KerbWhite = new(0.95f, 0.95f, 0.95f);
