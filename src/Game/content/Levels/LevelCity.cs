@@ -55,10 +55,13 @@ public sealed class LevelCity
         return basePosition + point.Offset;
     }
 
-    /// <summary>True inside the city, its surroundings, or a track area.</summary>
-    public bool Contains(Vector3 p)
+    /// <summary>True inside the city and its surroundings (the ring road and the fields, not the track areas beyond).</summary>
+    public bool Contains(Vector3 p) => MathF.Abs(p.X) <= HalfWidth && MathF.Abs(p.Z) <= HalfDepth;
+
+    /// <summary>True where a level may put a place: in the city, its surroundings, or a track area.</summary>
+    public bool IsPlace(Vector3 p)
     {
-        if (MathF.Abs(p.X) <= HalfWidth && MathF.Abs(p.Z) <= HalfDepth) return true;
+        if (Contains(p)) return true;
         if (_layout is null) return false;
         foreach (TrackArea area in _layout.Tracks)
             if (area.Contains(new Vector2(p.X, p.Z))) return true;

@@ -131,7 +131,7 @@ public static partial class LevelFileReader
             }
             var point = new LevelPoint(junction, at, offset, yaw, track, corner);
             Vector3 p = city.Resolve(point);
-            if (!city.Contains(p)) throw new ContentFieldException(path, $"({p.X:0}, {p.Z:0}) lies outside the city");
+            if (!city.IsPlace(p)) throw new ContentFieldException(path, $"({p.X:0}, {p.Z:0}) lies outside the city");
             return point;
         }
 
