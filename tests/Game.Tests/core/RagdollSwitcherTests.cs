@@ -110,6 +110,27 @@ public sealed class RagdollSwitcherTests
     }
 
     [Fact]
+    public void The_players_car_driven_into_a_pedestrian_knocks_it_over_the_way_it_drives()
+    {
+        RagdollSwitcher ped = null!;
+        var f = new Tests.Support.GameplayFixture(scene: (scene, _) =>
+        {
+            // Crossing slowly 14 m ahead of the selected car, which faces +Z from (0, 0, 20).
+            var crossing = new PedestrianPath(new[] { new Vector3(-10, 0, 34), new Vector3(10, 0, 34), new Vector3(10, 0, 35), new Vector3(-10, 0, 35) });
+            ped = PedestrianModel.Build(scene.CreateObject("Peds"), "Ped", crossing, 10f, 0.2f, new Random(3)).GetComponent<RagdollSwitcher>()!;
+        });
+        f.GetInto(f.SelectedCar);
+        f.Engine.Input.SetKey(Platform.Input.Key.W, true);
+        for (int i = 0; i < 300 && !ped.IsDown; i++) f.Frames(1);
+
+        Assert.True(ped.IsDown, "the car drove through the pedestrian");
+        f.Frames(2);
+        var parts = new List<PhysicsBody>();
+        ped.RagdollPed!.GetComponentsInChildren(parts);
+        Assert.All(parts, b => Assert.True(b.Velocity.Z > 2f, $"{b.SceneObject.Name} moves at {b.Velocity}"));
+    }
+
+    [Fact]
     public void Touches_that_are_not_the_player_hitting_it_leave_the_pedestrian_walking()
     {
         var p = new Pavement();
