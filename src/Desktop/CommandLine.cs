@@ -55,6 +55,9 @@ internal sealed class CommandLine
     /// <summary>Let the level bot drive the level (--bot).</summary>
     public bool Bot { get; private set; }
 
+    /// <summary>With --scene game, open free roam with its intro flight (--intro), as the menu's way in does.</summary>
+    public bool Intro { get; private set; }
+
     /// <summary>Names accepted by --scene.</summary>
     public static readonly string[] SceneNames = ["demo", "stress", "game", .. Tarnwell.Game.Boot.GameBoot.SceneList];
 
@@ -78,6 +81,7 @@ internal sealed class CommandLine
         "  --size WxH         open the window at W×H pixels (320×240 to 7680×4320; default 1280x720)\n" +
         "  --level MODE:INDEX start career level INDEX (from 0) of level set MODE (0, 1 or 2) in the city\n" +
         "  --bot              with --level: the level bot drives the level to its finish\n" +
+        "  --intro            with --scene game: play the free-roam intro flight (the menu's way in plays it once a run)\n" +
         "  --traffic N        traffic cars in the city\n" +
         "  --blocks N         blocks along each side of the city\n" +
         "  --check-shaders    compile every scene shader variant, report and exit\n" +
@@ -127,6 +131,7 @@ internal sealed class CommandLine
                     options.Scene = scene;
                     break;
                 case "--bot": options.Bot = true; break;
+                case "--intro": options.Intro = true; break;
                 case "--level":
                     if (!TryText(args, ref i, out string? level) || !TryLevel(level!, out var chosen))
                     {

@@ -19,6 +19,8 @@ internal static class StartScene
     {
         if (options?.TrafficCars is int traffic) GameplaySettings.Of(engine).TrafficCars = traffic;
         if (options?.Blocks is int blocks) GameplaySettings.Of(engine).Blocks = blocks;
+        // Opened directly (benchmarks, scripted tours), the city starts at once unless asked.
+        if (scene == "game" && options?.Intro != true) GameplaySettings.Of(engine).FreeRoamIntro = false;
         StandardClips.RegisterAll(engine.Resources);
         Tarnwell.Game.common.GameInput.Install(engine);
         // The player's rebound actions, over the defaults.

@@ -28,6 +28,9 @@ public sealed class GameplaySettings
     /// <summary>Metres to where the fog is opaque; the cameras clip there, since nothing beyond shows.</summary>
     public float DrawDistance { get; set; } = DefaultDrawDistance;
 
+    /// <summary>The next free-roam entry opens with the intro flight; it plays once a run, so the first entry takes it.</summary>
+    public bool FreeRoamIntro { get; set; } = true;
+
     /// <summary>The engine's settings, made with the defaults on first use.</summary>
     public static GameplaySettings Of(Engine engine) => engine.Services.GetOrAdd<GameplaySettings>();
 
