@@ -146,13 +146,20 @@ public sealed class MissionTrigger : Behaviour
         // Heights below 0.7 keep the banner where it was, as the checkpoint label does.
         float height = Math.Max(currentHeight, 0.7f) * WorldHeightPerUnit;
         Vector3 screen = lens.WorldToScreenPoint(Transform.Position + new Vector3(0f, height, 0f), size);
-        bool inFront = screen.Z > 0.5f;
+        // During the intro another camera fills the screen: a banner placed by the play camera would float wrongly.
+        bool inFront = screen.Z > 0.5f && OpenWorldManager.Instance is not { InCutScene: true };
         if (rect.SceneObject.ActiveSelf != inFront) rect.SceneObject.SetActive(inFront);
         if (!inFront) return;
-        rect.AnchoredPosition = new Vector2(screen.X / unit, screen.Y / unit);
         float s = currentScale / MaxScale;
+        // Kept whole on the screen: a zone at the edge of the view shows its full name.
+        float half = BannerWidth * 0.5f * s, width = size.X / unit;
+        float x = width > 2f * half ? Math.Clamp(screen.X / unit, half, width - half) : screen.X / unit;
+        rect.AnchoredPosition = new Vector2(x, screen.Y / unit);
         rect.Transform.LocalScale = new Vector3(s, s, 1f);
     }
+
+    /// <summary>The banner's width on the canvas at full scale.</summary>
+    public float BannerWidth = 250f;
 
     private Camera? _vehicleLens;
     private Canvas? _canvas;

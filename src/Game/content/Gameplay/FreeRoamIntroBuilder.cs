@@ -29,17 +29,22 @@ public static class FreeRoamIntroBuilder
         Vector3 start = walker.Position;
         Vector3 look = start + new Vector3(0f, 1.5f, 0f);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, walker.Rotation);
-        var centre = new Vector3(startBlock.Center.X, 0f, startBlock.Center.Y);
-        // High over the towers (none reach 100 m), then down over the start lot, which has none,
-        // to the walker's shoulder.
+        // High over the towers (none reach 100 m) from the east, then down into the street south of
+        // the start lot, whose line holds no building, to the walker's shoulder: the last turn is
+        // a pan toward the walker, never a spin.
+        float street = startBlock.Min.Y - CityLayout.RoadWidth * 0.5f;
         Vector3[] path =
         {
-            centre + new Vector3(-220f, 150f, -260f),
-            centre + new Vector3(90f, 125f, -150f),
-            centre + new Vector3(30f, 45f, 15f),
-            start - forward * 6f + new Vector3(0f, 3.2f, 0f),
+            new(start.X + 420f, 170f, street - 160f),
+            new(start.X + 210f, 130f, street),
+            new(start.X + 55f, 22f, street),
+            new(start.X + 14f, 9f, startBlock.Min.Y + 8f),
+            start - forward * 4.5f + new Vector3(0f, 2.8f, 0f),
         };
-        float[] times = { 0f, 3.4f, 6.2f, Seconds };
+        // The open world ends the intro 0.9 s before its end: the flight arrives, and the screen is
+        // black, by then.
+        float arrive = Seconds - 0.9f;
+        float[] times = { 0f, 3.0f, 5.2f, 6.3f, arrive };
         var director = intro.AddComponent(new CutScene { Camera = lens.Transform });
         for (int i = 0; i < path.Length; i++)
         {
@@ -52,7 +57,8 @@ public static class FreeRoamIntroBuilder
         }
         director.Fades.Add(new CutSceneFade(0f, 1f));
         director.Fades.Add(new CutSceneFade(0.8f, 0f));
-        director.Fades.Add(new CutSceneFade(Seconds - 0.7f, 0f));
+        director.Fades.Add(new CutSceneFade(arrive - 0.5f, 0f));
+        director.Fades.Add(new CutSceneFade(arrive, 1f));
         director.Fades.Add(new CutSceneFade(Seconds, 1f));
 
         SceneObject overlay = intro.CreateChild("Intro canvas");
