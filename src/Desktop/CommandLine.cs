@@ -58,6 +58,9 @@ internal sealed class CommandLine
     /// <summary>With --scene game, open free roam with its intro flight (--intro), as the menu's way in does.</summary>
     public bool Intro { get; private set; }
 
+    /// <summary>Build the mission zones but never show them (--hide-zones), to measure what they cost.</summary>
+    public bool HideZones { get; private set; }
+
     /// <summary>Names accepted by --scene.</summary>
     public static readonly string[] SceneNames = ["demo", "stress", "game", .. Tarnwell.Game.Boot.GameBoot.SceneList];
 
@@ -82,6 +85,7 @@ internal sealed class CommandLine
         "  --level MODE:INDEX start career level INDEX (from 0) of level set MODE (0, 1 or 2) in the city\n" +
         "  --bot              with --level: the level bot drives the level to its finish\n" +
         "  --intro            with --scene game: play the free-roam intro flight (the menu's way in plays it once a run)\n" +
+        "  --hide-zones       build free roam's mission zones but never show them (to measure what they cost)\n" +
         "  --traffic N        traffic cars in the city\n" +
         "  --blocks N         blocks along each side of the city\n" +
         "  --check-shaders    compile every scene shader variant, report and exit\n" +
@@ -132,6 +136,7 @@ internal sealed class CommandLine
                     break;
                 case "--bot": options.Bot = true; break;
                 case "--intro": options.Intro = true; break;
+                case "--hide-zones": options.HideZones = true; break;
                 case "--level":
                     if (!TryText(args, ref i, out string? level) || !TryLevel(level!, out var chosen))
                     {

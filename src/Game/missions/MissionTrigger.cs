@@ -147,13 +147,14 @@ public sealed class MissionTrigger : Behaviour
         float height = Math.Max(currentHeight, 0.7f) * WorldHeightPerUnit;
         Vector3 screen = lens.WorldToScreenPoint(Transform.Position + new Vector3(0f, height, 0f), size);
         // During the intro another camera fills the screen: a banner placed by the play camera would float wrongly.
-        bool inFront = screen.Z > 0.5f && OpenWorldManager.Instance is not { InCutScene: true };
+        // A zone off the sides of the view shows no banner; one near an edge shows it whole.
+        float width = size.X / unit, at = screen.X / unit;
+        bool inFront = screen.Z > 0.5f && at >= 0f && at <= width && OpenWorldManager.Instance is not { InCutScene: true };
         if (rect.SceneObject.ActiveSelf != inFront) rect.SceneObject.SetActive(inFront);
         if (!inFront) return;
         float s = currentScale / MaxScale;
-        // Kept whole on the screen: a zone at the edge of the view shows its full name.
-        float half = BannerWidth * 0.5f * s, width = size.X / unit;
-        float x = width > 2f * half ? Math.Clamp(screen.X / unit, half, width - half) : screen.X / unit;
+        float half = BannerWidth * 0.5f * s;
+        float x = width > 2f * half ? Math.Clamp(at, half, width - half) : at;
         rect.AnchoredPosition = new Vector2(x, screen.Y / unit);
         rect.Transform.LocalScale = new Vector3(s, s, 1f);
     }

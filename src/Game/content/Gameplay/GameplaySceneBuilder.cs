@@ -382,7 +382,12 @@ public sealed class GameplaySceneBuilder
         CityLayout city = RequireLayout;
         if (_library is null) Levels();
         MissionCatalog.Fill(OpenWorld, _library!);
-        foreach (OpenWorldFile.Zone zone in _library!.OpenWorld.Zones) MissionZone(zone.Type, zone.At, zone.Yaw);
+        bool shown = GameplaySettings.Of(Engine).MissionZonesShown;
+        foreach (OpenWorldFile.Zone zone in _library!.OpenWorld.Zones)
+        {
+            SceneObject made = MissionZone(zone.Type, zone.At, zone.Yaw);
+            if (!shown && made.GetComponent<MissionActivator>() is { } activator) activator.Enabled = false;
+        }
         return this;
     }
 
