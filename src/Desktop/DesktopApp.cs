@@ -136,7 +136,7 @@ internal sealed class DesktopApp
             StartScene.Open(Engine, _options.Scene, _dataFolder, _options);
             _buildMilliseconds = Stopwatch.GetElapsedTime(building).TotalMilliseconds;
             // The UI goes first among the overlays, so the frame-time readout stays on top.
-            _overlays.Insert(0, new Ui.UiPainter(Engine));
+            _overlays.Insert(0, new Ui.UiPainter(Engine, pictures: _renderer.Targets));
             RunLoop(input, audio, screen);
         }
         finally
@@ -190,7 +190,11 @@ internal sealed class DesktopApp
         double now = clock.Elapsed.TotalSeconds;
         double seconds = frame == 0 ? 1.0 / 60.0 : now - last;
         last = now;
-        if (frame > 0) _frameTimes.Add((float)(seconds * 1000.0));
+        if (frame > 0)
+        {
+            _frameTimes.Add((float)(seconds * 1000.0));
+            FrameRateGovernor.Of(Engine).AddFrame((float)(seconds * 1000.0));
+        }
 
         input.Poll(Engine.Input);
         if (_script is not null)
@@ -277,6 +281,7 @@ internal sealed class DesktopApp
         _trimPending = false;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _renderer.Targets.FreeUnused();
     }
 
     private bool _cursorShown = true;

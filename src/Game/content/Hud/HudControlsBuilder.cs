@@ -69,6 +69,10 @@ internal static class HudControlsBuilder
         group.Show(false); // the player starts on foot
         hud.controls = group;
 
+        // First, so every button lies above it and takes its own touches.
+        Image dragArea = UiFactory.CreateImage(obj, "CameraDragArea", new Vector4(0f, 0f, 0f, 0f));
+        hud.cameraDrag = dragArea.SceneObject.AddComponent(new Tarnwell.Game.cameras.UIDrag_VehicleCam());
+
         BuildSteering(hud, obj);
         BuildPedals(hud, obj);
         BuildNitro(hud, obj);
@@ -79,6 +83,12 @@ internal static class HudControlsBuilder
         hud.Getoutvehicle = getOut.SceneObject;
         hud.GetOutButton = HudStyle.PillButton(getOut.SceneObject, "GetOutButton", "GET OUT", HudStyle.Neutral, UiAnchor.Center, Vector2.Zero, new Vector2(170f, 58f), 24f);
         hud.GetOutButton.Layout().Stretch();
+
+        // The camera view, under the pause button: it steps chase, driver's seat, free view.
+        Image view = HudStyle.Panel(obj, "CameraButton", UiAnchor.TopRight,
+            new Vector2(-(HudStatusBuilder.MinimapMargin + HudStatusBuilder.MinimapSize + 18f), HudStatusBuilder.MinimapMargin + 60f + 14f), new Vector2(60f, 60f), 18f);
+        HudIcons.Camera(view.SceneObject, 32f, UiColors.White);
+        hud.CameraButton = view.SceneObject.AddComponent<Button>();
     }
 
     private static void BuildSteering(GameplayHud hud, SceneObject root)
