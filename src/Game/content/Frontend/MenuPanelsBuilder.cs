@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwell.Addons.Character;
 using Tarnwell.Addons.Joystick;
 using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.common;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.frontend;
 using Tarnwell.Game.hud;
@@ -62,7 +63,7 @@ internal static class MenuPanelsBuilder
 
     private static void BuildSettings(SceneObject root, MainMenuTW menu, MenuPanels panels)
     {
-        Image card = HudStyle.Modal(root, "Settings", new Vector2(900f, 620f), accent: HudStyle.Nitro);
+        Image card = HudStyle.Modal(root, "Settings", new Vector2(900f, 680f), accent: HudStyle.Nitro);
         panels.Settings = card.SceneObject.Parent!;
         SceneObject c = card.SceneObject;
         HudStyle.Label(c, "Title", "SETTINGS", 44f, UiAnchor.TopCenter, new Vector2(0f, 28f), new Vector2(600f, 56f));
@@ -109,6 +110,17 @@ internal static class MenuPanelsBuilder
             menu.textSizeMarks[i] = Mark(b.SceneObject);
         }
 
+        // Automatic detail: on a slow machine the game draws less far to keep the frame rate.
+        RowLabel(c, "AutoDetailLabel", "AUTO DETAIL", 510f);
+        string[] autoDetail = { "OFF", "ON" };
+        for (int i = 0; i < 2; i++)
+        {
+            int value = i;
+            Button b = Pill(c, "AutoDetail" + autoDetail[i], autoDetail[i], HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(260f + i * 200f, 496f), new Vector2(180f, 56f), () => menu.AutoDetailClick(value), 22f);
+            menu.autoDetailMarks[i] = Mark(b.SceneObject);
+        }
+        HudStyle.Label(c, "AutoDetailHint", "Draws less far when frames run slow.", 18f, UiAnchor.TopLeft, new Vector2(660f, 496f), new Vector2(220f, 56f), TextAlignment.MiddleLeft, HudStyle.Muted, bold: false);
+
         Pill(c, "KeysButton", "KEYS & PAD", HudStyle.Accent, UiAnchor.BottomCenter, new Vector2(-140f, -30f), new Vector2(240f, 60f), menu.ShowKeys);
         Pill(c, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(140f, -30f), new Vector2(240f, 60f), menu.BackfromSettingPannel);
     }
@@ -128,6 +140,7 @@ internal static class MenuPanelsBuilder
         (JoystickAxes.Vertical, "WALK AHEAD / BACK", 1, false),
         (JoystickAxes.CameraX, "LOOK LEFT / RIGHT", 2, false),
         (JoystickAxes.CameraY, "LOOK UP / DOWN", 2, false),
+        (GameInput.CameraView, "CAMERA VIEW", 2, true),
     };
 
     private static void BuildKeys(SceneObject root, MainMenuTW menu, MenuPanels panels)
@@ -140,7 +153,7 @@ internal static class MenuPanelsBuilder
         for (int i = 0; i < s_keyRows.Length; i++)
         {
             var (action, label, group, rebindable) = s_keyRows[i];
-            float y = 84f + i * 38f;
+            float y = 84f + i * 34f;
             HudStyle.Label(c, "Action" + i, label, 20f, UiAnchor.TopLeft, new Vector2(40f, y), new Vector2(280f, 34f), TextAlignment.MiddleLeft, HudStyle.Muted);
             UiText keys = HudStyle.Label(c, "Keys" + i, "", 20f, UiAnchor.TopLeft, new Vector2(320f, y), new Vector2(460f, 34f), TextAlignment.MiddleLeft, KeyRemap.KeysColor, bold: false);
             var row = new KeyRemap.Row { Action = action, Label = label, Group = group, Keys = keys };

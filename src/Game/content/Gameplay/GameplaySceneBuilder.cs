@@ -64,6 +64,9 @@ public sealed class GameplaySceneBuilder
     public Camera? TpsCamera { get; private set; }
     public TW_PlayerCamera? Orbit { get; private set; }
     public VehicleCamera? VehicleCamera { get; private set; }
+
+    /// <summary>The driving camera's views (chase, driver's seat, free), on the vehicle camera.</summary>
+    public CameraMove? CameraMove { get; private set; }
     /// <summary>The vehicle camera's first child, which the nitro switches.</summary>
     public SceneObject? BoostEffect { get; private set; }
     public Camera? VehicleLens { get; private set; }
@@ -101,6 +104,7 @@ public sealed class GameplaySceneBuilder
         // Opaque at the draw distance, where the cameras clip: nothing is drawn that the fog hides.
         settings.FogStartDistance = _drawDistance * (180f / GameplaySettings.DefaultDrawDistance);
         settings.FogEndDistance = _drawDistance;
+        settings.ThinnedLayers = (1 << GameLayers.Props) | (1 << GameLayers.Traffic);
         SceneObject sun = Scene.CreateObject("Sun");
         sun.Transform.Rotation = Transform.FromEuler(48f, -35f, 0f);
         settings.Sun = sun.AddComponent(new DirectionalLight { Intensity = 1.1f, Color = new Color(1f, 0.97f, 0.9f) });
@@ -215,6 +219,32 @@ public sealed class GameplaySceneBuilder
         return this;
     }
 
+    // How far buildings, traffic and props are drawn: traffic and props stop well before the fog,
+    // where they are a few pixels tall; the low setting (or a small machine) halves it all.
+    private CameraCulling DrawDistances() => new()
+    {
+        LargeLayer = GameLayers.Buildings,
+        MedLayer = GameLayers.Traffic,
+        SmallLayer = GameLayers.Props,
+        LargeDistance = _drawDistance,
+        MedDistance = _drawDistance * 0.56f,
+        SmallDistance = _drawDistance * 0.36f,
+        LowLargeDistance = _drawDistance * 0.5f,
+        LowMedDistance = _drawDistance * 0.3f,
+        LowSmallDistance = _drawDistance * 0.18f,
+        LowSmallCameraFar = _drawDistance * 0.53f,
+    };
+
+    /// <summary>A traffic mirror across the pavement from the start, facing it (its reflection off at low quality).</summary>
+    public GameplaySceneBuilder Mirrors()
+    {
+        CityLayout city = RequireLayout;
+        var kerb = new Vector3(0, CitySceneryBuilder.KerbHeight, 0);
+        bool reflection = ScreenSettings.Of(Engine).QualityLevel != 2;
+        StreetMirrorBuilder.Build(Scene, city.StartPosition + kerb + new Vector3(-2.2f, 0f, 11f), 0f, reflection);
+        return this;
+    }
+
     /// <summary>The walker's orbit camera, and the vehicle camera, off until the player gets in.</summary>
     public GameplaySceneBuilder Cameras()
     {
@@ -236,12 +266,22 @@ public sealed class GameplaySceneBuilder
             cameraDistance = 3.8f,
         });
         character.CameraTransform = tpsCameraObject.Transform;
+        tpsCameraObject.AddComponent(DrawDistances());
 
         SceneObject vehicleCameraObject = Scene.CreateObject("VehicleCamera");
         VehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera { ObstacleMask = chaseSightBlockers });
         BoostEffect = BoostEffectBuilder.Build(vehicleCameraObject); // first child: the nitro switches it
         SceneObject vehicleLens = vehicleCameraObject.CreateChild("Camera");
         VehicleLens = vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = _drawDistance, CullingMask = ~(1 << GameLayers.Minimap) });
+        vehicleLens.AddComponent(DrawDistances());
+        // The views the player steps through; before any car, the framing the cars' own settings refine.
+        Canvas fadeCanvas = UiFactory.CreateCanvas(Scene, "CameraFade", GameplayHudBuilder.HudSortOrder - 1);
+        Image fade = UiFactory.CreateImage(fadeCanvas.SceneObject, "Fade", new Vector4(0f, 0f, 0f, 1f));
+        fade.Layout().Stretch();
+        fade.RaycastTarget = false;
+        fade.SceneObject.SetActive(false);
+        CameraMove = vehicleCameraObject.AddComponent(new CameraMove { DistanceDefault = 6.6f, AngleDefault = 10.6f, UpDefault = 1f, fadeTexture = fade });
+        vehicleCameraObject.AddComponent(new DrivingCameraEffects { Noise = vehicleLens.AddComponent<CameraNoise>() });
         vehicleCameraObject.SetActive(false);
         // The scene may be building behind a loading screen, so look in it rather than in the running scene.
         var configs = new List<VehicleCameraConfig>();
@@ -258,6 +298,7 @@ public sealed class GameplaySceneBuilder
         for (int i = 0; i < promoted.Length; i++) labels[i] = promoted[i].Style.Label;
         GameplayHud widgets = GameplayHudBuilder.Build(Scene, labels);
         UiManagerObject_TW hud = HudWiring.Wire(Scene, widgets, Game);
+        if (CameraMove is { } views) widgets.CameraButton.OnClick.AddListener(views.CycleMode);
         if (Character is { } walker) widgets.TpsControle.AddComponent(new RunButton { Button = widgets.Run, Walker = walker });
         Canvas prompts = WorldPromptBuilder.CreateCanvas(Scene);
         WorldPrompt doorPrompt = WorldPromptBuilder.Create(prompts, "Door prompt", new Vector2(200f, 44f), HudStyle.Go, TpsCamera);
