@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
 
@@ -26,8 +27,20 @@ public sealed class ReflectionGate : Behaviour
         if (_camera is null || !_camera.Enabled || surface is null) return;
         long frame = Engine!.Time.FrameCount;
         bool seen = surface.LastDrawnFrame >= 0 && frame - surface.LastDrawnFrame <= 2;
-        Camera? viewer = RenderWorld.Of(Engine).MainCamera;
-        bool near = viewer is not null && (viewer.Transform.Position - surface.Transform.Position).LengthSquared() <= maxDistance * maxDistance;
-        if (!seen || !near) _camera.Enabled = false;
+        if (!seen || !NearAWindowCamera()) _camera.Enabled = false;
+    }
+
+    // Any perspective camera drawing into the window (the player's), not a map's or another picture's.
+    private bool NearAWindowCamera()
+    {
+        IReadOnlyList<Camera> cameras = RenderWorld.Of(Engine!).Cameras;
+        Vector3 at = surface!.Transform.Position;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            if (c.TargetTexture is not null || c.OrthographicSize > 0) continue;
+            if ((c.Transform.Position - at).LengthSquared() <= maxDistance * maxDistance) return true;
+        }
+        return false;
     }
 }
