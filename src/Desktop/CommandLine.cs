@@ -46,6 +46,9 @@ internal sealed class CommandLine
     /// <summary>Traffic cars in the city (--traffic), or null for the scene's own number.</summary>
     public int? TrafficCars { get; private set; }
 
+    /// <summary>Pedestrians in the city (--pedestrians), or null for the scene's own number.</summary>
+    public int? Pedestrians { get; private set; }
+
     /// <summary>Blocks along each side of the city (--blocks), or null for the scene's own size.</summary>
     public int? Blocks { get; private set; }
 
@@ -54,6 +57,12 @@ internal sealed class CommandLine
 
     /// <summary>Let the level bot drive the level (--bot).</summary>
     public bool Bot { get; private set; }
+
+    /// <summary>With --scene game, open free roam with its intro flight (--intro), as the menu's way in does.</summary>
+    public bool Intro { get; private set; }
+
+    /// <summary>Build the mission zones but never show them (--hide-zones), to measure what they cost.</summary>
+    public bool HideZones { get; private set; }
 
     /// <summary>Names accepted by --scene.</summary>
     public static readonly string[] SceneNames = ["demo", "stress", "game", .. Tarnwell.Game.Boot.GameBoot.SceneList];
@@ -78,7 +87,10 @@ internal sealed class CommandLine
         "  --size WxH         open the window at W×H pixels (320×240 to 7680×4320; default 1280x720)\n" +
         "  --level MODE:INDEX start career level INDEX (from 0) of level set MODE (0, 1 or 2) in the city\n" +
         "  --bot              with --level: the level bot drives the level to its finish\n" +
+        "  --intro            with --scene game: play the free-roam intro flight (the menu's way in plays it once a run)\n" +
+        "  --hide-zones       build free roam's mission zones but never show them (to measure what they cost)\n" +
         "  --traffic N        traffic cars in the city\n" +
+        "  --pedestrians N    pedestrians in the city (0 for none)\n" +
         "  --blocks N         blocks along each side of the city\n" +
         "  --check-shaders    compile every scene shader variant, report and exit\n" +
         "  --help             show this text\n" +
@@ -127,6 +139,8 @@ internal sealed class CommandLine
                     options.Scene = scene;
                     break;
                 case "--bot": options.Bot = true; break;
+                case "--intro": options.Intro = true; break;
+                case "--hide-zones": options.HideZones = true; break;
                 case "--level":
                     if (!TryText(args, ref i, out string? level) || !TryLevel(level!, out var chosen))
                     {
@@ -154,6 +168,10 @@ internal sealed class CommandLine
                 case "--traffic":
                     if (!TryInt(args, ref i, out int traffic) || traffic < 0) { error = "--traffic needs a whole number of cars (0 or more)"; return null; }
                     options.TrafficCars = traffic;
+                    break;
+                case "--pedestrians":
+                    if (!TryInt(args, ref i, out int pedestrians) || pedestrians < 0) { error = "--pedestrians needs a whole number of pedestrians (0 or more)"; return null; }
+                    options.Pedestrians = pedestrians;
                     break;
                 case "--blocks":
                     if (!TryInt(args, ref i, out int blocks) || blocks <= 0) { error = "--blocks needs a whole number of blocks (1 or more)"; return null; }

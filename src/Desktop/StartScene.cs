@@ -18,7 +18,11 @@ internal static class StartScene
     public static void Open(Engine engine, string? scene, string? dataFolder = null, CommandLine? options = null)
     {
         if (options?.TrafficCars is int traffic) GameplaySettings.Of(engine).TrafficCars = traffic;
+        if (options?.Pedestrians is int pedestrians) GameplaySettings.Of(engine).Pedestrians = pedestrians;
         if (options?.Blocks is int blocks) GameplaySettings.Of(engine).Blocks = blocks;
+        // Opened directly (benchmarks, scripted tours), the city starts at once unless asked.
+        if (scene == "game" && options?.Intro != true) GameplaySettings.Of(engine).FreeRoamIntro = false;
+        if (options?.HideZones == true) GameplaySettings.Of(engine).MissionZonesShown = false;
         StandardClips.RegisterAll(engine.Resources);
         Tarnwell.Game.common.GameInput.Install(engine);
         // The player's rebound actions, over the defaults.

@@ -35,7 +35,7 @@ public static class GameplayScene
         yield return 0.05f;
         build.City();
         yield return 0.4f;
-        build.Managers().Traffic();
+        build.Managers().Traffic().Districts();
         yield return 0.55f;
         build.Cars();
         yield return 0.7f;
@@ -43,7 +43,7 @@ public static class GameplayScene
         yield return 0.78f;
         build.Hud(promoted).FuelStations();
         yield return 0.86f;
-        build.Minimap().Police().Levels().Finish().Missions();
+        build.Minimap().Police().Levels().Finish().Missions().Intro();
         yield return 0.9f;
     }
 }

@@ -13,6 +13,7 @@ using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
+using Tarnwell.Game.persistence;
 using Tarnwell.Game.services;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Audio;
@@ -162,6 +163,25 @@ public sealed class GameplaySceneBuilder
         return this;
     }
 
+    /// <summary>
+    /// The city's districts: a zone each that moves far traffic to its streets when the player comes
+    /// in, and its pedestrians, who walk only while the player is in their district.
+    /// </summary>
+    public GameplaySceneBuilder Districts()
+    {
+        CityLayout city = RequireLayout;
+        PhysicsWorld.Of(Engine).IgnoreLayerCollision(GameLayers.Pedestrian, GameLayers.Pedestrian);
+        SceneObject pedestrians = (CityRoot ?? Scene.CreateObject("City")).CreateChild("Pedestrians");
+        LaneNetwork? lanes = TrafficRoot?.GetComponent<TrafficSystem>()?.Network;
+        Detectors = DistrictBuilder.Build(Scene.CreateObject("Districts"), pedestrians, city, lanes, GameplaySettings.Of(Engine).ResolvePedestrians(Engine), Engine.Seed, city.StartPosition);
+        return this;
+    }
+
+    public List<Detector> Detectors { get; private set; } = new();
+
+    /// <summary>Metres up to which the gameplay cameras draw pedestrians.</summary>
+    public const float PedestrianDrawDistance = 180f;
+
     /// <summary>The player's own cars parked in the central lot, city cars in the other lots, one in first view.</summary>
     public GameplaySceneBuilder Cars()
     {
@@ -285,6 +305,9 @@ public sealed class GameplaySceneBuilder
         CameraMove = vehicleCameraObject.AddComponent(new CameraMove { DistanceDefault = 6.6f, AngleDefault = 10.6f, UpDefault = 1f, fadeTexture = fade });
         vehicleCameraObject.AddComponent(new DrivingCameraEffects { Noise = vehicleLens.AddComponent<CameraNoise>() });
         vehicleCameraObject.SetActive(false);
+        // A pedestrian farther than this is a few pixels tall: not worth drawing.
+        TpsCamera.LayerCullDistances[GameLayers.Pedestrian] = PedestrianDrawDistance;
+        VehicleLens.LayerCullDistances[GameLayers.Pedestrian] = PedestrianDrawDistance;
         // The scene may be building behind a loading screen, so look in it rather than in the running scene.
         var configs = new List<VehicleCameraConfig>();
         foreach (SceneObject root in Scene.RootObjects) root.GetComponentsInChildren(configs, includeInactive: true);
@@ -427,14 +450,32 @@ public sealed class GameplaySceneBuilder
         CityLayout city = RequireLayout;
         if (_library is null) Levels();
         MissionCatalog.Fill(OpenWorld, _library!);
-        foreach (OpenWorldFile.Zone zone in _library!.OpenWorld.Zones) MissionZone(zone.Type, zone.At, zone.Yaw);
+        bool shown = GameplaySettings.Of(Engine).MissionZonesShown;
+        foreach (OpenWorldFile.Zone zone in _library!.OpenWorld.Zones)
+        {
+            SceneObject made = MissionZone(zone.Type, zone.At, zone.Yaw);
+            if (!shown && made.GetComponent<MissionActivator>() is { } activator) activator.Enabled = false;
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// The free roam's intro flight, on the run's first free-roam entry (after <see cref="Finish"/>);
+    /// a career level has its own intro.
+    /// </summary>
+    public GameplaySceneBuilder Intro()
+    {
+        GameplaySettings settings = GameplaySettings.Of(Engine);
+        if (!settings.FreeRoamIntro || PrefsManager.GetGameMode() != "free") return this;
+        settings.FreeRoamIntro = false;
+        FreeRoamIntroBuilder.Build(OpenWorld, RequireLayout, StartBlock!, TpsStart.Transform);
         return this;
     }
 
     /// <summary>One mission zone at a place of the caller's choosing.</summary>
     public SceneObject MissionZone(MissionType type, Vector3 position, float yaw)
     {
-        Zones ??= new MissionZoneBuilder(Scene);
+        Zones ??= new MissionZoneBuilder(Scene, _library?.OpenWorld);
         return Zones.Build(type, position, yaw);
     }
 
