@@ -118,6 +118,7 @@ internal sealed class DesktopApp
         // Esc is the game's back button, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        MouseButtonCounter.Install(Engine.Log);
         var input = new RaylibInput(KeyBindings.Load(_dataFolder is null ? null : Path.Combine(_dataFolder, "keys.txt"), Engine.Log));
         var audio = new RaylibAudioOutput(Engine);
         string scene = _options.Scene ?? (_options.SkipSplash ? "menu" : "splash");

@@ -162,13 +162,12 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
     protected override void Frame()
     {
         float dt = Engine!.Time.FrameDeltaTime;
-        if (StepDrawCoins == 0)
+        if (_totalHideIn > 0f)
         {
-            if (_totalHideIn <= 0f) return;
             _totalHideIn -= dt;
             if (_totalHideIn <= 0f) totalCoins?.SceneObject.SetActive(false);
-            return;
         }
+        if (StepDrawCoins == 0) return;
         if (StepDrawCoins == 1)
         {
             lastCoinsCount += dt;
@@ -176,15 +175,11 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
             lastCoinsCount = 0f;
             StepDrawCoins = 2;
             if (audioCoin is { IsActiveAndEnabled: true }) audioCoin.Play();
+            // Nothing paid: the plus-zero shows as long as a count-up would, then goes.
+            if (!(lastCoins < COINS)) _totalHideIn = TotalLingerSeconds;
             return;
         }
-        // Nothing paid: the plus-zero shows as long as a count-up would, then goes.
-        if (!(lastCoins < COINS))
-        {
-            StepDrawCoins = 0;
-            _totalHideIn = TotalLingerSeconds;
-            return;
-        }
+        if (!(lastCoins < COINS)) return;
         lastCoinsCount += 1.8f * dt;
         if (lastCoinsCount >= 1f)
         {
