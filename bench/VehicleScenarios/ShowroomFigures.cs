@@ -7,8 +7,8 @@ namespace Tarnwell.Bench.VehicleScenarios;
 /// <summary>
 /// Measures each selectable car's driving figures on flat ground with the simulation settings the
 /// city gives it, and prints them as the showroom's figure lines. Run with
-/// <c>dotnet run -c Release --project bench -- --showroom-figures</c> and paste the lines into
-/// <c>src/Game/content/Cars/ShowroomCars.json</c>.
+/// <c>dotnet run -c Release --project bench -- --showroom-figures</c> and copy each line into the
+/// "showroom" section of the car's file in <c>src/Game/content/Cars/Models/</c>.
 /// </summary>
 internal static class ShowroomFigures
 {

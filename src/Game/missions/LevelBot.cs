@@ -82,7 +82,15 @@ public sealed class LevelBot : Behaviour
         foreach (MissionGate gate in gates) _route!.Waypoints.Add(gate.Transform);
         var targets = new List<DemolishTarget>();
         root.GetComponentsInChildren(targets);
-        foreach (DemolishTarget target in targets) _route!.Waypoints.Add(target.Transform);
+        // Each target is lined up from a point short of it, so the pursuit does not cut past its side.
+        System.Numerics.Vector3 ahead = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, root.Transform.Rotation);
+        foreach (DemolishTarget target in targets)
+        {
+            SceneObject approach = SceneObject.CreateChild("Approach");
+            approach.Transform.Position = target.Transform.Position - ahead * 10f;
+            _route!.Waypoints.Add(approach.Transform);
+            _route.Waypoints.Add(target.Transform);
+        }
         var cubes = new List<CubePickup>();
         root.GetComponentsInChildren(cubes);
         foreach (CubePickup cube in cubes)

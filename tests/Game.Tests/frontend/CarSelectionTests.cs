@@ -142,21 +142,5 @@ public sealed class CarSelectionTests
         Assert.All(catalog.Cars, c => Assert.True(c.TopSpeedKmh > 100f && c.ZeroToHundredS > 2f && c.GripG > 0.3f && c.BrakingM > 10f, c.Name));
     }
 
-    [Fact]
-    public void A_bad_showroom_entry_is_named_in_one_line_and_the_others_load()
-    {
-        var lines = new List<string>();
-        var log = new Log((_, m) => lines.Add(m));
-        ShowroomCatalog.Catalog catalog = ShowroomCatalog.Parse(
-            "{\"cars\":[{\"name\":\"A\",\"brand\":\"B\",\"price\":0,\"topSpeedKmh\":150,\"zeroToHundredS\":8,\"gripG\":0.7,\"brakingM\":30},"
-            + "{\"name\":\"C\",\"brand\":\"D\",\"price\":-5,\"topSpeedKmh\":150,\"zeroToHundredS\":8,\"gripG\":0.7,\"brakingM\":30}]}", log);
-        Assert.Equal("A", catalog.Cars[0].Name);
-        Assert.Equal("C", catalog.Cars[1].Name);
-        Assert.True(catalog.Cars[1].Price > 0);
-        Assert.Contains(lines, l => l.Contains("car 1") && l.Contains("price"));
-        Assert.Contains(lines, l => l.Contains("2 entries"));
-        Assert.Equal(CarCatalog.PlayerCars[2].Style.Label, catalog.Cars[2].Name);
-    }
-
     private static string HudNumbers(int coins) => Tarnwell.Game.hud.HudNumbers.Coins(coins);
 }

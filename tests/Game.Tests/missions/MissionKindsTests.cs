@@ -1,10 +1,13 @@
 using System.Numerics;
 using Tarnwell.Game.common;
 using Tarnwell.Game.content.Cars;
+using Tarnwell.Game.content.City;
+using Tarnwell.Game.content.Levels;
 using Tarnwell.Game.content.Missions;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.persistence;
 using Tarnwell.Game.Tests.Support;
+using Tarnwell.Platform.Diagnostics;
 using Tarnwell.Platform.Prefs;
 using Tarnwell.Platform.Scenes;
 
@@ -16,15 +19,16 @@ public sealed class MissionKindsTests
 {
     private static readonly Vector3 Start = new(-100f, 0f, -200f);
 
-    private static readonly MissionPlan[] Mix =
+    // One shipped phone-call mission of each kind, in the order of the theories below, moved onto the flat test ground.
+    private static readonly MissionPlan[] Mix = ShippedMix();
+
+    private static MissionPlan[] ShippedMix()
     {
-        MissionPlan.Race("K0", Start, 40f, 2, 90f) with { },
-        MissionPlan.Hunt("K1", Start, 40f, 3, 90f),
-        MissionPlan.Ramp("K2", Start),
-        MissionPlan.Demolish("K3", Start, 3, 90f),
-        MissionPlan.Cubes("K4", Start, 3, 90f, colour: 1),
-        MissionPlan.Escape("K5", Start, 60f),
-    };
+        LevelLibrary library = LevelLibrary.Read(LevelLibrary.DefaultFolder, LevelCity.Of(new CityLayout(11, 9, 9)), new Log((_, _) => { }), LevelLibrary.DefaultMissionFolder);
+        MissionType[] kinds = { MissionType.Racing, MissionType.CheckPoint, MissionType.MegaRamp, MissionType.Demolish, MissionType.ColorCube, MissionType.PoliceEscape };
+        return kinds.Select(k => library.Missions.Where(m => m.List == MissionList.OpMixMissionNames).OrderBy(m => m.Order).First(m => m.Plan.Kind == k).Plan with { Start = Start, Yaw = 0f })
+            .ToArray();
+    }
 
     private static GameplayFixture World(int index)
     {
@@ -79,9 +83,9 @@ public sealed class MissionKindsTests
         Assert.Equal(PlayerStatus.CarDriving, f.Game.TpsStatus);
         Play(f, mission);
         Assert.True(f.Hud.OpCompleted!.ActiveSelf, $"{kind}: done {mission.CurrentCheckP} of {mission.TotalCheckP}");
-        Assert.Equal(1000 + MissionPlan.DefaultReward, Coins);
+        Assert.Equal(1000 + Mix[index].LevelReward, Coins);
         f.Run(4.5);
-        Assert.Equal(1000 + MissionPlan.DefaultReward, Coins);
+        Assert.Equal(1000 + Mix[index].LevelReward, Coins);
         Assert.Equal(index + 1, PrefsManager.GetCurrentOPMixMission());
         Assert.Null(OpenWorldManager.Instance.CurrentMissionProperties);
         // Accepted on foot: the car is put where the walker stood, and the walker beside it.
@@ -131,7 +135,7 @@ public sealed class MissionKindsTests
         for (int i = 0; i < 120 * 4 && bot.Completed is null; i++) f.Run(0.25);
         Assert.True(bot.Completed == true, $"{kind}: {f.Engine.FindObjectOfType<TW_OpenWorldLevelProperties>()?.CurrentCheckP} done");
         f.Run(4.5);
-        Assert.Equal(1000 + MissionPlan.DefaultReward, Coins);
+        Assert.Equal(1000 + Mix[index].LevelReward, Coins);
         Assert.Equal(index + 1, PrefsManager.GetCurrentOPMixMission());
         Assert.Null(OpenWorldManager.Instance!.CurrentMissionProperties);
     }

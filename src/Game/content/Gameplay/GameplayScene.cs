@@ -26,7 +26,8 @@ public static class GameplayScene
     /// <summary>Builds the scene a step at a time, one step per frame, yielding the share done after each.</summary>
     public static IEnumerable<float> BuildInStages(Scene scene)
     {
-        CarCatalog.Entry[] promoted = { CarCatalog.PlayerCars[1], CarCatalog.PlayerCars[5], CarCatalog.PlayerCars[3] };
+        CarCatalog.Entry[] cars = CarCatalog.PlayerCars;
+        CarCatalog.Entry[] promoted = { cars[1 % cars.Length], cars[5 % cars.Length], cars[3 % cars.Length] };
         var build = new GameplaySceneBuilder(scene);
         build.Lighting();
         // First, so its start (which leaves the time scale to the other reasons) runs before the HUD's own.

@@ -161,6 +161,7 @@ public sealed class GameplaySceneBuilder
     {
         CityLayout city = RequireLayout;
         CityBlock startBlock = StartBlock!;
+        CarCatalog.Report(Engine);
         for (int i = 0; i < CarCatalog.PlayerCars.Length; i++)
         {
             var (spot, yaw) = startBlock.ParkingSpots[i % startBlock.ParkingSpots.Count];
@@ -169,7 +170,7 @@ public sealed class GameplaySceneBuilder
             Players.Add(car);
         }
         SpawnCityCars(AllCars, city, startBlock, Palette, Engine.Seed);
-        Car(CarCatalog.PlayerCars[5], CarRole.FirstView, city.StartCarPosition + new Vector3(7f, CitySceneryBuilder.KerbHeight, 4f), 120f);
+        Car(CarCatalog.PlayerCars[5 % CarCatalog.PlayerCars.Length], CarRole.FirstView, city.StartCarPosition + new Vector3(7f, CitySceneryBuilder.KerbHeight, 4f), 120f);
         return this;
     }
 
@@ -341,23 +342,27 @@ public sealed class GameplaySceneBuilder
     }
 
     /// <summary>
-    /// The career levels: the level files beside the program, checked against this scene's city
-    /// (or its flat ground), registered as templates under "Levels/NAME". Read once per engine.
+    /// The career levels and the open-world missions: the level and mission files beside the
+    /// program, checked against this scene's city (or its flat ground), registered as templates
+    /// under "Levels/NAME". Read once per engine.
     /// </summary>
     public GameplaySceneBuilder Levels()
     {
         LevelCity city = Layout is { } layout ? LevelCity.Of(layout) : LevelCity.Flat(1000f);
-        LevelLibrary library = Engine.Services.GetOrAdd(Engine, e => LevelLibrary.Read(LevelLibrary.DefaultFolder, city, e.Log));
+        LevelLibrary library = Engine.Services.GetOrAdd(Engine, e => LevelLibrary.Read(LevelLibrary.DefaultFolder, city, e.Log, LevelLibrary.DefaultMissionFolder, LevelLibrary.DefaultOpenWorldFile));
         return Levels(library, city);
     }
 
-    /// <summary>The levels of <paramref name="library"/>, placed in <paramref name="city"/>.</summary>
+    /// <summary>The levels and missions of <paramref name="library"/>, placed in <paramref name="city"/>.</summary>
     public GameplaySceneBuilder Levels(LevelLibrary library, LevelCity city)
     {
         library.Register(Engine, city, Palette);
         _levelSets = library.LevelSets;
+        _library = library;
         return this;
     }
+
+    private LevelLibrary? _library;
 
     /// <summary>Asks <see cref="Finish"/> for the police post and its two chasers beside the start block.</summary>
     public GameplaySceneBuilder Police()
@@ -370,13 +375,13 @@ public sealed class GameplaySceneBuilder
     /// <summary>The mission zones; made by <see cref="Missions"/> or <see cref="MissionZone"/>.</summary>
     public MissionZoneBuilder? Zones { get; private set; }
 
-    /// <summary>Every mission zone of free roam, spread over the city, and the mission lists (after <see cref="Finish"/>).</summary>
+    /// <summary>Every mission zone of free roam, spread over the city, and the mission lists of the library <see cref="Levels()"/> read (after <see cref="Finish"/>).</summary>
     public GameplaySceneBuilder Missions()
     {
         CityLayout city = RequireLayout;
-        MissionCatalog.Register(Engine, city);
-        MissionCatalog.Fill(OpenWorld);
-        foreach ((MissionType type, Vector3 at, float yaw) in MissionCatalog.ZonePlaces(city)) MissionZone(type, at, yaw);
+        if (_library is null) Levels();
+        MissionCatalog.Fill(OpenWorld, _library!);
+        foreach (OpenWorldFile.Zone zone in _library!.OpenWorld.Zones) MissionZone(zone.Type, zone.At, zone.Yaw);
         return this;
     }
 
@@ -451,7 +456,7 @@ public sealed class GameplaySceneBuilder
     {
         var random = new Random(seed ^ 0x5eed);
         var streetLanes = lanes.Lanes.Where(l => l.Junction < 0 && l.Length > 40f).ToList();
-        for (int i = 0; i < count && streetLanes.Count > 0; i++)
+        for (int i = 0; i < count && streetLanes.Count > 0 && CarCatalog.TrafficCars.Length > 0; i++)
         {
             Lane lane = streetLanes[random.Next(streetLanes.Count)];
             streetLanes.Remove(lane); // one car per lane at the start, so none overlap

@@ -17,7 +17,7 @@ public static class PoliceBuilder
     /// <summary>Builds the post and the cruisers; returns the waiting cruisers, which join a chase.</summary>
     public static SceneObject[] Build(Scene scene, CityLayout city, CityBlock startBlock)
     {
-        CarCatalog.Entry police = CarCatalog.TrafficCars.First(e => e.Style.Police);
+        CarCatalog.Entry police = CarCatalog.Standard.Police;
         SceneObject root = scene.CreateObject("Police");
         float kerb = CitySceneryBuilder.KerbHeight;
 

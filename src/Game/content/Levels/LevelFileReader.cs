@@ -1,63 +1,34 @@
 using System.Numerics;
 using System.Text.Json;
+using Tarnwell.Game.content.Data;
+using static Tarnwell.Game.content.Data.ContentFields;
 
 namespace Tarnwell.Game.content.Levels;
 
 /// <summary>
 /// Reads one level file and checks every field against the level definition: types, ranges, and
-/// that places and routes name what the city has. A bad file gives one line: "FILE: FIELD: REASON".
+/// that places and routes name what the city has. Open-world missions are read the same way
+/// (LevelFileReader.Mission). A bad file gives one line: "FILE: FIELD: REASON".
 /// </summary>
-public static class LevelFileReader
+public static partial class LevelFileReader
 {
-    /// <summary>Longest file read; a level is a few kilobytes.</summary>
-    public const int MaxBytes = 256 * 1024;
+    public const int MaxBytes = ContentFields.MaxBytes;
 
     public const int MaxRacers = 5;
 
     /// <summary>The level in <paramref name="json"/>, or null with <paramref name="error"/> saying why not.</summary>
-    public static LevelFile? Read(string fileName, string json, LevelCity city, int carModels, out string? error)
-    {
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
-            var reader = new Reader(city, carModels);
-            LevelFile level = reader.Level(doc.RootElement);
-            error = null;
-            return level;
-        }
-        catch (JsonException ex)
-        {
-            error = $"{fileName}: (file): not valid JSON ({FirstLine(ex.Message)})";
-        }
-        catch (FieldException ex)
-        {
-            error = $"{fileName}: {ex.Field}: {ex.Message}";
-        }
-        return null;
-    }
+    public static LevelFile? Read(string fileName, string json, LevelCity city, int carModels, out string? error) =>
+        ContentFields.Read(fileName, json, root => new Reader(city, carModels).Level(root), out error);
 
-    private static string FirstLine(string message)
-    {
-        int cut = message.IndexOf('\n');
-        return cut < 0 ? message : message[..cut];
-    }
-
-    private sealed class FieldException(string field, string reason) : Exception(reason)
-    {
-        public string Field { get; } = field;
-    }
-
-    private sealed class Reader(LevelCity city, int carModels)
+    private sealed partial class Reader(LevelCity city, int carModels)
     {
         public LevelFile Level(JsonElement root)
         {
-            if (root.ValueKind != JsonValueKind.Object) throw new FieldException("(file)", "expected an object of level fields");
-            string name = Text(root, "name", required: true);
-            if (name.Length > 64 || name.IndexOfAny(new[] { '/', '\\', ':' }) >= 0) throw new FieldException("name", "must be up to 64 characters without / \\ or :");
+            string name = Name(root, "name");
             int mode = Int(root, "mode", 0, 2, required: true);
             int order = Int(root, "order", 0, 999, required: true);
             string statement = Text(root, "LevelStatment", required: true);
-            if (statement.Length == 0) throw new FieldException("LevelStatment", "must say what the player has to do");
+            if (statement.Length == 0) throw new ContentFieldException("LevelStatment", "must say what the player has to do");
             float times = Number(root, "Times", 5f, 3600f, required: true, fallback: 0f);
             int reward = Int(root, "LevelReward", 0, 1_000_000, required: true);
             LevelPoint player = Point(root, "PlayerPosition", required: true)!;
@@ -65,19 +36,19 @@ public static class LevelFileReader
             LevelPoint[] checkpoints = Points(root, "checkpoints", required: false);
             // A checkpoint level's objectives are its gates unless the file names others.
             LevelPoint[] objectives = Points(root, "LevelObjective", required: checkpoints.Length == 0);
-            if (objectives.Length == 0 && checkpoints.Length == 0) throw new FieldException("LevelObjective", "needs at least one objective");
+            if (objectives.Length == 0 && checkpoints.Length == 0) throw new ContentFieldException("LevelObjective", "needs at least one objective");
             LevelGoal goal = Choice(root, "goal", checkpoints.Length > 0 ? LevelGoal.Marker : LevelGoal.Finish);
             bool racing = Bool(root, "IsRacingLevel", false);
             var routes = Routes(root);
             LevelRacer[] racers = Racers(root, routes);
-            if (racing && racers.Length == 0) throw new FieldException("racers", "a racing level needs 1 to 5 racers");
-            if (racing && checkpoints.Length < 2) throw new FieldException("checkpoints", "a race needs at least two gates, the last one the finish");
+            if (racing && racers.Length == 0) throw new ContentFieldException("racers", "a racing level needs 1 to 5 racers");
+            if (racing && checkpoints.Length < 2) throw new ContentFieldException("checkpoints", "a race needs at least two gates, the last one the finish");
             bool chase = Bool(root, "isStaticCarLevel", false);
             LevelPoint? chaseCar = Point(root, "ChaseStaticCar", required: chase);
             if (goal == LevelGoal.Marker && checkpoints.Length == 0 && !chase)
-                throw new FieldException("goal", "\"Marker\" objectives need checkpoints or a chase to decide the level");
+                throw new ContentFieldException("goal", "\"Marker\" objectives need checkpoints or a chase to decide the level");
             LevelPoint[] intro = Points(root, "intro", required: false);
-            if (intro.Length == 1) throw new FieldException("intro", "a camera flight needs at least two positions");
+            if (intro.Length == 1) throw new ContentFieldException("intro", "a camera flight needs at least two positions");
             float introSeconds = intro.Length > 0 ? Number(root, "introSeconds", 2f, 60f, required: true, fallback: 0f) : 0f;
             return new LevelFile
             {
@@ -110,102 +81,29 @@ public static class LevelFileReader
             };
         }
 
-        private static bool Has(JsonElement o, string field, out JsonElement value) =>
-            o.TryGetProperty(field, out value) && value.ValueKind != JsonValueKind.Null;
-
-        private static string Text(JsonElement o, string field, bool required)
-        {
-            if (!Has(o, field, out JsonElement v))
-            {
-                if (required) throw new FieldException(field, "missing");
-                return "";
-            }
-            if (v.ValueKind != JsonValueKind.String) throw new FieldException(field, $"expected text, found {Kind(v)}");
-            return v.GetString()!.Trim();
-        }
-
-        private static bool Bool(JsonElement o, string field, bool fallback)
-        {
-            if (!Has(o, field, out JsonElement v)) return fallback;
-            return v.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw new FieldException(field, $"expected true or false, found {Kind(v)}"),
-            };
-        }
-
-        private static int Int(JsonElement o, string field, int min, int max, bool required, int fallback = 0, string? path = null)
-        {
-            path ??= field;
-            if (!Has(o, field, out JsonElement v))
-            {
-                if (required) throw new FieldException(path, "missing");
-                return fallback;
-            }
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw new FieldException(path, $"expected a whole number, found {Kind(v)}");
-            if (n < min || n > max) throw new FieldException(path, $"{n} is outside {min}..{max}");
-            return n;
-        }
-
-        private static float Number(JsonElement o, string field, float min, float max, bool required, float fallback, string? path = null)
-        {
-            path ??= field;
-            if (!Has(o, field, out JsonElement v))
-            {
-                if (required) throw new FieldException(path, "missing");
-                return fallback;
-            }
-            if (v.ValueKind != JsonValueKind.Number) throw new FieldException(path, $"expected a number, found {Kind(v)}");
-            double d = v.GetDouble();
-            if (!double.IsFinite(d) || d < min || d > max) throw new FieldException(path, $"{d} is outside {min}..{max}");
-            return (float)d;
-        }
-
-        private static T Choice<T>(JsonElement o, string field, T fallback) where T : struct, Enum
-        {
-            if (!Has(o, field, out JsonElement v)) return fallback;
-            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(v.GetString(), ignoreCase: false, out T value) && Enum.IsDefined(value)) return value;
-            throw new FieldException(field, $"expected one of {string.Join(", ", Enum.GetNames<T>())}");
-        }
-
-        private Vector3 Vector(JsonElement v, string path)
-        {
-            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw new FieldException(path, "expected [x, y, z]");
-            var c = new float[3];
-            for (int i = 0; i < 3; i++)
-            {
-                JsonElement e = v[i];
-                if (e.ValueKind != JsonValueKind.Number || !double.IsFinite(e.GetDouble()) || Math.Abs(e.GetDouble()) > 100_000)
-                    throw new FieldException(path, "expected three numbers in metres");
-                c[i] = (float)e.GetDouble();
-            }
-            return new Vector3(c[0], c[1], c[2]);
-        }
-
         private LevelPoint? Point(JsonElement o, string field, bool required) =>
-            Has(o, field, out JsonElement v) ? PointAt(v, field) : required ? throw new FieldException(field, "missing") : null;
+            Has(o, field, out JsonElement v) ? PointAt(v, field) : required ? throw new ContentFieldException(field, "missing") : null;
 
         private LevelPoint PointAt(JsonElement v, string path)
         {
-            if (v.ValueKind != JsonValueKind.Object) throw new FieldException(path, $"expected a place {{\"junction\": [i, j]}} or {{\"at\": [x, y, z]}}, found {Kind(v)}");
+            if (v.ValueKind != JsonValueKind.Object) throw new ContentFieldException(path, $"expected a place {{\"junction\": [i, j]}} or {{\"at\": [x, y, z]}}, found {Kind(v)}");
             int[]? junction = null;
             Vector3 at = Vector3.Zero;
             if (Has(v, "junction", out JsonElement j))
             {
                 if (j.ValueKind != JsonValueKind.Array || j.GetArrayLength() != 2 || !j[0].TryGetInt32(out int i) || !j[1].TryGetInt32(out int k))
-                    throw new FieldException(path + ".junction", "expected [column, row]");
+                    throw new ContentFieldException(path + ".junction", "expected [column, row]");
                 if (!city.HasJunction(i, k))
-                    throw new FieldException(path + ".junction", city.Columns < 0 ? "this city has no road junctions" : $"[{i}, {k}] is not a junction of the city (0..{city.Columns}, 0..{city.Rows})");
+                    throw new ContentFieldException(path + ".junction", city.Columns < 0 ? "this city has no road junctions" : $"[{i}, {k}] is not a junction of the city (0..{city.Columns}, 0..{city.Rows})");
                 junction = new[] { i, k };
             }
             else if (Has(v, "at", out JsonElement a)) at = Vector(a, path + ".at");
-            else throw new FieldException(path, "needs \"junction\" or \"at\"");
+            else throw new ContentFieldException(path, "needs \"junction\" or \"at\"");
             Vector3 offset = Has(v, "offset", out JsonElement off) ? Vector(off, path + ".offset") : Vector3.Zero;
             float yaw = Number(v, "yaw", -360f, 360f, required: false, fallback: 0f, path: path + ".yaw");
             var point = new LevelPoint(junction, at, offset, yaw);
             Vector3 p = city.Resolve(point);
-            if (!city.Contains(p)) throw new FieldException(path, $"({p.X:0}, {p.Z:0}) lies outside the city");
+            if (!city.Contains(p)) throw new ContentFieldException(path, $"({p.X:0}, {p.Z:0}) lies outside the city");
             return point;
         }
 
@@ -213,10 +111,10 @@ public static class LevelFileReader
         {
             if (!Has(o, field, out JsonElement v))
             {
-                if (required) throw new FieldException(field, "missing");
+                if (required) throw new ContentFieldException(field, "missing");
                 return Array.Empty<LevelPoint>();
             }
-            if (v.ValueKind != JsonValueKind.Array) throw new FieldException(field, $"expected a list of places, found {Kind(v)}");
+            if (v.ValueKind != JsonValueKind.Array) throw new ContentFieldException(field, $"expected a list of places, found {Kind(v)}");
             var points = new LevelPoint[v.GetArrayLength()];
             for (int i = 0; i < points.Length; i++) points[i] = PointAt(v[i], $"{field}[{i}]");
             return points;
@@ -226,12 +124,12 @@ public static class LevelFileReader
         {
             var routes = new Dictionary<string, LevelPoint[]>(StringComparer.Ordinal);
             if (!Has(root, "routes", out JsonElement v)) return routes;
-            if (v.ValueKind != JsonValueKind.Object) throw new FieldException("routes", "expected an object of named routes");
+            if (v.ValueKind != JsonValueKind.Object) throw new ContentFieldException("routes", "expected an object of named routes");
             foreach (JsonProperty route in v.EnumerateObject())
             {
                 string path = "routes." + route.Name;
                 LevelPoint[] points = Points(v, route.Name, required: true);
-                if (points.Length < 2) throw new FieldException(path, points.Length == 0 ? "names no waypoints" : "needs at least two waypoints");
+                if (points.Length < 2) throw new ContentFieldException(path, points.Length == 0 ? "names no waypoints" : "needs at least two waypoints");
                 routes[route.Name] = points;
             }
             return routes;
@@ -240,24 +138,24 @@ public static class LevelFileReader
         private LevelRacer[] Racers(JsonElement root, Dictionary<string, LevelPoint[]> routes)
         {
             if (!Has(root, "racers", out JsonElement v)) return Array.Empty<LevelRacer>();
-            if (v.ValueKind != JsonValueKind.Array) throw new FieldException("racers", $"expected a list of racers, found {Kind(v)}");
-            if (v.GetArrayLength() > MaxRacers) throw new FieldException("racers", $"at most {MaxRacers} racers");
+            if (v.ValueKind != JsonValueKind.Array) throw new ContentFieldException("racers", $"expected a list of racers, found {Kind(v)}");
+            if (v.GetArrayLength() > MaxRacers) throw new ContentFieldException("racers", $"at most {MaxRacers} racers");
             var racers = new LevelRacer[v.GetArrayLength()];
             for (int i = 0; i < racers.Length; i++)
             {
                 string path = $"racers[{i}]";
                 JsonElement r = v[i];
-                if (r.ValueKind != JsonValueKind.Object) throw new FieldException(path, "expected an object");
+                if (r.ValueKind != JsonValueKind.Object) throw new ContentFieldException(path, "expected an object");
                 string route = Text(r, "route", required: false);
-                if (route.Length == 0) throw new FieldException(path + ".route", "missing");
-                if (!routes.ContainsKey(route)) throw new FieldException(path + ".route", $"no route named \"{route}\" in routes");
+                if (route.Length == 0) throw new ContentFieldException(path + ".route", "missing");
+                if (!routes.ContainsKey(route)) throw new ContentFieldException(path + ".route", $"no route named \"{route}\" in routes");
                 racers[i] = new LevelRacer(
                     route,
                     Int(r, "car", 0, Math.Max(0, carModels - 1), required: false, path: path + ".car"),
                     Number(r, "AggrasiveSpeed", 20f, 400f, required: true, fallback: 0f, path: path + ".AggrasiveSpeed"),
                     Number(r, "NormalSpeed", 20f, 400f, required: true, fallback: 0f, path: path + ".NormalSpeed"),
                     Number(r, "SlowSpeed", 10f, 400f, required: false, fallback: 80f, path: path + ".SlowSpeed"),
-                    Has(r, "start", out JsonElement s) ? PointAt(s, path + ".start") : throw new FieldException(path + ".start", "missing"));
+                    Has(r, "start", out JsonElement s) ? PointAt(s, path + ".start") : throw new ContentFieldException(path + ".start", "missing"));
             }
             return racers;
         }
@@ -265,31 +163,21 @@ public static class LevelFileReader
         private LevelZone[] Zones(JsonElement root)
         {
             if (!Has(root, "zones", out JsonElement v)) return Array.Empty<LevelZone>();
-            if (v.ValueKind != JsonValueKind.Array) throw new FieldException("zones", $"expected a list of zones, found {Kind(v)}");
+            if (v.ValueKind != JsonValueKind.Array) throw new ContentFieldException("zones", $"expected a list of zones, found {Kind(v)}");
             var zones = new LevelZone[v.GetArrayLength()];
             for (int i = 0; i < zones.Length; i++)
             {
                 string path = $"zones[{i}]";
                 JsonElement z = v[i];
-                if (z.ValueKind != JsonValueKind.Object) throw new FieldException(path, "expected an object");
+                if (z.ValueKind != JsonValueKind.Object) throw new ContentFieldException(path, "expected an object");
                 if (!Has(z, "kind", out JsonElement k) || k.ValueKind != JsonValueKind.String || !Enum.TryParse(k.GetString(), out LevelZoneKind kind) || !Enum.IsDefined(kind))
-                    throw new FieldException(path + ".kind", $"expected one of {string.Join(", ", Enum.GetNames<LevelZoneKind>())}");
-                LevelPoint at = Has(z, "place", out JsonElement p) ? PointAt(p, path + ".place") : throw new FieldException(path + ".place", "missing");
-                Vector3 size = Has(z, "size", out JsonElement s) ? Vector(s, path + ".size") : throw new FieldException(path + ".size", "missing");
-                if (size.X <= 0 || size.Y <= 0 || size.Z <= 0 || size.X > 2000 || size.Z > 2000) throw new FieldException(path + ".size", "each side must be above 0 and at most 2000 m");
+                    throw new ContentFieldException(path + ".kind", $"expected one of {string.Join(", ", Enum.GetNames<LevelZoneKind>())}");
+                LevelPoint at = Has(z, "place", out JsonElement p) ? PointAt(p, path + ".place") : throw new ContentFieldException(path + ".place", "missing");
+                Vector3 size = Has(z, "size", out JsonElement s) ? Vector(s, path + ".size") : throw new ContentFieldException(path + ".size", "missing");
+                if (size.X <= 0 || size.Y <= 0 || size.Z <= 0 || size.X > 2000 || size.Z > 2000) throw new ContentFieldException(path + ".size", "each side must be above 0 and at most 2000 m");
                 zones[i] = new LevelZone(kind, at, size);
             }
             return zones;
         }
-
-        private static string Kind(JsonElement v) => v.ValueKind switch
-        {
-            JsonValueKind.String => "text",
-            JsonValueKind.Number => "a number",
-            JsonValueKind.True or JsonValueKind.False => "true/false",
-            JsonValueKind.Array => "a list",
-            JsonValueKind.Object => "an object",
-            _ => "nothing",
-        };
     }
 }

@@ -3,12 +3,15 @@ using Tarnwell.Game.common;
 
 namespace Tarnwell.Game.content.Missions;
 
-/// <summary>What one open-world mission is: its kind, where it starts (facing north), its time, reward and targets.</summary>
+/// <summary>What one open-world mission is: its kind, where it starts and which way it faces, its time, reward and targets.</summary>
 public sealed record MissionPlan(string Name, MissionType Kind, Vector3 Start, float Times, int LevelReward, int Targets, float Run, string LevelStatment)
 {
     public const int DefaultReward = 2000;
 
     public bool TrafficOff { get; init; }
+
+    /// <summary>The heading of the start and of the course laid ahead of it, in degrees (0 = north).</summary>
+    public float Yaw { get; init; }
 
     /// <summary>AI racers of a race, and their usual speed in km/h.</summary>
     public int Racers { get; init; }

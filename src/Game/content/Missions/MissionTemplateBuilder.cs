@@ -25,7 +25,7 @@ public static class MissionTemplateBuilder
     {
         var root = new SceneObject(plan.Name);
         root.SetActive(false);
-        root.Transform.Position = plan.Start;
+        root.Transform.SetPositionAndRotation(plan.Start, Transform.FromEuler(0f, plan.Yaw, 0f));
         var mission = root.AddComponent(new TW_OpenWorldLevelProperties
         {
             Kind = plan.Kind,
@@ -70,6 +70,17 @@ public static class MissionTemplateBuilder
         return root;
     }
 
+    /// <summary>How far ahead of the start the course of <paramref name="plan"/> reaches, in metres.</summary>
+    public static float CourseLength(MissionPlan plan) => plan.Kind switch
+    {
+        MissionType.Racing => Spacing * (plan.Targets + 1) + 10f,
+        MissionType.CheckPoint => Spacing * plan.Targets,
+        MissionType.MegaRamp => 140f,
+        MissionType.Demolish => 30f + 22f * Math.Max(0, plan.Targets - 1),
+        MissionType.ColorCube => 25f + 18f * Math.Max(0, plan.Targets * 2 - 1),
+        _ => 0f,
+    };
+
     // The racers line up beside and behind the player, each on its own lane to the finish.
     private static void Racers(SceneObject root, TW_OpenWorldLevelProperties mission, MissionPlan plan)
     {
@@ -87,6 +98,7 @@ public static class MissionTemplateBuilder
             Vector3 at = plan.Start + new Vector3(x, 0.3f, -4f - 6f * (r / 2));
             SceneObject car = DrivableCarFactory.CreateRacer(model, racers, at, 0f, r, plan.RacerSpeed * 1.15f, plan.RacerSpeed, plan.RacerSpeed * 0.8f);
             car.Transform.LocalPosition = new Vector3(x, 0.3f, -4f - 6f * (r / 2));
+            car.Transform.LocalRotation = Quaternion.Identity;
         }
         mission.WaypointsContainers = containers;
         mission.AiCars = racers;
