@@ -66,6 +66,9 @@ internal static class MenuPanelsBuilder
         panels.Settings = card.SceneObject.Parent!;
         SceneObject c = card.SceneObject;
         HudStyle.Label(c, "Title", "SETTINGS", 44f, UiAnchor.TopCenter, new Vector2(0f, 28f), new Vector2(600f, 56f));
+        // Greens that mean go, fuel or done turn blue for players who cannot tell them from red.
+        Button palette = Pill(c, "ColorBlindButton", "COLOUR-BLIND: OFF", HudStyle.Neutral, UiAnchor.TopRight, new Vector2(-28f, 32f), new Vector2(250f, 48f), menu.ColorBlindClick, 18f);
+        menu.colorBlindLabel = palette.SceneObject.Find("Label")?.GetComponent<UiText>();
 
         // Sound: the master volume and the mute switch (one of its two buttons shows).
         RowLabel(c, "SoundLabel", "SOUND", 120f);
