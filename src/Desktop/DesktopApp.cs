@@ -139,7 +139,7 @@ internal sealed class DesktopApp
             StartScene.Open(Engine, _options.Scene, _dataFolder, _options);
             _buildMilliseconds = Stopwatch.GetElapsedTime(building).TotalMilliseconds;
             // The UI goes first among the overlays, so the frame-time readout stays on top.
-            _overlays.Insert(0, new Ui.UiPainter(Engine));
+            _overlays.Insert(0, new Ui.UiPainter(Engine, pictures: _renderer.Targets));
             RunLoop(input, audio, screen);
         }
         finally
@@ -280,6 +280,7 @@ internal sealed class DesktopApp
         _trimPending = false;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _renderer.Targets.FreeUnused();
     }
 
     private bool _cursorShown = true;

@@ -93,9 +93,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _log = log;
         _scene = new SceneShader(log);
         _shadows = new InstanceBatch(_shadowMesh, _shadowTexture);
+        Targets = new RenderTargets(log);
     }
 
     public RenderStats Stats { get; private set; }
+
+    /// <summary>The pictures cameras draw into instead of the window; the UI painter shows them.</summary>
+    public RenderTargets Targets { get; }
 
     /// <summary>Draws every camera of <paramref name="engine"/>'s render world into a window of the given pixel size.</summary>
     public void Render(Engine engine, int width, int height)
@@ -109,7 +113,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         world.GetCamerasInDrawOrder(_cameras);
-        if (_cameras.Count == 0)
+        bool windowCamera = false;
+        for (int i = 0; i < _cameras.Count && !windowCamera; i++) windowCamera = _cameras[i].IsActiveAndEnabled && _cameras[i].TargetTexture is null;
+        if (!windowCamera)
         {
             Color h = world.Settings.Sky.Horizon;
             Raylib.ClearBackground(new Raylib_cs.Color(Color.ToByte(h.R), Color.ToByte(h.G), Color.ToByte(h.B), (byte)255));
@@ -121,10 +127,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (camera.IsActiveAndEnabled && BakesMap(camera) && !_bake.IsCurrent(world, camera.BakedLayers)) BakeMap(world, camera.BakedLayers, frame, ref stats);
         }
 
+        // Pictures first, so the window's cameras and the UI of this frame show them.
+        bool drewTargets = false;
         for (int i = 0; i < _cameras.Count; i++)
         {
             Camera camera = _cameras[i];
-            if (!camera.IsActiveAndEnabled) continue;
+            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not { } picture) continue;
+            if (!Targets.TryTarget(picture, out RenderTexture2D target)) continue;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(target.Id);
+            Rlgl.Viewport(0, 0, picture.Width, picture.Height);
+            Rlgl.DisableScissorTest();
+            RenderCamera(world, camera, new Vector2(picture.Width, picture.Height), frame, i, ref stats);
+            Rlgl.DisableFramebuffer();
+            drewTargets = true;
+            stats.Cameras++;
+            picture.NotifyDrawn();
+            Rendered(engine, camera);
+        }
+        if (drewTargets) Rlgl.Viewport(0, 0, width, height);
+
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            Camera camera = _cameras[i];
+            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not null) continue;
             ViewportRect v = camera.Viewport;
             int px = (int)MathF.Round(Math.Clamp(v.X, 0f, 1f) * width);
             int py = (int)MathF.Round(Math.Clamp(v.Y, 0f, 1f) * height);
@@ -137,14 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Scissor(px, glY, pw, ph);
             RenderCamera(world, camera, screen, frame, i, ref stats);
             stats.Cameras++;
-            try
-            {
-                camera.NotifyRendered();
-            }
-            catch (Exception ex)
-            {
-                engine.Log.Error($"a camera's rendered callback failed: {ex}");
-            }
+            Rendered(engine, camera);
         }
 
         Rlgl.DisableScissorTest();
@@ -159,6 +178,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         _cache.Evict(frame);
         Stats = stats;
+    }
+
+    private static void Rendered(Engine engine, Camera camera)
+    {
+        try
+        {
+            camera.NotifyRendered();
+        }
+        catch (Exception ex)
+        {
+            engine.Log.Error($"a camera's rendered callback failed: {ex}");
+        }
     }
 
     private void RenderCamera(RenderWorld world, Camera camera, Vector2 screen, long frame, int slot, ref RenderStats stats)
@@ -556,6 +587,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scene.Dispose();
         _sky.Dispose();
         _bake.Dispose();
+        Targets.Dispose();
         _ready = false;
     }
 

@@ -17,13 +17,16 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
     private readonly Engine _engine;
     private readonly ConditionalWeakTable<UiText, TextLayout> _layouts = new();
     private bool _colorBlindSafe;
+    private readonly Rendering.RenderTargets? _pictures;
 
     /// <param name="engine">The engine whose UI is drawn.</param>
     /// <param name="fontDirectory">Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf; the system's DejaVu folder by default.</param>
     /// <param name="spriteDirectory">Folder of sprite images by name; "assets/sprites" beside the program by default.</param>
-    public UiPainter(Engine engine, string? fontDirectory = null, string? spriteDirectory = null)
+    /// <param name="pictures">The cameras' pictures that images may show; none without a scene renderer.</param>
+    public UiPainter(Engine engine, string? fontDirectory = null, string? spriteDirectory = null, Rendering.RenderTargets? pictures = null)
     {
         _engine = engine;
+        _pictures = pictures;
         string fonts = fontDirectory ?? UiFonts.DefaultDirectory;
         Fonts = new UiFonts(engine.Log, Path.Combine(fonts, "DejaVuSans.ttf"), Path.Combine(fonts, "DejaVuSans-Bold.ttf"));
         Sprites = new UiSprites(engine.Log, spriteDirectory);
@@ -66,6 +69,12 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
         c.W *= alpha;
         Color color = UiShapes.ToColor(c);
         ScreenRect r = Turned(image);
+        if (image.RenderTexture is { } rt)
+        {
+            // Nothing until a camera has drawn it; drawn pictures lie bottom row first, so read upside down.
+            if (color.A > 0 && _pictures is not null && _pictures.TryPicture(rt, out Texture2D picture)) Raylib.DrawTexturePro(picture, new Rectangle(0, picture.Height, picture.Width, -picture.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, color);
+            return;
+        }
         if (image.SpriteName is { Length: > 0 } name && Sprites.TryGet(name, out Texture2D texture))
         {
             if (color.A > 0) DrawSprite(image, texture, r, color);

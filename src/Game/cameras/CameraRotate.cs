@@ -36,6 +36,7 @@ public sealed class CameraRotate : Behaviour
     private float _currentDistance;
     private Quaternion _currentRotation, _desiredRotation, _rotation;
     private bool _drag;
+    private SmoothFollow? _follow;
 
     // The move toward a preset: 20 frames, each moving a value by at most its step.
     private int _moveFrames;
@@ -59,6 +60,7 @@ public sealed class CameraRotate : Behaviour
             target.Transform.Position = cam.Position + cam.Forward * averageDistance;
             targetObject = target.Transform;
         }
+        _follow = GetComponent<SmoothFollow>();
         _currentDistance = desiredDistance = averageDistance;
         _currentRotation = _desiredRotation = _rotation = cam.Rotation;
         cam.Position = targetObject.Position - (Vector3.Transform(Vector3.UnitZ, _rotation) * _currentDistance + targetOffset);
@@ -94,25 +96,8 @@ public sealed class CameraRotate : Behaviour
     protected override void Frame()
     {
         if (CameraObject is null) return;
-        float dt = Engine!.Time.DeltaTime;
-        if (_drag)
-        {
-            if (CameraObject.FieldOfView > startLook) CameraObject.FieldOfView -= 10f * dt;
-            if (_Canvas is not null && _Canvas.Alpha > 0f)
-            {
-                _Canvas.Alpha = MathF.Max(0f, _Canvas.Alpha - 0.05f);
-                isDragging = true;
-            }
-        }
-        else
-        {
-            if (CameraObject.FieldOfView < EndLook) CameraObject.FieldOfView += 10f * dt;
-            if (_Canvas is not null && _Canvas.Alpha < 1f)
-            {
-                _Canvas.Alpha = MathF.Min(1f, _Canvas.Alpha + 0.05f);
-                isDragging = false;
-            }
-        }
+        // The controls fading in or out is what moves the orbit between following the drag and circling.
+        if (DragLook.Step(CameraObject, _Canvas, _drag, startLook, EndLook, Engine!.Time.DeltaTime)) isDragging = _drag;
     }
 
     protected override void LateFrame()
@@ -127,11 +112,16 @@ public sealed class CameraRotate : Behaviour
         }
         Transform cam = Transform;
         float blend = zoomDampening * 0.02f;
+        // Pointer movement counts only while this camera's drag area holds the pointer: with a mouse
+        // the pointer also moves on its way to a button, which must not swing the view.
         if (isDragging)
         {
-            JoystickAxes axes = JoystickAxes.Of(Engine!);
-            xDeg = ClampAngle(xDeg + axes.GetAxis(JoystickAxes.MouseX) * xSpeed * 0.02f, -360f, 360f);
-            yDeg = ClampAngle(yDeg - axes.GetAxis(JoystickAxes.MouseY) * ySpeed * 0.02f, yMinLimit, yMaxLimit);
+            if (_drag)
+            {
+                JoystickAxes axes = JoystickAxes.Of(Engine!);
+                xDeg = ClampAngle(xDeg + axes.GetAxis(JoystickAxes.MouseX) * xSpeed * 0.02f, -360f, 360f);
+                yDeg = ClampAngle(yDeg - axes.GetAxis(JoystickAxes.MouseY) * ySpeed * 0.02f, yMinLimit, yMaxLimit);
+            }
         }
         else if (!isrimSelect)
         {
@@ -142,7 +132,9 @@ public sealed class CameraRotate : Behaviour
         if (isDragging || !isrimSelect)
         {
             _desiredRotation = Transform.FromEuler(yDeg, xDeg, 0f);
-            _currentRotation = cam.Rotation;
+            // While a follow turns the view toward a part, the orbit keeps its own rotation for the
+            // position; once the follow lets go it blends on from where the view is.
+            _currentRotation = _follow is { IsActiveAndEnabled: true } ? _rotation : cam.Rotation;
             _rotation = Quaternion.Lerp(_currentRotation, _desiredRotation, Math.Clamp(blend, 0f, 1f));
             cam.Rotation = _rotation;
         }

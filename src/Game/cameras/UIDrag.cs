@@ -3,10 +3,13 @@ using Tarnwell.Platform.UI;
 
 namespace Tarnwell.Game.cameras;
 
-/// <summary>An invisible drag area that hands the player's drags on it to the showroom camera.</summary>
+/// <summary>An invisible drag area that hands the player's drags on it to the showroom camera, or to a turntable.</summary>
 public sealed class UIDrag : Component, IPointerHandler
 {
     public CameraRotate? Camera;
+
+    /// <summary>A turntable that takes the drags instead (the customization screen spins the car by hand).</summary>
+    public CamRotate? Turntable;
 
     private bool _pressing;
 
@@ -15,7 +18,8 @@ public sealed class UIDrag : Component, IPointerHandler
     public void PointerPressed(in PointerEvent e)
     {
         _pressing = true;
-        Camera?.OnBeginDrag(true);
+        if (Turntable is { IsActiveAndEnabled: true } turntable) turntable.Drag(true);
+        else Camera?.OnBeginDrag(true);
     }
 
     public void PointerDragged(in PointerEvent e) => _pressing = true;
@@ -23,6 +27,7 @@ public sealed class UIDrag : Component, IPointerHandler
     public void PointerReleased(in PointerEvent e)
     {
         _pressing = false;
+        Turntable?.Drag(false);
         Camera?.OnBeginDrag(false);
     }
 }

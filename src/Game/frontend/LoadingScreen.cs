@@ -56,6 +56,7 @@ public sealed class LoadingScreen : Behaviour
         // A call by name still runs once the overlay is off, as the next interstitial's load must.
         Invoke(nameof(LoadInter), 3f);
         SceneObject.SetActive(false);
+        if (PlayerSelectionTW.instance is { } selection) selection.OnFakeLoading = false;
     }
 
     private IEnumerator<Wait> DelayedAdvert()

@@ -324,5 +324,6 @@ public sealed class PayercusmaizationMangment : Behaviour
     public void Spoilers()
     {
         if (cameras.CameraRotationTW.MANGE is { } turntable) turntable.isMainMenu = true;
+        if (cameras.ShowroomCameras.instance?.customizationTurntable is { } customizing) customizing.ismainmenu = true;
     }
 }

@@ -45,11 +45,12 @@ public sealed class Payercusmaizationui : Behaviour
     {
         SoundManagerTW.Click();
         PlayerSelectionTW? selection = PlayerSelectionTW.instance;
-        if (Tarnwell_Admob.Settings(Engine).IsSelectionToCustomizationAd) selection?.FakeLoading?.SetActive(true);
+        if (Tarnwell_Admob.Settings(Engine).IsSelectionToCustomizationAd) selection?.ShowFakeLoading();
         selection?.dogSelectionCanvas?.SetActive(false);
         selection?.menuCanvas?.SetActive(false);
         screen?.SetActive(true);
-        PlayerSelectionTW.FadeWithDrag(controls);
+        if (ShowroomCameras.instance is { } showroom) showroom.Customization(controls, selection?.CurrentPlayer);
+        else PlayerSelectionTW.FadeWithDrag(controls);
         PayercusmaizationMangment.maneger?.CheckPurchaseThings();
         PayercusmaizationMangment.maneger?.ScreenOpened();
         oncolerpanel();
@@ -59,6 +60,7 @@ public sealed class Payercusmaizationui : Behaviour
     {
         Tab(coloerpanel, newnbutton, hidePlay: true);
         CameraRotate.instance?.SetPlatePaintPos();
+        Targets?.PlateBtn();
         AnalyticsManager.Instance?.CustomizationEvent("NeonBar", "Open", "");
     }
 
@@ -66,6 +68,7 @@ public sealed class Payercusmaizationui : Behaviour
     {
         Tab(tyerpanel, tyerbutn, hidePlay: true);
         CameraRotate.instance?.SetRimPos();
+        Targets?.TyreBtn();
         AnalyticsManager.Instance?.CustomizationEvent("TyreBar", "Open", "");
     }
 
@@ -73,6 +76,7 @@ public sealed class Payercusmaizationui : Behaviour
     {
         Tab(spoilerpanel, spoilerbutn, hidePlay: true);
         CameraRotate.instance?.SetBodyPaintPos();
+        Targets?.SpoilerBtn();
         PayercusmaizationMangment.maneger?.Spoilers();
         AnalyticsManager.Instance?.CustomizationEvent("SpoilerBar", "Open", "");
     }
@@ -82,23 +86,26 @@ public sealed class Payercusmaizationui : Behaviour
     {
         Tab(decalpanel, decalbutn, hidePlay: true);
         CameraRotate.instance?.SetMianPos();
+        Targets?.MainCarBtn();
     }
 
     public void onbAMPERpanel()
     {
         Tab(null, carsbutn, hidePlay: true);
         CameraRotate.instance?.SetMianPos();
+        Targets?.HeadlightBtn();
     }
 
     public void Offeverthing()
     {
         Tab(null, carsbutn, hidePlay: false);
-        // Drags spin the turntable again once the spoiler view is left.
-        if (CameraRotationTW.MANGE is { } turntable) turntable.isMainMenu = false;
         AnalyticsManager.Instance?.CustomizationEvent("AllBars", "Close", "");
     }
 
     public void menuset() => Tab(null, carsbutn, hidePlay: false);
+
+    // The camera's target per tab: the part the tab changes.
+    private static TargetChanger? Targets => ShowroomCameras.instance?.targets;
 
     private void Tab(SceneObject? panel, Button? lit, bool hidePlay)
     {
@@ -107,6 +114,8 @@ public sealed class Payercusmaizationui : Behaviour
         foreach (Button? b in new[] { carsbutn, spoilerbutn, newnbutton, tyerbutn, decalbutn })
             if (b is not null && b.SceneObject.ChildCount > 0) b.SceneObject.GetChild(0).SetActive(ReferenceEquals(b, lit));
         if (!hidePlay) return;
+        // Drags spin the car again once the spoiler view is left.
+        if (ShowroomCameras.instance?.customizationTurntable is { } turntable) turntable.ismainmenu = false;
         PlayerSelectionTW.instance?.Play?.SetActive(false);
         PayercusmaizationMangment? m = PayercusmaizationMangment.maneger;
         m?.buyColorsBtn?.SetActive(false);

@@ -44,6 +44,9 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
     /// <summary>The three career mode buttons, usable once the career is unlocked.</summary>
     public CanvasGroup? CareerModes;
 
+    /// <summary>The thumbnail buttons by car index: child 1 is the lock veil; the car on show is edged.</summary>
+    public List<Image> carThumbnails = new();
+
     /// <summary>The showroom hall, on while a garage screen is open (it is hidden behind the main menu).</summary>
     public SceneObject? showroom;
 
@@ -149,7 +152,21 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
         foreach (UiText label in CarName) label.Text = name;
         foreach (UiText label in CarBrandname) label.Text = brand;
         selectedPlayerValue = v;
+        MarkThumbnails(v);
         return true;
+    }
+
+    private static readonly System.Numerics.Vector4 ThumbEdge = new(1f, 1f, 1f, 0.18f), ThumbShown = new(1f, 0.8f, 0.2f, 1f);
+
+    private void MarkThumbnails(int shown)
+    {
+        for (int i = 0; i < carThumbnails.Count; i++)
+        {
+            Image card = carThumbnails[i];
+            card.BorderColor = i == shown ? ThumbShown : ThumbEdge;
+            card.BorderWidth = i == shown ? 3f : 2f;
+            if (card.SceneObject.ChildCount > 1) card.SceneObject.GetChild(1).SetActive(!IsOwned(i));
+        }
     }
 
     public void OnNextPressed()
@@ -201,6 +218,7 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
         Invoke(nameof(Offsuccess), 3f);
         RefreshCoins(force: true);
         PrefsManager.SetLastJeepUnlock(ActivePlayervalue);
+        MarkThumbnails(ActivePlayervalue);
         AnalyticsManager.Instance?.SelectionEvent(CarIdText(), " Coins", "");
     }
 
@@ -282,10 +300,20 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
     public void Ps_PlayEvent()
     {
         SoundManagerTW.Click();
-        if (Tarnwell_Admob.Settings(Engine).IsSelectionToModeAd) FakeLoading?.SetActive(true);
+        if (Tarnwell_Admob.Settings(Engine).IsSelectionToModeAd) ShowFakeLoading();
         if (PayercusmaizationMangment.maneger is { } customization) customization.iscolerpeneloff = true;
         GoToLevelSelect();
         cameras.CameraRotate.instance?.SetBodyPaintPos();
+    }
+
+    /// <summary>The fake loading overlay over the next screen, when the scene has one.</summary>
+    public void ShowFakeLoading()
+    {
+        if (FakeLoading is null) return;
+        OnFakeLoading = true;
+        // Shown again while a pass runs, it starts over with fresh flags.
+        FakeLoading.SetActive(false);
+        FakeLoading.SetActive(true);
     }
 
     public void GoToLevelSelect()
@@ -373,10 +401,11 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
         return false;
     }
 
-    /// <summary>The controls the orbit camera fades during a drag: the screen now on top.</summary>
+    /// <summary>The car screen's cameras: a drag orbits the view and fades <paramref name="controls"/>, the screen now on top.</summary>
     public static void FadeWithDrag(CanvasGroup? controls)
     {
-        if (cameras.CameraRotate.instance is { } orbit) orbit._Canvas = controls;
+        if (cameras.ShowroomCameras.instance is { } showroom) showroom.CarScreen(controls);
+        else if (cameras.CameraRotate.instance is { } orbit) orbit._Canvas = controls;
     }
 
     public void cutmizationActive()

@@ -20,6 +20,12 @@ public sealed class Camera : RenderComponent
     /// <summary>Draw order: lower depths first, so higher ones land on top.</summary>
     public float Depth { get; set; }
 
+    /// <summary>
+    /// When set, the camera draws into this picture instead of the window, over all of it (the
+    /// viewport is not used), before the window's cameras; disable the camera to stop redrawing it.
+    /// </summary>
+    public RenderTexture? TargetTexture { get; set; }
+
     /// <summary>Part of the window in normalised coordinates (0..1, origin top-left).</summary>
     public ViewportRect Viewport { get; set; } = ViewportRect.Full;
 

@@ -14,6 +14,9 @@ public sealed class Image : Graphic
     /// <summary>Name of a sprite the drawing back end looks up; null or unknown draws the plain shape.</summary>
     public string? SpriteName { get; set; }
 
+    /// <summary>A camera's picture to show, stretched over the rectangle; in place of the sprite or shape; nothing shows until a camera has drawn it.</summary>
+    public Rendering.RenderTexture? RenderTexture { get; set; }
+
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
 
     /// <summary>Corner radius of a rectangle in canvas units.</summary>

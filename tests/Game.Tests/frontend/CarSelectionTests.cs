@@ -3,6 +3,7 @@ using Tarnwell.Game.frontend;
 using Tarnwell.Game.persistence;
 using Tarnwell.Game.Tests.Support;
 using Tarnwell.Platform.Diagnostics;
+using Tarnwell.Platform.UI;
 
 namespace Tarnwell.Game.Tests.frontend;
 
@@ -143,4 +144,71 @@ public sealed class CarSelectionTests
     }
 
     private static string HudNumbers(int coins) => Tarnwell.Game.hud.HudNumbers.Coins(coins);
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_remote_switches_put_the_fake_loading_overlay_before_the_mode_screen_or_customization(bool toModes, bool toCustomization)
+    {
+        var rig = new FrontendRig();
+        rig.Open(SceneNames.Menu);
+        rig.RunSeconds(0.1);
+        Tarnwell.Game.services.Tarnwell_Admob.Settings(rig.Engine).IsSelectionToModeAd = toModes;
+        Tarnwell.Game.services.Tarnwell_Admob.Settings(rig.Engine).IsSelectionToCustomizationAd = toCustomization;
+        PlayerSelectionTW garage = PlayerSelectionTW.instance!;
+        garage.RedirectToDogSelection();
+        rig.RunSeconds(0.1);
+        if (toCustomization) garage.cutmizationActive();
+        else garage.Ps_PlayEvent();
+        bool shown = toModes || toCustomization;
+        Assert.Equal(shown, garage.FakeLoading!.ActiveInHierarchy);
+        Assert.Equal(shown, garage.OnFakeLoading);
+        // The screen it covers is already open beneath it.
+        Assert.True((toCustomization ? garage.CutomizationCanvas : garage.levelSelectionCanvas)!.ActiveSelf);
+        rig.RunSeconds(2.1);
+        Assert.Equal(shown ? new[] { "Default" } : Array.Empty<string>(), rig.Ads!.Interstitials);
+        Assert.Equal(shown, garage.FakeLoading.ActiveSelf);
+        rig.RunSeconds(1.8);
+        Assert.False(garage.FakeLoading.ActiveSelf);
+        Assert.False(garage.OnFakeLoading);
+    }
+
+    [Fact]
+    public void Each_car_has_a_thumbnail_of_its_own_picture_that_shows_it_and_the_studio_goes_dark_once_all_are_taken()
+    {
+        var rig = new FrontendRig();
+        PrefsManager.SetPlayerState(4, 1);
+        rig.Open(SceneNames.Menu);
+        rig.RunSeconds(0.1);
+        PlayerSelectionTW garage = PlayerSelectionTW.instance!;
+        garage.RedirectToDogSelection();
+        CarThumbnails studio = rig.Engine.FindObjectOfType<CarThumbnails>()!;
+        Assert.Equal(garage.selectedDogArray.Count, garage.carThumbnails.Count);
+        Assert.Equal(garage.selectedDogArray.Count, studio.cameras.Count);
+        var pictures = new HashSet<Platform.Rendering.RenderTexture>();
+        for (int i = 0; i < garage.carThumbnails.Count; i++)
+        {
+            Image card = garage.carThumbnails[i];
+            Platform.Rendering.RenderTexture picture = card.SceneObject.GetChild(0).GetComponent<Image>()!.RenderTexture!;
+            Assert.Same(picture, studio.cameras[i].TargetTexture);
+            Assert.True(pictures.Add(picture));
+            Assert.Equal(!PlayerSelectionTW.IsOwned(i), card.SceneObject.GetChild(1).ActiveSelf);
+        }
+        garage.carThumbnails[4].GetComponent<Button>()!.Click();
+        Assert.Equal(4, garage.current);
+        Assert.True(garage.selectedDogArray[4].ActiveSelf);
+        Assert.True(garage.carThumbnails[4].BorderWidth > garage.carThumbnails[0].BorderWidth);
+
+        // A renderer draws each picture once; then the cameras stop and the studio goes dark.
+        for (int i = 0; i < studio.cameras.Count - 1; i++) studio.cameras[i].TargetTexture!.NotifyDrawn();
+        rig.RunSeconds(0.05);
+        Assert.False(studio.AllTaken);
+        Assert.False(studio.cameras[0].Enabled);
+        Assert.True(studio.cameras[^1].Enabled);
+        studio.cameras[^1].TargetTexture!.NotifyDrawn();
+        rig.RunSeconds(0.05);
+        Assert.True(studio.AllTaken);
+        Assert.False(studio.studio!.ActiveSelf);
+    }
 }

@@ -138,4 +138,52 @@ public sealed class CustomizationTests
         city.GetComponentsInChildren(renderers, includeInactive: true);
         Assert.Contains(renderers, r => r.SharedMaterial?.Color == CarLook.Colors[9]);
     }
+
+    [Fact]
+    public void In_customization_a_drag_spins_the_still_car_and_each_tab_looks_at_its_part()
+    {
+        var (rig, garage, _) = OpenCustomization(car: 2, coins: 0);
+        Tarnwell.Game.cameras.ShowroomCameras showroom = Tarnwell.Game.cameras.ShowroomCameras.instance!;
+        Tarnwell.Game.cameras.CamRotate turntable = showroom.customizationTurntable!;
+        Assert.True(turntable.Enabled);
+        Assert.False(showroom.carScreenTurntable!.Enabled);
+        Payercusmaizationui.INCTANCE!.ontyerpanel();
+        rig.RunSeconds(2);
+        Tarnwell.Game.cameras.SmoothFollow follow = showroom.targets!.follow!;
+        Assert.True(follow.Enabled);
+        Assert.Same(garage.CurrentPlayer, follow.newTarget!.SceneObject.Parent);
+        Assert.Equal("Tyre", follow.newTarget.SceneObject.Name);
+        Platform.Scenes.Transform lens = showroom.camera!.Transform;
+        Assert.True(System.Numerics.Vector3.Dot(lens.Forward, System.Numerics.Vector3.Normalize(follow.newTarget.LookPoint - lens.Position)) > 0.99f);
+
+        // The car stands still; a drag on the screen's drag area spins it and leaves the camera's orbit where it is.
+        float yaw = turntable.target!.EulerAngles.Y;
+        rig.RunSeconds(1);
+        Assert.Equal(yaw, turntable.target.EulerAngles.Y, 3);
+        float orbitYaw = showroom.orbit!.xDeg;
+        var area = Payercusmaizationui.INCTANCE.screen!.GetComponentInChildren<Tarnwell.Game.cameras.UIDrag>()!;
+        var input = rig.Engine.Input;
+        area.PointerPressed(default);
+        input.BeginFrame();
+        input.PointerPosition = new System.Numerics.Vector2(400f, 400f);
+        input.SetPointerButton(Platform.Input.PointerButton.Left, true);
+        rig.Engine.Frame(1.0 / 60.0);
+        for (int x = 420; x <= 500; x += 20)
+        {
+            input.BeginFrame();
+            input.PointerPosition = new System.Numerics.Vector2(x, 400f);
+            rig.Engine.Frame(1.0 / 60.0);
+        }
+        area.PointerReleased(default);
+        Assert.Equal(20f, MathF.Abs(Platform.Scenes.Transform.Wrap360(turntable.target.EulerAngles.Y - yaw + 180f) - 180f), 1);
+        Assert.Equal(orbitYaw, showroom.orbit.xDeg, 3);
+
+        // Back on the car screen the turntable turns by itself again and a drag orbits the camera.
+        PayercusmaizationMangment.maneger!.backBtn();
+        Assert.True(showroom.carScreenTurntable.Enabled);
+        Assert.True(showroom.carScreenTurntable.isMainMenu);
+        Assert.False(turntable.Enabled);
+        rig.RunSeconds(2.5);
+        Assert.False(follow.Enabled);
+    }
 }

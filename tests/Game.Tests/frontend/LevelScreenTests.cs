@@ -110,4 +110,75 @@ public sealed class LevelScreenTests
         Assert.Equal(1, PrefsManager.GetCareermode());
         Assert.True(PlayerSelectionTW.instance.CareerModes!.Interactable);
     }
+
+    [Fact]
+    public void Every_level_of_each_set_has_its_button()
+    {
+        var (rig, screen) = OpenModes();
+        int[] counts = Tarnwell.Game.content.Frontend.ModeScreenBuilder.LevelCounts(Tarnwell.Game.content.Levels.LevelLibrary.DefaultFolder, rig.Engine);
+        for (int mode = 0; mode < 3; mode++)
+        {
+            var buttons = new List<LevelButtonLock>();
+            screen.Levels[mode].GetComponentsInChildren(buttons, includeInactive: true);
+            Assert.Equal(counts[mode], buttons.Count);
+            Assert.Equal(Enumerable.Range(0, counts[mode]), buttons.Select(b => b.ID).Order());
+        }
+    }
+
+    [Fact]
+    public void A_long_level_list_opens_on_the_page_of_the_next_level_and_the_keys_turn_its_pages()
+    {
+        var (rig, screen) = OpenModes(() =>
+        {
+            PrefsManager.SetCareermode(1);
+            PrefsManager.SetLevelLocking(17);
+        });
+        // Forty levels in the city set: three pages.
+        SceneObject list = Tarnwell.Game.content.Frontend.ModeScreenBuilder.LevelList(screen.SceneObject, screen, PlayerSelectionTW.instance!, 0, 40);
+        screen.Levels[0].Destroy();
+        screen.Levels[0] = list;
+        screen.ChallangeMode(0);
+        rig.RunSeconds(0.05);
+        LevelListPages pager = list.GetComponent<LevelListPages>()!;
+        Assert.Equal(3, pager.pages.Count);
+        Assert.Equal(1, pager.current);
+        Assert.Equal("PAGE 2 / 3", pager.pageText!.Text);
+        var shown = new List<LevelButtonLock>();
+        list.GetComponentsInChildren(shown);
+        Assert.Equal(Enumerable.Range(15, 15), shown.Select(b => b.ID).Order());
+        foreach (LevelButtonLock b in shown)
+        {
+            Assert.Equal(b.ID <= 17, b.GetComponent<Button>()!.IsInteractable);
+            Assert.Equal(b.ID > 17, b.SceneObject.GetChild(2).ActiveSelf);
+        }
+
+        // The keyboard reaches the next-page arrow and turns to the last page, where the arrow goes.
+        MenuNavigator keys = rig.Engine.FindObjectOfType<MenuNavigator>()!;
+        Button nextArrow = pager.next!.GetComponent<Button>()!;
+        for (int i = 0; i < 40 && !ReferenceEquals(keys.Focused, nextArrow); i++) Press(rig, Tarnwell.Platform.Input.Key.Tab);
+        Assert.Same(nextArrow, keys.Focused);
+        Press(rig, Tarnwell.Platform.Input.Key.Enter);
+        Assert.Equal(2, pager.current);
+        Assert.False(pager.next.ActiveSelf);
+        Assert.True(pager.previous!.ActiveSelf);
+        shown.Clear();
+        list.GetComponentsInChildren(shown);
+        Assert.Equal(Enumerable.Range(30, 10), shown.Select(b => b.ID).Order());
+        Assert.All(shown, b => Assert.False(b.GetComponent<Button>()!.IsInteractable));
+        pager.PreviousPage();
+        pager.PreviousPage();
+        pager.PreviousPage();
+        Assert.Equal(0, pager.current);
+        Assert.False(pager.previous.ActiveSelf);
+    }
+
+    private static void Press(FrontendRig rig, Tarnwell.Platform.Input.Key key)
+    {
+        rig.Engine.Input.BeginFrame();
+        rig.Engine.Input.SetKey(key, true);
+        rig.Engine.Frame(1.0 / 60.0);
+        rig.Engine.Input.BeginFrame();
+        rig.Engine.Input.SetKey(key, false);
+        rig.Engine.Frame(1.0 / 60.0);
+    }
 }

@@ -26,7 +26,7 @@ internal static class CustomizationBuilder
 
         Canvas canvas = UiFactory.CreateCanvas(scene, "CustomizationCanvas", 5);
         SceneObject screen = canvas.SceneObject;
-        GarageBuilder.DragArea(screen, garage.Orbit);
+        GarageBuilder.DragArea(screen, garage.Orbit, garage.Turntable);
         SceneObject root = UiFactory.CreateElement(screen, "Controls").SceneObject;
         ui.controls = root.AddComponent<CanvasGroup>();
         selection.CutomizationCanvas = screen;

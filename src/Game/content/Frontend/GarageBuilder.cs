@@ -30,6 +30,9 @@ internal static class GarageBuilder
         public required Transform Pivot;
         public required SceneObject Canvas;
         public required CarModel[] Models;
+
+        /// <summary>The customization screen's turntable, spun by its drags.</summary>
+        public required CamRotate Turntable;
     }
 
     public static GarageScreens Build(Scene scene, SceneObject menuCanvas)
@@ -97,8 +100,19 @@ internal static class GarageBuilder
         // The presets frame a car at the scale of this hall: 0.34 of their distances and heights.
         var orbit = new CameraRotate { targetObject = target.Transform, CameraObject = camera, PresetScale = 0.34f, AutoSpeed = 0f };
         lens.AddComponent(orbit);
-        // The turntable's drag is off: a drag orbits the camera instead.
-        showroom.AddComponent(new CameraRotationTW { target = pivot.Transform, speed = 10f, isMainMenu = true });
+        // After the orbit: in customization it turns the view from the orbit's pose to the tab's part.
+        var follow = lens.AddComponent(new SmoothFollow { mainTarget = target.Transform, rotationSpeed = 5f });
+        follow.Enabled = false;
+        // The car screen's turntable turns by itself and leaves drags to the orbit; customization's
+        // stands still for the tabs' views and turns by hand.
+        var carScreenTurntable = showroom.AddComponent(new CameraRotationTW { target = pivot.Transform, speed = 10f, isMainMenu = true });
+        var customizationTurntable = showroom.AddComponent(new CamRotate { target = pivot.Transform, speed = 0f, EndLook = 60f, startLook = 50f });
+        customizationTurntable.Enabled = false;
+        var targets = showroom.AddComponent(new TargetChanger { follow = follow });
+        showroom.AddComponent(new ShowroomCameras
+        {
+            camera = camera, orbit = orbit, carScreenTurntable = carScreenTurntable, customizationTurntable = customizationTurntable, targets = targets,
+        });
         var models = new CarModel[CarCatalog.PlayerCars.Length];
         for (int i = 0; i < CarCatalog.PlayerCars.Length; i++)
         {
@@ -106,6 +120,7 @@ internal static class GarageBuilder
             SceneObject car = pivot.CreateChild(entry.Style.Label);
             car.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
             models[i] = ShowroomModel(car, entry.Style);
+            CameraTargets(car, entry.Style);
             car.AddComponent(new CarId { CarIdByName = entry.Id });
             car.SetActive(false);
             selection.selectedDogArray.Add(car);
@@ -118,8 +133,13 @@ internal static class GarageBuilder
         showroom.SetActive(false);
 
         SceneObject canvas = BuildCarScreen(scene, selection, orbit);
+        FakeLoadingBuilder.Build(scene, selection);
         scene.CreateObject("PlayerSelection").AddComponent(selection);
-        return new GarageScreens { Selection = selection, Showroom = showroom, Camera = camera, Orbit = orbit, Pivot = pivot.Transform, Canvas = canvas, Models = models };
+        return new GarageScreens
+        {
+            Selection = selection, Showroom = showroom, Camera = camera, Orbit = orbit, Pivot = pivot.Transform, Canvas = canvas, Models = models,
+            Turntable = customizationTurntable,
+        };
     }
 
     /// <summary>A car model for the turntable: the still wheels only, nothing that drives.</summary>
@@ -140,6 +160,27 @@ internal static class GarageBuilder
         return model;
     }
 
+    /// <summary>The points the customization camera looks at on a car of <paramref name="style"/> (it faces +Z).</summary>
+    private static void CameraTargets(SceneObject car, CarStyle style)
+    {
+        float halfLength = style.Length * 0.5f, halfWidth = style.Width * 0.5f;
+        float halfBase = style.Length * (style.Shape is BodyShape.Truck or BodyShape.Van ? 0.66f : 0.6f) * 0.5f;
+        float top = style.WheelRadius + style.BodyHeight;
+        var points = new Vector3[]
+        {
+            new(halfWidth - 0.13f, style.WheelRadius, -halfBase),      // the rear tyre on the camera's side
+            new(halfWidth * 0.6f, top * 0.6f, halfLength),             // a headlight
+            new(0f, top + 0.2f, -halfLength + 0.2f),                   // the spoiler
+            new(0f, top * 0.45f, -halfLength),                         // the plate
+            new(0f, top * 0.5f, 0f),                                   // the whole car
+        };
+        for (int i = 0; i < points.Length; i++)
+        {
+            SceneObject point = car.CreateChild(TargetChanger.TargetNames[i]);
+            point.AddComponent(new TargetValues { tempPos = points[i] });
+        }
+    }
+
     private static Quaternion LookRotation(Vector3 forward)
     {
         Vector3 f = Vector3.Normalize(forward);
@@ -149,10 +190,10 @@ internal static class GarageBuilder
     }
 
     /// <summary>A full-screen drag area under a garage screen's controls; a held drag fades <paramref name="controls"/> out.</summary>
-    public static void DragArea(SceneObject root, CameraRotate orbit)
+    public static void DragArea(SceneObject root, CameraRotate orbit, CamRotate? turntable = null)
     {
         Image area = UiFactory.CreateImage(root, "DragArea", new Vector4(0f, 0f, 0f, 0f));
-        area.SceneObject.AddComponent(new UIDrag { Camera = orbit });
+        area.SceneObject.AddComponent(new UIDrag { Camera = orbit, Turntable = turntable });
     }
 
     private static SceneObject BuildCarScreen(Scene scene, PlayerSelectionTW s, CameraRotate orbit)
@@ -165,6 +206,7 @@ internal static class GarageBuilder
         s.dogSelectionCanvas = screen;
         Pill(root, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(24f, 20f), new Vector2(160f, 56f), s.BackToMainCanvas);
         s.coinText = Coins(root);
+        ThumbnailBuilder.Build(scene, s, UiFactory.CreateElement(root, "Thumbnails").SceneObject);
 
         // The car's card: name, brand and the four stat bars.
         Image card = HudStyle.Panel(root, "CarCard", UiAnchor.TopLeft, new Vector2(24f, 100f), new Vector2(380f, 330f), 20f);

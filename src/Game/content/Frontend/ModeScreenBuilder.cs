@@ -83,43 +83,60 @@ internal static class ModeScreenBuilder
         return screen;
     }
 
-    private static SceneObject LevelList(SceneObject root, LevelSelection_TW screen, PlayerSelectionTW selection, int mode, int count)
+    /// <summary>Level buttons per page: three rows of five fit the screen.</summary>
+    public const int ButtonsPerPage = 15;
+
+    internal static SceneObject LevelList(SceneObject root, LevelSelection_TW screen, PlayerSelectionTW selection, int mode, int count)
     {
         SceneObject list = UiFactory.CreateElement(root, "Levels" + mode).SceneObject;
         HudStyle.Label(list, "Title", ModeNames[mode], 44f, UiAnchor.TopCenter, new Vector2(0f, 40f), new Vector2(700f, 60f));
         GarageBuilder.Pill(list, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(24f, 20f), new Vector2(160f, 56f), screen.BackLevelToMode);
-        // Up to fifteen buttons fit the screen, three rows of five.
-        count = Math.Min(count, 15);
-        for (int i = 0; i < count; i++)
+        var pager = new LevelListPages { mode = mode, perPage = ButtonsPerPage };
+        int pageCount = Math.Max(1, (count + ButtonsPerPage - 1) / ButtonsPerPage);
+        for (int p = 0; p < pageCount; p++)
         {
-            // The stored current level is the index in the level set; the button shows it from 1.
-            int level = i;
-            float x = -440f + (i % 5) * 220f;
-            float y = 150f + (i / 5) * 180f;
-            Image face = UiFactory.CreateImage(list, "Level" + (level + 1), HudStyle.CardColor, 20f);
-            face.Layout().Place(UiAnchor.TopCenter, new Vector2(x, y), new Vector2(180f, 160f));
-            face.BorderWidth = 2f;
-            face.BorderColor = HudStyle.EdgeColor;
-            Button button = face.SceneObject.AddComponent<Button>();
-            button.OnClick.AddListener(() => selection.SetLevelValue(level));
-            // Children in the order the lock switches them: completed, next, locked.
-            Image done = UiFactory.CreateImage(face.SceneObject, "Completed", HudStyle.Go, 10f);
-            done.Layout().Place(UiAnchor.BottomCenter, new Vector2(0f, -16f), new Vector2(140f, 30f));
-            HudStyle.Label(done.SceneObject, "Text", "DONE", 18f);
-            done.SceneObject.SetActive(false);
-            Image next = UiFactory.CreateImage(face.SceneObject, "Next", HudStyle.Accent, 10f);
-            next.Layout().Place(UiAnchor.BottomCenter, new Vector2(0f, -16f), new Vector2(140f, 30f));
-            HudStyle.Label(next.SceneObject, "Text", "PLAY", 18f);
-            next.SceneObject.SetActive(false);
-            Image lockMark = UiFactory.CreateImage(face.SceneObject, "Locked", new Vector4(0f, 0f, 0f, 0.55f), 20f);
-            HudStyle.Label(lockMark.SceneObject, "Text", "LOCKED", 20f, UiAnchor.BottomCenter, new Vector2(0f, -46f), new Vector2(140f, 30f), TextAlignment.MiddleCenter, HudStyle.Muted);
-            HudStyle.Label(face.SceneObject, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 56f, UiAnchor.TopCenter, new Vector2(0f, 24f), new Vector2(140f, 80f));
-            // The snow list shows completed levels with their play mark kept; the others swap it.
-            LevelButtonLock lockComponent = mode == 1 ? new LevelLockingCheck() : new LevelLockingChecker();
-            lockComponent.ID = i;
-            face.SceneObject.AddComponent(lockComponent);
+            SceneObject page = UiFactory.CreateElement(list, "Page" + (p + 1)).SceneObject;
+            pager.pages.Add(page);
         }
+        for (int i = 0; i < count; i++) LevelButton(pager.pages[i / ButtonsPerPage], selection, mode, i);
+        // The arrows either side of the grid; the keys reach them like any button.
+        pager.previous = GarageBuilder.Pill(list, "PreviousPage", "<", HudStyle.PanelColor, UiAnchor.MiddleLeft, new Vector2(24f, 30f), new Vector2(72f, 72f), pager.PreviousPage, 40f).SceneObject;
+        pager.next = GarageBuilder.Pill(list, "NextPage", ">", HudStyle.PanelColor, UiAnchor.MiddleRight, new Vector2(-96f, 30f), new Vector2(72f, 72f), pager.NextPage, 40f).SceneObject;
+        pager.pageText = HudStyle.Label(list, "PageText", "", 22f, UiAnchor.TopCenter, new Vector2(0f, 96f), new Vector2(400f, 30f), TextAlignment.MiddleCenter, HudStyle.Muted);
+        list.AddComponent(pager);
+        pager.Show(0);
         list.SetActive(false);
         return list;
+    }
+
+    private static void LevelButton(SceneObject page, PlayerSelectionTW selection, int mode, int i)
+    {
+        // The stored current level is the index in the level set; the button shows it from 1.
+        int level = i;
+        int slot = i % ButtonsPerPage;
+        float x = -440f + (slot % 5) * 220f;
+        float y = 150f + (slot / 5) * 180f;
+        Image face = UiFactory.CreateImage(page, "Level" + (level + 1), HudStyle.CardColor, 20f);
+        face.Layout().Place(UiAnchor.TopCenter, new Vector2(x, y), new Vector2(180f, 160f));
+        face.BorderWidth = 2f;
+        face.BorderColor = HudStyle.EdgeColor;
+        Button button = face.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(() => selection.SetLevelValue(level));
+        // Children in the order the lock switches them: completed, next, locked.
+        Image done = UiFactory.CreateImage(face.SceneObject, "Completed", HudStyle.Go, 10f);
+        done.Layout().Place(UiAnchor.BottomCenter, new Vector2(0f, -16f), new Vector2(140f, 30f));
+        HudStyle.Label(done.SceneObject, "Text", "DONE", 18f);
+        done.SceneObject.SetActive(false);
+        Image next = UiFactory.CreateImage(face.SceneObject, "Next", HudStyle.Accent, 10f);
+        next.Layout().Place(UiAnchor.BottomCenter, new Vector2(0f, -16f), new Vector2(140f, 30f));
+        HudStyle.Label(next.SceneObject, "Text", "PLAY", 18f);
+        next.SceneObject.SetActive(false);
+        Image lockMark = UiFactory.CreateImage(face.SceneObject, "Locked", new Vector4(0f, 0f, 0f, 0.55f), 20f);
+        HudStyle.Label(lockMark.SceneObject, "Text", "LOCKED", 20f, UiAnchor.BottomCenter, new Vector2(0f, -46f), new Vector2(140f, 30f), TextAlignment.MiddleCenter, HudStyle.Muted);
+        HudStyle.Label(face.SceneObject, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 56f, UiAnchor.TopCenter, new Vector2(0f, 24f), new Vector2(140f, 80f));
+        // The snow list shows completed levels with their play mark kept; the others swap it.
+        LevelButtonLock lockComponent = mode == 1 ? new LevelLockingCheck() : new LevelLockingChecker();
+        lockComponent.ID = i;
+        face.SceneObject.AddComponent(lockComponent);
     }
 }

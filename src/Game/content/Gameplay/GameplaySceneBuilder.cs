@@ -405,6 +405,7 @@ public sealed class GameplaySceneBuilder
         Game.TPSPlayer = Character?.SceneObject;
         Game.TpsCamera = TpsCamera?.Transform;
         Game.VehicleCamera = VehicleCamera?.Transform;
+        if (Widgets?.cameraDrag is { } cameraDrag) cameraDrag.Camera = VehicleCamera;
         Game.DefaultCarPositionInTps = TpsDrop.Transform;
         Game.TrafficSpawn = trafficSpawn.Transform;
         Game.mapPath = MapPath;

@@ -45,6 +45,9 @@ public sealed class GameplayHud
     /// <summary>The driving controls, shown and hidden by opacity and touch.</summary>
     public CanvasGroup controls = null!;
 
+    /// <summary>The driving screen's drag area, under its buttons: drags orbit the vehicle camera.</summary>
+    public Tarnwell.Game.cameras.UIDrag_VehicleCam? cameraDrag;
+
     public UiText ObjectiveText = null!;
 
     /// <summary>The nitro charge count, a badge on the nitro button.</summary>

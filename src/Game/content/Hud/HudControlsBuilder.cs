@@ -69,6 +69,10 @@ internal static class HudControlsBuilder
         group.Show(false); // the player starts on foot
         hud.controls = group;
 
+        // First, so every button lies above it and takes its own touches.
+        Image dragArea = UiFactory.CreateImage(obj, "CameraDragArea", new Vector4(0f, 0f, 0f, 0f));
+        hud.cameraDrag = dragArea.SceneObject.AddComponent(new Tarnwell.Game.cameras.UIDrag_VehicleCam());
+
         BuildSteering(hud, obj);
         BuildPedals(hud, obj);
         BuildNitro(hud, obj);

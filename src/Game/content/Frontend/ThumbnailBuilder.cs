@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tarnwell.Game.content.Cars;
+using Tarnwell.Game.content.Hud;
+using Tarnwell.Game.frontend;
+using Tarnwell.Game.persistence;
+using Tarnwell.Platform.Rendering;
+using Tarnwell.Platform.Scenes;
+using Tarnwell.Platform.UI;
+
+namespace Tarnwell.Game.content.Frontend;
+
+/// <summary>
+/// The car screen's row of thumbnails, one picture per selectable car: a photo studio far below
+/// the showroom takes each car's picture once, in its stored paint, into a small render texture.
+/// </summary>
+internal static class ThumbnailBuilder
+{
+    /// <summary>Pixels of each picture: twice its size on a 1280×720 screen.</summary>
+    public const int PictureWidth = 148, PictureHeight = 96;
+
+    /// <summary>Where the studio stands: beyond the showroom camera's far clip, out of its sight.</summary>
+    public static readonly Vector3 StudioOrigin = new(0f, -300f, 0f);
+
+    public static CarThumbnails Build(Scene scene, PlayerSelectionTW selection, SceneObject row)
+    {
+        SceneObject studio = scene.CreateObject("Thumbnail studio");
+        studio.Transform.Position = StudioOrigin;
+        SceneObject sun = studio.CreateChild("Studio light");
+        sun.Transform.Rotation = Transform.FromEuler(45f, -40f, 0f);
+        sun.AddComponent(new DirectionalLight { Intensity = 1.2f, Color = new Color(1f, 0.97f, 0.92f) });
+        var thumbnails = new CarThumbnails { studio = studio };
+        int count = CarCatalog.PlayerCars.Length;
+        for (int i = 0; i < count; i++)
+        {
+            CarStyle style = CarCatalog.PlayerCars[i].Style;
+            int paint = PrefsManager.GetAppliedItem(CustomizationItem.Color, i);
+            if (paint > 0 && paint < CarLook.Colors.Length) style = style with { Paint = CarLook.Colors[paint] };
+            SceneObject spot = studio.CreateChild("Spot " + style.Label);
+            spot.Transform.LocalPosition = new Vector3(i * 30f, 0f, 0f);
+            GarageBuilder.ShowroomModel(spot.CreateChild(style.Label), style);
+
+            // A three-quarter view from the front right, framed by the car's length.
+            float reach = style.Length / 4.5f;
+            SceneObject lens = spot.CreateChild("Camera");
+            lens.Transform.LocalPosition = new Vector3(3.4f, 1.6f, 4.1f) * reach;
+            lens.Transform.LookAt(spot.Transform.Position + new Vector3(0f, style.WheelRadius + style.BodyHeight * 0.4f, 0f));
+            var picture = new RenderTexture("Thumbnail " + style.Label, PictureWidth, PictureHeight);
+            thumbnails.cameras.Add(lens.AddComponent(new Camera { FieldOfView = 34f, NearClip = 0.5f, FarClip = 25f, TargetTexture = picture }));
+            selection.carThumbnails.Add(Thumb(row, selection, i, picture));
+        }
+        scene.CreateObject("CarThumbnails").AddComponent(thumbnails);
+        return thumbnails;
+    }
+
+    // A card with the car's picture; the car on show has a gold edge, a locked one a dark veil and a lock.
+    private static Image Thumb(SceneObject row, PlayerSelectionTW selection, int car, RenderTexture picture)
+    {
+        const float step = 80f;
+        Image card = UiFactory.CreateImage(row, "Thumb" + car, HudStyle.CardColor, 8f);
+        card.Layout().Place(UiAnchor.TopCenter, new Vector2(-400f + car * step + 3f, 22f), new Vector2(74f, 52f));
+        card.BorderWidth = 2f;
+        card.BorderColor = HudStyle.EdgeColor;
+        card.SceneObject.AddComponent<Button>().OnClick.AddListener(() => selection.OnButtonClick(car));
+        Image photo = UiFactory.CreateImage(card.SceneObject, "Picture", new Vector4(1f, 1f, 1f, 1f));
+        photo.Layout().Stretch(3f, 3f, 3f, 3f);
+        photo.RenderTexture = picture;
+        photo.RaycastTarget = false;
+        Image veil = UiFactory.CreateImage(card.SceneObject, "Locked", new Vector4(0f, 0f, 0f, 0.5f), 8f);
+        veil.RaycastTarget = false;
+        Image badge = HudStyle.Circle(veil.SceneObject, "Lock", HudStyle.Danger, UiAnchor.BottomRight, new Vector2(-4f, -4f), 18f);
+        badge.RaycastTarget = false;
+        return card;
+    }
+}
