@@ -66,9 +66,6 @@ internal static class MenuPanelsBuilder
         panels.Settings = card.SceneObject.Parent!;
         SceneObject c = card.SceneObject;
         HudStyle.Label(c, "Title", "SETTINGS", 44f, UiAnchor.TopCenter, new Vector2(0f, 28f), new Vector2(600f, 56f));
-        // Greens that mean go, fuel or done turn blue for players who cannot tell them from red.
-        Button palette = Pill(c, "ColorBlindButton", "COLOUR-BLIND: OFF", HudStyle.Neutral, UiAnchor.TopRight, new Vector2(-28f, 32f), new Vector2(250f, 48f), menu.ColorBlindClick, 18f);
-        menu.colorBlindLabel = palette.SceneObject.Find("Label")?.GetComponent<UiText>();
 
         // Sound: the master volume and the mute switch (one of its two buttons shows).
         RowLabel(c, "SoundLabel", "SOUND", 120f);
@@ -112,8 +109,11 @@ internal static class MenuPanelsBuilder
             menu.textSizeMarks[i] = Mark(b.SceneObject);
         }
 
-        Pill(c, "KeysButton", "KEYS & PAD", HudStyle.Accent, UiAnchor.BottomCenter, new Vector2(-140f, -30f), new Vector2(240f, 60f), menu.ShowKeys);
-        Pill(c, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(140f, -30f), new Vector2(240f, 60f), menu.BackfromSettingPannel);
+        Pill(c, "KeysButton", "KEYS & PAD", HudStyle.Accent, UiAnchor.BottomCenter, new Vector2(-290f, -30f), new Vector2(240f, 60f), menu.ShowKeys);
+        // Greens that mean go, fuel or done turn blue for players who cannot tell them from red.
+        Button palette = Pill(c, "ColorBlindButton", "COLOUR-BLIND: OFF", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(0f, -30f), new Vector2(280f, 60f), menu.ColorBlindClick, 20f);
+        menu.colorBlindLabel = palette.SceneObject.Find("Label")?.GetComponent<UiText>();
+        Pill(c, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(290f, -30f), new Vector2(240f, 60f), menu.BackfromSettingPannel);
     }
 
     // The actions the player may rebind, by group: a key may serve one action of each group.
