@@ -123,14 +123,24 @@ internal static class MenuPanelsBuilder
         (DrivingActions.Brake, "BRAKE / REVERSE", 0, true),
         (DrivingActions.Left, "STEER LEFT", 0, true),
         (DrivingActions.Right, "STEER RIGHT", 0, true),
-        (DrivingActions.Steer, "STEER (STICK)", 0, false),
+        (DrivingActions.Steer, "STEER (STICK)", 0, true),
         (DrivingActions.Nitro, "NITRO", 0, true),
         (DrivingActions.Handbrake, "HANDBRAKE", 0, true),
         (ThirdPersonCharacter.RunAction, "RUN", 1, true),
-        (JoystickAxes.Horizontal, "WALK SIDEWAYS", 1, false),
-        (JoystickAxes.Vertical, "WALK AHEAD / BACK", 1, false),
-        (JoystickAxes.CameraX, "LOOK LEFT / RIGHT", 2, false),
-        (JoystickAxes.CameraY, "LOOK UP / DOWN", 2, false),
+        (JoystickAxes.Horizontal, "WALK SIDEWAYS", 1, true),
+        (JoystickAxes.Vertical, "WALK AHEAD / BACK", 1, true),
+        (JoystickAxes.CameraX, "LOOK LEFT / RIGHT", 2, true),
+        (JoystickAxes.CameraY, "LOOK UP / DOWN", 2, true),
+    };
+
+    // The stick actions and their two ways, negative first, as their key pairs and sticks read them.
+    private static readonly Dictionary<string, (string Negative, string Positive)> s_stickWays = new()
+    {
+        [DrivingActions.Steer] = ("LEFT", "RIGHT"),
+        [JoystickAxes.Horizontal] = ("LEFT", "RIGHT"),
+        [JoystickAxes.Vertical] = ("BACK", "AHEAD"),
+        [JoystickAxes.CameraX] = ("LEFT", "RIGHT"),
+        [JoystickAxes.CameraY] = ("DOWN", "UP"),
     };
 
     private static void BuildKeys(SceneObject root, MainMenuTW menu, MenuPanels panels)
@@ -147,6 +157,7 @@ internal static class MenuPanelsBuilder
             HudStyle.Label(c, "Action" + i, label, 20f, UiAnchor.TopLeft, new Vector2(40f, y), new Vector2(280f, 34f), TextAlignment.MiddleLeft, HudStyle.Muted);
             UiText keys = HudStyle.Label(c, "Keys" + i, "", 20f, UiAnchor.TopLeft, new Vector2(320f, y), new Vector2(460f, 34f), TextAlignment.MiddleLeft, KeyRemap.KeysColor, bold: false);
             var row = new KeyRemap.Row { Action = action, Label = label, Group = group, Keys = keys };
+            if (s_stickWays.TryGetValue(action, out (string Negative, string Positive) ways)) (row.NegativeWay, row.PositiveWay) = ways;
             if (rebindable)
                 row.Rebind = Pill(c, "Rebind" + i, "REBIND", HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(800f, y + 1f), new Vector2(150f, 32f), () => remap.StartRebind(action), 18f);
             remap.Rows.Add(row);
