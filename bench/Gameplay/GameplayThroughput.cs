@@ -17,20 +17,23 @@ internal static class GameplayThroughput
 {
     public const double Target = 20.0;
 
-    public const string Usage = "usage: bench --gameplay [--traffic N] [--blocks N] [--seconds S]";
+    public const string Usage = "usage: bench --gameplay [--traffic N] [--blocks N] [--seconds S] [--warm S] [--allocations]";
 
     /// <summary>Parses the options after --gameplay and runs; bad options print the usage.</summary>
     public static int Run(string[] args, TextWriter output)
     {
         int traffic = GameplaySettings.DefaultTrafficCars, blocks = GameplaySettings.DefaultBlocks;
-        double seconds = 60.0;
+        double seconds = 60.0, warm = DefaultWarmSeconds;
+        bool allocations = false;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--allocations") { allocations = true; continue; }
             bool ok = i + 1 < args.Length && args[i] switch
             {
                 "--traffic" => int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out traffic) && traffic >= 0,
                 "--blocks" => int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out blocks) && blocks > 0,
                 "--seconds" => double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0,
+                "--warm" => double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out warm) && warm >= 0,
                 _ => false,
             };
             if (!ok)
@@ -41,11 +44,16 @@ internal static class GameplayThroughput
             }
             i++;
         }
-        return Run(output, seconds, traffic, blocks);
+        return Run(output, seconds, traffic, blocks, warm, allocations);
     }
 
-    public static int Run(TextWriter output, double gameSeconds = 60.0, int traffic = GameplaySettings.DefaultTrafficCars, int blocks = GameplaySettings.DefaultBlocks)
+    /// <summary>Game seconds driven before the measured ones.</summary>
+    public const double DefaultWarmSeconds = 10.0;
+
+    public static int Run(TextWriter output, double gameSeconds = 60.0, int traffic = GameplaySettings.DefaultTrafficCars, int blocks = GameplaySettings.DefaultBlocks,
+        double warmSeconds = DefaultWarmSeconds, bool allocations = false)
     {
+        using AllocationSampler? sampler = allocations ? new AllocationSampler() : null;
         var engine = new Engine(1);
         engine.Log.Enabled = false;
         GameplaySettings settings = GameplaySettings.Of(engine);
@@ -67,7 +75,7 @@ internal static class GameplayThroughput
         for (int i = 0; i < 120; i++) engine.Frame(frameSeconds);
 
         int frames = (int)(gameSeconds * 60);
-        int warm = 600;
+        int warm = (int)(warmSeconds * 60);
         long before = 0;
         var clock = new Stopwatch();
         for (int i = 0; i < warm + frames; i++)
@@ -75,6 +83,7 @@ internal static class GameplayThroughput
             if (i == warm)
             {
                 before = GC.GetAllocatedBytesForCurrentThread();
+                sampler?.Start();
                 clock.Start();
             }
             InputState input = engine.Input;
@@ -87,12 +96,18 @@ internal static class GameplayThroughput
         }
         clock.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        sampler?.Stop();
         double rate = gameSeconds / clock.Elapsed.TotalSeconds;
         var inv = CultureInfo.InvariantCulture;
         bool pass = rate >= Target;
         output.WriteLine(string.Create(inv, $"gameplay scene, headless, player driving, {traffic} traffic cars, {blocks}x{blocks} blocks: {gameSeconds:F0} game s in {clock.Elapsed.TotalSeconds:F2} s = {rate:F1} game s per s (target >= {Target:F0}) {(pass ? "pass" : "MISS")}"));
         output.WriteLine(string.Create(inv, $"  {allocated / (double)frames:F0} bytes allocated per frame in steady state; {clock.Elapsed.TotalMilliseconds / frames:F3} ms per frame; status {game.TpsStatus}"));
-        output.WriteLine(string.Create(inv, $"  building \"{GameplayScene.Name}\": {firstBuild:F0} ms first, {warmBuild:F0} ms warm"));
+        output.WriteLine(string.Create(inv, $"  building \"{GameplayScene.Name}\": {firstBuild:F0} ms first, {warmBuild:F0} ms warm; measured after {warmSeconds:F0} game s of warm-up"));
+        if (sampler is not null)
+        {
+            output.WriteLine("  allocation ticks (about one per 100 KB) by type:");
+            foreach ((string type, int ticks) in sampler.Counts()) output.WriteLine(string.Create(inv, $"    {ticks,5}  {type}"));
+        }
         return pass ? 0 : 1;
     }
 }

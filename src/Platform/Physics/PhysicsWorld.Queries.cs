@@ -20,6 +20,16 @@ public sealed partial class PhysicsWorld
     private float _rayBest;
     private Collider? _rayBestCollider;
     private Vector3 _rayBestNormal;
+    // Layers that hold a static collider: recounted every step, widened at once when one is added.
+    private int _staticLayers;
+    // Solid shapes on bodies on the last cast's layers (refound each step and whenever shapes were
+    // rebuilt), so a cast that can only strike bodies asks them before the city's tree.
+    private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _bodyCastShapes = new();
+    private int _bodyCastMask;
+    private bool _bodyCastTriggers;
+    private long _bodyCastStep = -1;
+    private int _bodyCastVersion = -1;
+    private int _shapesVersion;
 
     /// <summary>Longest cast the world answers; longer ones are cut to it.</summary>
     public const float MaxCastDistance = 100_000f;
@@ -41,6 +51,7 @@ public sealed partial class PhysicsWorld
         _rayDirection = direction;
         _rayBest = maxDistance;
         _rayBestCollider = null;
+        if (NothingOnPath(origin, direction * maxDistance, 0f, layerMask, ignoreBody, hitTriggers)) return false;
         bool found = _world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, null,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
         _queryIgnore = null;
@@ -77,6 +88,7 @@ public sealed partial class PhysicsWorld
         if (!(radius > 0f) || !float.IsFinite(radius)) return Raycast(origin, direction, maxDistance, layerMask, out hit, ignoreBody, hitTriggers);
         if (!PrepareCast(origin, ref direction, ref maxDistance)) return false;
         SetQuery(layerMask, ignoreBody, hitTriggers);
+        if (NothingOnPath(origin, direction * maxDistance, radius, layerMask, ignoreBody, hitTriggers)) return false;
         JVector o = origin, d = direction;
         bool found = _world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, null,
             out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda);
@@ -128,6 +140,51 @@ public sealed partial class PhysicsWorld
         if (!(maxDistance <= MaxCastDistance)) maxDistance = MaxCastDistance;
         Flush();
         return true;
+    }
+
+    /// <summary>
+    /// True when the cast is sure to strike nothing: its layers hold no static collider and no
+    /// accepted shape on a body has a box touching the box round its path. Exact, never a guess:
+    /// when it answers false the tree is searched as usual.
+    /// </summary>
+    private bool NothingOnPath(Vector3 origin, Vector3 path, float radius, int mask, PhysicsBody? ignore, bool triggers)
+    {
+        if ((mask & _staticLayers) != 0) return false;
+        if (mask != _bodyCastMask || triggers != _bodyCastTriggers || StepCount != _bodyCastStep || _shapesVersion != _bodyCastVersion)
+        {
+            FindBodyCastShapes(mask, triggers);
+        }
+        Vector3 end = origin + path, pad = new(radius);
+        Vector3 min = Vector3.Min(origin, end) - pad, max = Vector3.Max(origin, end) + pad;
+        for (int i = 0; i < _bodyCastShapes.Count; i++)
+        {
+            Jitter2.Collision.Shapes.RigidBodyShape shape = _bodyCastShapes[i];
+            if (ignore is not null && ReferenceEquals(((IColliderShape)shape).Owner._body, ignore)) continue;
+            JBoundingBox box = shape.WorldBoundingBox;
+            if (box.Max.X >= min.X && box.Min.X <= max.X && box.Max.Y >= min.Y && box.Min.Y <= max.Y && box.Max.Z >= min.Z && box.Min.Z <= max.Z) return false;
+        }
+        return true;
+    }
+
+    private void FindBodyCastShapes(int mask, bool triggers)
+    {
+        _bodyCastMask = mask;
+        _bodyCastTriggers = triggers;
+        _bodyCastStep = StepCount;
+        _bodyCastVersion = _shapesVersion;
+        _bodyCastShapes.Clear();
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            PhysicsBody body = _bodies[b];
+            if (body._rigid is null) continue;
+            for (int c = 0; c < body._colliders.Count; c++)
+            {
+                Collider collider = body._colliders[c];
+                if (collider.IsTrigger && !triggers) continue;
+                if ((mask & (1 << collider.SceneObject.Layer)) == 0) continue;
+                _bodyCastShapes.AddRange(collider._shapes);
+            }
+        }
     }
 
     private void SetQuery(int mask, PhysicsBody? ignore, bool triggers)

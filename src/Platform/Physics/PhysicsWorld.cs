@@ -78,6 +78,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     internal World Jitter => _world;
 
+    internal List<PhysicsBody> Bodies => _bodies;
+
     /// <summary>Gravity in m/s², (0, −9.81, 0) unless changed.</summary>
     public Vector3 Gravity
     {
@@ -305,6 +307,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         collider._body = null;
         _statics.Add(collider);
+        _staticLayers |= 1 << collider.SceneObject.Layer;
         MarkStaticDirty(collider);
     }
 
@@ -360,6 +363,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         for (int i = 0; i < body._colliders.Count; i++) ForgetShapes(body._colliders[i]);
         _world.Remove(rigid);
         body._rigid = null;
+        _shapesVersion++;
     }
 
     // ---- building shapes ----
@@ -369,6 +373,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         if (!_hasDirty || _disposed) return;
         _hasDirty = false;
+        _shapesVersion++;
         for (int i = 0; i < _dirtyBodies.Count; i++)
         {
             PhysicsBody body = _dirtyBodies[i];
@@ -569,9 +574,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             Transform t = body.Transform;
             if (t.Position != body._syncedPosition || t.Rotation != body._syncedRotation) Teleport(body);
         }
+        int staticLayers = 0;
         for (int i = 0; i < _statics.Count; i++)
         {
             Collider c = _statics[i];
+            staticLayers |= 1 << c.SceneObject.Layer;
             if (c._holder is null) continue;
             // The city's statics never move: only a changed pose is worth the frame's arithmetic.
             int version = c.Transform.PoseVersion;
@@ -580,6 +587,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             HolderFrame(c, out Vector3 p, out Quaternion q);
             if (p != c._holderPosition || q != c._holderRotation) PlaceHolder(c);
         }
+        _staticLayers = staticLayers;
     }
 
     private static void Teleport(PhysicsBody body)

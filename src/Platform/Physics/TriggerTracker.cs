@@ -12,8 +12,11 @@ namespace Tarnwell.Platform.Physics;
 /// </summary>
 /// <remarks>
 /// Jitter makes no contacts for trigger shapes (the world's broad-phase filter drops them); instead
-/// each trigger asks the tree for shapes whose boxes touch its own and tests them exactly. This
-/// does not depend on bodies being awake, so a walker standing still in a door zone stays in it.
+/// each trigger on a body asks the world's tree for shapes whose boxes touch its own, and each solid
+/// shape on a body asks a small tree of the static triggers, and the candidates are tested exactly.
+/// A static trigger can only ever meet a body, and the bodies are few while the city's shapes are
+/// many, so the city's tree is searched only for triggers that move with a body. This does not
+/// depend on bodies being awake, so a walker standing still in a door zone stays in it.
 /// A pair needs at least one side on a body: two pieces of static geometry never report.
 /// A collider that is disabled, deactivated, destroyed or reshaped takes a fresh id, so its old
 /// pairs end with an exit and, if it still overlaps, a new enter follows. A pair is tracked only
@@ -35,6 +38,12 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IColliderPairReports<
     private readonly List<Collider> _triggers = new();
     private readonly List<IDynamicTreeProxy> _hits = new();
     private readonly ColliderPairs<Pair> _pairs = new();
+
+    // The static triggers as last filed (collider, id, shape, box in the order of _triggers); the
+    // tree is refiled whenever one of them differs, which the city's still zones and props never do.
+    private readonly DynamicTree _staticTree = new(static (_, _) => false);
+    private readonly List<StaticTriggerProxy> _staticProxies = new();
+    private int _staticFiled;
 
     public int TriggerCount => _triggers.Count;
 
@@ -73,6 +82,7 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IColliderPairReports<
         for (int t = 0; t < _triggers.Count; t++)
         {
             Collider trigger = _triggers[t];
+            if (trigger._body is null) continue;
             List<RigidBodyShape> shapes = trigger._shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
@@ -85,6 +95,93 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IColliderPairReports<
             }
         }
         _hits.Clear();
+        if (FileStaticTriggers() > 0) DetectStaticTriggers();
+    }
+
+    // Solid shapes on bodies against the static triggers; a trigger on a body found them already.
+    private void DetectStaticTriggers()
+    {
+        List<PhysicsBody> bodies = world.Bodies;
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            PhysicsBody body = bodies[b];
+            if (body._rigid is null) continue;
+            List<Collider> colliders = body._colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                Collider solid = colliders[c];
+                if (solid.IsTrigger) continue;
+                List<RigidBodyShape> shapes = solid._shapes;
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    RigidBodyShape shape = shapes[s];
+                    JBoundingBox box = shape.WorldBoundingBox;
+                    _hits.Clear();
+                    _staticTree.Query(_hits, box);
+                    for (int h = 0; h < _hits.Count; h++)
+                    {
+                        var filed = (StaticTriggerProxy)_hits[h];
+                        if (filed.Shape.RigidBody is not { } holder) continue;
+                        Consider(filed.Trigger, filed.Shape, holder, shape);
+                    }
+                }
+            }
+        }
+        _hits.Clear();
+    }
+
+    /// <summary>Refiles the static triggers when any was added, removed, rebuilt or moved; returns how many are filed.</summary>
+    private int FileStaticTriggers()
+    {
+        int n = 0;
+        bool same = true;
+        for (int t = 0; t < _triggers.Count && same; t++)
+        {
+            Collider trigger = _triggers[t];
+            if (trigger._body is not null) continue;
+            List<RigidBodyShape> shapes = trigger._shapes;
+            for (int s = 0; s < shapes.Count; s++, n++)
+            {
+                if (n >= _staticFiled) { same = false; break; }
+                StaticTriggerProxy filed = _staticProxies[n];
+                RigidBodyShape shape = shapes[s];
+                if (!ReferenceEquals(filed.Trigger, trigger) || filed.Id != trigger._id || !ReferenceEquals(filed.Shape, shape)) { same = false; break; }
+                JBoundingBox box = shape.WorldBoundingBox;
+                if (box.Min != filed.Box.Min || box.Max != filed.Box.Max) { same = false; break; }
+            }
+        }
+        if (same && n == _staticFiled) return n;
+        RefileStaticTriggers();
+        return _staticFiled;
+    }
+
+    private void RefileStaticTriggers()
+    {
+        for (int i = 0; i < _staticFiled; i++)
+        {
+            StaticTriggerProxy filed = _staticProxies[i];
+            _staticTree.RemoveProxy(filed);
+            filed.Trigger = null!;
+            filed.Shape = null!;
+        }
+        int n = 0;
+        for (int t = 0; t < _triggers.Count; t++)
+        {
+            Collider trigger = _triggers[t];
+            if (trigger._body is not null) continue;
+            List<RigidBodyShape> shapes = trigger._shapes;
+            for (int s = 0; s < shapes.Count; s++, n++)
+            {
+                if (n == _staticProxies.Count) _staticProxies.Add(new StaticTriggerProxy());
+                StaticTriggerProxy filed = _staticProxies[n];
+                filed.Trigger = trigger;
+                filed.Id = trigger._id;
+                filed.Shape = shapes[s];
+                filed.Box = shapes[s].WorldBoundingBox;
+                _staticTree.AddProxy(filed, active: false);
+            }
+        }
+        _staticFiled = n;
     }
 
     private static bool Hears(SceneObject? o)

@@ -83,6 +83,38 @@ public class RaycastTests
         Assert.True(h.Normal.Z < -0.9f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void CastsOnLayersOfBodiesOnly_SeeTheBodiesWhereTheyAreNow_AndStaticsAddedSince(float radius)
+    {
+        // Layer 5 holds no static collider, so such casts ask the bodies before the tree.
+        var s = Row();
+        var (car, body) = s.DynamicBox("Car", new Vector3(0, 0, 20), new Vector3(2, 1, 4), kinematic: true);
+        car.Layer = 5;
+        s.Steps(1);
+        const int mask = 1 << 5;
+        bool Cast(out RaycastHit h, PhysicsBody? ignore = null) => radius > 0f
+            ? s.World.SphereCast(Vector3.Zero, radius, Vector3.UnitZ, 100f, mask, out h, ignore)
+            : s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, mask, out h, ignore);
+
+        Assert.True(Cast(out RaycastHit first));
+        Assert.Same(car, first.SceneObject);
+        Assert.Equal(18f - radius, first.Distance, 2);
+        Assert.False(Cast(out _, ignore: body));
+
+        car.Transform.Position = new Vector3(10, 0, 20); // moved off the path between steps
+        Assert.False(Cast(out _));
+        car.Transform.Position = new Vector3(0, 0, 30);
+        Assert.True(Cast(out RaycastHit moved));
+        Assert.Equal(28f - radius, moved.Distance, 2);
+
+        car.Transform.Position = new Vector3(10, 0, 20);
+        SceneObject post = s.StaticBox("Post", new Vector3(0, 0, 8), Vector3.One, layer: 5);
+        Assert.True(Cast(out RaycastHit h2));
+        Assert.Same(post, h2.SceneObject);
+    }
+
     [Fact]
     public void OverlapSphere_FindsTouchingColliders()
     {

@@ -151,9 +151,47 @@ public class TriggerTests
         s.Steps(2);
 
         Assert.Equal(1, coinLog.Enters);     // coin and wall are both static: no pair between them
-        Assert.Equal(new[] { "enter Coin", "enter Wall" }, pickupLog.Events);
+        Assert.Equal(new[] { "enter Coin", "enter Wall" }, pickupLog.Events.Order()); // within a step, pairs come in no set order
         Assert.Equal(2, carLog.Enters);      // the body's object hears its child's trigger, disabled or not
         _ = wall;
+    }
+
+    [Fact]
+    public void StaticTriggerMovedOrResized_IsFoundWhereItIsNow()
+    {
+        var (s, zone, zoneLog, probe, probeLog) = Setup();
+        probe.Transform.Position = new Vector3(6, 1, 0);
+        s.Steps(2);
+        Assert.Equal(0, zoneLog.Enters);
+
+        zone.Transform.Position = new Vector3(6, 1, 0); // the zone comes to the probe
+        s.Steps(2);
+        Assert.Equal(new[] { "enter Probe" }, zoneLog.Events);
+
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        s.Steps(1);
+        zone.GetComponent<BoxCollider>()!.Size = new Vector3(14, 2, 2); // grows back over it
+        s.Steps(1);
+        Assert.Equal(new[] { "enter Probe", "exit Probe", "enter Probe" }, zoneLog.Events);
+        Assert.Equal(new[] { "enter Zone", "exit Zone", "enter Zone" }, probeLog.Events);
+    }
+
+    [Fact]
+    public void TriggerOnABodyInAStaticTrigger_IsOnePairHeardOnBothSides()
+    {
+        var s = new PhysicsTestScene();
+        SceneObject coin = s.StaticBox("Coin", new Vector3(0, 1, 0), new Vector3(1, 1, 1), trigger: true);
+        ContactLog coinLog = coin.AddComponent<ContactLog>();
+        var (car, _) = s.DynamicBox("Car", new Vector3(0, 1, 0), new Vector3(1, 1, 1), kinematic: true);
+        SceneObject door = car.CreateChild("Door");
+        door.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true });
+        ContactLog doorLog = door.AddComponent<ContactLog>();
+        s.Steps(3);
+
+        Assert.Equal(new[] { "enter Car", "enter Door" }, coinLog.Events.Order());
+        Assert.Equal(4, coinLog.Stays);
+        Assert.Equal(new[] { "enter Coin" }, doorLog.Events);
+        Assert.Equal(2, doorLog.Stays);
     }
 
     [Fact]
