@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwell.Platform.Mathematics;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
@@ -24,6 +25,9 @@ public sealed class VehicleCamera : Behaviour
     private float _sinceDrag = float.MaxValue;
     private float _current = float.MaxValue;
     private bool _snapped = true;
+    private float _orbitYawVelocity;
+    private float _orbitPitchVelocity;
+    private bool _placing = true;
 
     /// <summary>Distance behind the target, metres.</summary>
     public float Distance { get; set; } = 6.5f;
@@ -33,6 +37,36 @@ public sealed class VehicleCamera : Behaviour
 
     /// <summary>Height of the point looked at above the target's origin.</summary>
     public float LookHeight { get; set; } = 1f;
+
+    /// <summary>Sideways offset of the point looked at, along the target's right.</summary>
+    public float LookRight { get; set; }
+
+    /// <summary>Tilts the view with the car's pitch (up a ramp the camera drops behind it).</summary>
+    public bool FollowPitch { get; set; }
+
+    /// <summary>
+    /// True: the view swings round behind the car as it turns. False: the view's heading stays put in
+    /// the world and only the orbit turns it (a free look round the car).
+    /// </summary>
+    public bool FollowHeading { get; set; } = true;
+
+    /// <summary>
+    /// False leaves the camera where another component puts it (an interior view, a fly-by); the
+    /// orbit still drifts back. Set again, the camera starts straight behind the car.
+    /// </summary>
+    public bool Placing
+    {
+        get => _placing;
+        set
+        {
+            if (value && !_placing)
+            {
+                _snap = true;
+                _snapped = true;
+            }
+            _placing = value;
+        }
+    }
 
     /// <summary>How quickly the camera swings round behind the car (per second).</summary>
     public float RotationDamping { get; set; } = 3.5f;
@@ -57,8 +91,20 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Seconds after the last drag before the view drifts back behind the car.</summary>
     public float OrbitReturnDelay { get; set; } = 1.5f;
 
-    /// <summary>Degrees per second the view drifts back.</summary>
+    /// <summary>Fastest the view drifts back, degrees per second.</summary>
     public float OrbitReturnSpeed { get; set; } = 120f;
+
+    /// <summary>Seconds the drift back takes, roughly: it eases out and settles without overshoot.</summary>
+    public float OrbitReturnTime { get; set; } = 0.4f;
+
+    /// <summary>Whether the orbit drifts back behind the car by itself.</summary>
+    public bool OrbitReturns { get; set; } = true;
+
+    /// <summary>Lowest orbit pitch, degrees (negative looks up from below the usual height).</summary>
+    public float OrbitMinPitch { get; set; } = -20f;
+
+    /// <summary>Highest orbit pitch, degrees.</summary>
+    public float OrbitMaxPitch { get; set; } = 60f;
 
     /// <summary>The followed object, or null.</summary>
     public Transform? Target => _target;
@@ -67,6 +113,9 @@ public sealed class VehicleCamera : Behaviour
     public Camera? Camera => _camera is { IsDestroyed: false } ? _camera : _camera = GetComponentInChildren<Camera>(includeInactive: true);
 
     public float OrbitYaw => _orbitYaw;
+
+    /// <summary>The damped height the camera sits at before the orbit and any obstacle move it.</summary>
+    public float CurrentHeight => _height;
 
     public float OrbitPitch => _orbitPitch;
 
@@ -86,12 +135,40 @@ public sealed class VehicleCamera : Behaviour
     }
 
     /// <summary>Turns the view round the car by a drag of <paramref name="pixels"/> (x right, y down).</summary>
-    public void OrbitByDrag(System.Numerics.Vector2 pixels)
+    public void OrbitByDrag(System.Numerics.Vector2 pixels) => OrbitBy(pixels.X * OrbitSensitivity, pixels.Y * OrbitSensitivity);
+
+    /// <summary>Turns the view round the car by <paramref name="yawDegrees"/> and raises it by <paramref name="pitchDegrees"/>.</summary>
+    public void OrbitBy(float yawDegrees, float pitchDegrees)
     {
-        if (!float.IsFinite(pixels.X) || !float.IsFinite(pixels.Y)) return;
-        _orbitYaw = WrapAngle(_orbitYaw + pixels.X * OrbitSensitivity);
-        _orbitPitch = Math.Clamp(_orbitPitch + pixels.Y * OrbitSensitivity, -20f, 60f);
+        if (!float.IsFinite(yawDegrees) || !float.IsFinite(pitchDegrees)) return;
+        _orbitYaw = WrapAngle(_orbitYaw + yawDegrees);
+        _orbitPitch = Math.Clamp(_orbitPitch + pitchDegrees, OrbitMinPitch, MathF.Max(OrbitMinPitch, OrbitMaxPitch));
+        _orbitYawVelocity = 0f;
+        _orbitPitchVelocity = 0f;
         _sinceDrag = 0f;
+    }
+
+    /// <summary>Puts the view straight behind the car at once.</summary>
+    public void ResetOrbit()
+    {
+        _orbitYaw = _orbitPitch = 0f;
+        _orbitYawVelocity = _orbitPitchVelocity = 0f;
+    }
+
+    /// <summary>The share of a gap a damping rate (per second) closes in <paramref name="dt"/> seconds: 1 for an infinite rate.</summary>
+    public static float DampingShare(float ratePerSecond, float dt)
+    {
+        if (float.IsPositiveInfinity(ratePerSecond)) return 1f;
+        if (!(ratePerSecond > 0f) || !(dt > 0f)) return 0f;
+        return 1f - MathF.Exp(-ratePerSecond * dt);
+    }
+
+    /// <summary>The damping rate per second that closes <paramref name="share"/> of a gap in every <paramref name="step"/> seconds.</summary>
+    public static float RateForShare(float share, float step)
+    {
+        if (!(share > 0f) || !(step > 0f)) return 0f;
+        if (share >= 1f) return float.PositiveInfinity;
+        return -MathF.Log(1f - share) / step;
     }
 
     protected override void Copied()
@@ -105,12 +182,20 @@ public sealed class VehicleCamera : Behaviour
     {
         if (_target is not { } target || target.SceneObject.IsDestroyed || Engine is not { } engine) return;
         float dt = engine.Time.UnscaledDeltaTime;
+        ReturnOrbit(dt);
+        if (!_placing) return;
 
         // Follows the car where it is drawn, between physics steps, so car and view move together.
         target.GetRenderPose(out Vector3 targetPosition, out Quaternion targetRotation);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, targetRotation);
         float targetYaw = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
         float targetHeight = targetPosition.Y + Height;
+        if (FollowPitch)
+        {
+            // Nose up, the camera drops behind the car by as much as the car's tail does.
+            float nose = forward.Y;
+            targetHeight -= Distance * Math.Clamp(nose, -0.9f, 0.9f);
+        }
         if (_snap)
         {
             _yaw = targetYaw;
@@ -119,22 +204,16 @@ public sealed class VehicleCamera : Behaviour
         }
         else
         {
-            _yaw = WrapAngle(_yaw + WrapAngle(targetYaw - _yaw) * (1f - MathF.Exp(-RotationDamping * dt)));
-            _height += (targetHeight - _height) * (1f - MathF.Exp(-HeightDamping * dt));
+            if (FollowHeading) _yaw = WrapAngle(_yaw + WrapAngle(targetYaw - _yaw) * DampingShare(RotationDamping, dt));
+            _height += (targetHeight - _height) * DampingShare(HeightDamping, dt);
         }
 
-        _sinceDrag += dt;
-        if (_sinceDrag > OrbitReturnDelay)
-        {
-            float step = OrbitReturnSpeed * dt;
-            _orbitYaw = MathF.Abs(_orbitYaw) <= step ? 0f : _orbitYaw - MathF.Sign(_orbitYaw) * step;
-            _orbitPitch = MathF.Abs(_orbitPitch) <= step ? 0f : _orbitPitch - MathF.Sign(_orbitPitch) * step;
-        }
-
-        Vector3 look = targetPosition + Vector3.UnitY * LookHeight;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, targetRotation);
+        right.Y = 0f;
+        Vector3 look = targetPosition + Vector3.UnitY * LookHeight + (right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) * LookRight : Vector3.Zero);
         float yaw = (_yaw + _orbitYaw) * (MathF.PI / 180f);
         var back = new Vector3(-MathF.Sin(yaw), 0f, -MathF.Cos(yaw));
-        Vector3 desired = targetPosition + back * Distance;
+        Vector3 desired = look + back * Distance;
         desired.Y = _height;
         if (_orbitPitch != 0f)
         {
@@ -165,6 +244,20 @@ public sealed class VehicleCamera : Behaviour
             position = look + direction * _current;
         }
         Transform.SetPositionAndRotation(position, Transform.LookRotation(look - position, Vector3.UnitY));
+    }
+
+    // A while after the last drag the view eases back behind the car, and settles exactly there.
+    private void ReturnOrbit(float dt)
+    {
+        _sinceDrag += dt;
+        if (!OrbitReturns || _sinceDrag <= OrbitReturnDelay || (_orbitYaw == 0f && _orbitPitch == 0f)) return;
+        if (MathF.Abs(_orbitYaw) < 0.1f && MathF.Abs(_orbitPitch) < 0.1f)
+        {
+            ResetOrbit();
+            return;
+        }
+        _orbitYaw = Smoothing.SmoothDamp(_orbitYaw, 0f, ref _orbitYawVelocity, OrbitReturnTime, dt, OrbitReturnSpeed);
+        _orbitPitch = Smoothing.SmoothDamp(_orbitPitch, 0f, ref _orbitPitchVelocity, OrbitReturnTime, dt, OrbitReturnSpeed);
     }
 
     private static float WrapAngle(float degrees)

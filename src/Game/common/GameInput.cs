@@ -12,6 +12,9 @@ namespace Tarnwell.Game.common;
 /// </summary>
 public static class GameInput
 {
+    /// <summary>Steps the driving camera to its next view (chase, driver's seat, free view).</summary>
+    public const string CameraView = "Camera View";
+
     /// <summary>Binds the defaults into the engine's set, unless something bound it already (a test, the player's settings).</summary>
     public static InputBindings Install(Engine engine)
     {
@@ -34,6 +37,7 @@ public static class GameInput
         b.Action(JoystickAxes.Vertical).Bind(InputBinding.ForKeys(Key.S, Key.W)).Bind(InputBinding.ForKeys(Key.Down, Key.Up)).Bind(InputBinding.ForAxis(GamepadAxis.LeftY, -1f));
         b.Action(ThirdPersonCharacter.RunAction).Bind(InputBinding.ForKey(Key.LeftShift)).Bind(InputBinding.ForButton(GamepadButton.LeftStick));
         b.Action(JoystickAxes.CameraX).Bind(InputBinding.ForKeys(Key.J, Key.L)).Bind(InputBinding.ForAxis(GamepadAxis.RightX));
+        b.Action(CameraView).Bind(InputBinding.ForKey(Key.C)).Bind(InputBinding.ForButton(GamepadButton.Back));
         b.Action(JoystickAxes.CameraY).Bind(InputBinding.ForKeys(Key.K, Key.I)).Bind(InputBinding.ForAxis(GamepadAxis.RightY, -1f));
         return b;
     }

@@ -27,6 +27,9 @@ public sealed class CarModel
     /// <summary>Still wheels shown while the car is parked (the spinning ones belong to the simulation).</summary>
     public required SceneObject ParkedWheels { get; init; }
 
+    /// <summary>Where the driver's eyes are, in the car's own space.</summary>
+    public System.Numerics.Vector3 DriverEye { get; init; }
+
     /// <summary>Ground clearance of the body's underside in metres.</summary>
     public float Clearance { get; init; }
 }

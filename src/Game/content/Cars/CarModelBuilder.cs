@@ -140,6 +140,9 @@ public static class CarModelBuilder
             LightBar = lightBar.ToArray(),
             Clearance = clearance,
             ParkedWheels = parked,
+            // The driver's eyes, right behind the windscreen, ahead of the roof's edge and between the
+            // pillars, so the view is the road over the bonnet.
+            DriverEye = new Vector3(-W * 0.12f, bodyTop + cabinHeight * 0.72f, cabinCentre + cabinLength * 0.44f),
         };
     }
 

@@ -74,6 +74,8 @@ public static class DrivableCarFactory
         // Points the game reads: where the walker stands on exit, where a won car is placed.
         SceneObject exit = car.CreateChild("TpsPosition");
         exit.Transform.LocalPosition = new Vector3(-(style.Width * 0.5f + 1.1f), 0.05f, 0.3f);
+        // The driver's-seat camera looks out from here.
+        car.CreateChild(Tarnwell.Game.cameras.CameraMove.DriverViewName).Transform.LocalPosition = model.DriverEye;
         SceneObject spot = car.CreateChild("DefaultCarPostion");
         spot.Transform.LocalPosition = new Vector3(style.Width + 2.5f, 0.2f, 0f);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwell.Addons.Character;
 using Tarnwell.Addons.Joystick;
 using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.common;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.frontend;
 using Tarnwell.Game.hud;
@@ -131,6 +132,7 @@ internal static class MenuPanelsBuilder
         (JoystickAxes.Vertical, "WALK AHEAD / BACK", 1, true),
         (JoystickAxes.CameraX, "LOOK LEFT / RIGHT", 2, true),
         (JoystickAxes.CameraY, "LOOK UP / DOWN", 2, true),
+        (GameInput.CameraView, "CAMERA VIEW", 2, true),
     };
 
     // The stick actions and their two ways, negative first, as their key pairs and sticks read them.
@@ -153,7 +155,7 @@ internal static class MenuPanelsBuilder
         for (int i = 0; i < s_keyRows.Length; i++)
         {
             var (action, label, group, rebindable) = s_keyRows[i];
-            float y = 84f + i * 38f;
+            float y = 84f + i * 34f;
             HudStyle.Label(c, "Action" + i, label, 20f, UiAnchor.TopLeft, new Vector2(40f, y), new Vector2(280f, 34f), TextAlignment.MiddleLeft, HudStyle.Muted);
             UiText keys = HudStyle.Label(c, "Keys" + i, "", 20f, UiAnchor.TopLeft, new Vector2(320f, y), new Vector2(460f, 34f), TextAlignment.MiddleLeft, KeyRemap.KeysColor, bold: false);
             var row = new KeyRemap.Row { Action = action, Label = label, Group = group, Keys = keys };

@@ -64,6 +64,9 @@ public sealed class GameplaySceneBuilder
     public Camera? TpsCamera { get; private set; }
     public TW_PlayerCamera? Orbit { get; private set; }
     public VehicleCamera? VehicleCamera { get; private set; }
+
+    /// <summary>The driving camera's views (chase, driver's seat, free), on the vehicle camera.</summary>
+    public CameraMove? CameraMove { get; private set; }
     /// <summary>The vehicle camera's first child, which the nitro switches.</summary>
     public SceneObject? BoostEffect { get; private set; }
     public Camera? VehicleLens { get; private set; }
@@ -242,6 +245,14 @@ public sealed class GameplaySceneBuilder
         BoostEffect = BoostEffectBuilder.Build(vehicleCameraObject); // first child: the nitro switches it
         SceneObject vehicleLens = vehicleCameraObject.CreateChild("Camera");
         VehicleLens = vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = _drawDistance, CullingMask = ~(1 << GameLayers.Minimap) });
+        // The views the player steps through; before any car, the framing the cars' own settings refine.
+        Canvas fadeCanvas = UiFactory.CreateCanvas(Scene, "CameraFade", GameplayHudBuilder.HudSortOrder - 1);
+        Image fade = UiFactory.CreateImage(fadeCanvas.SceneObject, "Fade", new Vector4(0f, 0f, 0f, 1f));
+        fade.Layout().Stretch();
+        fade.RaycastTarget = false;
+        fade.SceneObject.SetActive(false);
+        CameraMove = vehicleCameraObject.AddComponent(new CameraMove { DistanceDefault = 6.6f, AngleDefault = 10.6f, UpDefault = 1f, fadeTexture = fade });
+        vehicleCameraObject.AddComponent(new DrivingCameraEffects { Noise = vehicleLens.AddComponent<CameraNoise>() });
         vehicleCameraObject.SetActive(false);
         // The scene may be building behind a loading screen, so look in it rather than in the running scene.
         var configs = new List<VehicleCameraConfig>();
@@ -258,6 +269,7 @@ public sealed class GameplaySceneBuilder
         for (int i = 0; i < promoted.Length; i++) labels[i] = promoted[i].Style.Label;
         GameplayHud widgets = GameplayHudBuilder.Build(Scene, labels);
         UiManagerObject_TW hud = HudWiring.Wire(Scene, widgets, Game);
+        if (CameraMove is { } views) widgets.CameraButton.OnClick.AddListener(views.CycleMode);
         if (Character is { } walker) widgets.TpsControle.AddComponent(new RunButton { Button = widgets.Run, Walker = walker });
         Canvas prompts = WorldPromptBuilder.CreateCanvas(Scene);
         WorldPrompt doorPrompt = WorldPromptBuilder.Create(prompts, "Door prompt", new Vector2(200f, 44f), HudStyle.Go, TpsCamera);

@@ -115,6 +115,9 @@ public sealed class GameplayHud
     // ---- buttons the panels offer ----
 
     public Button PauseButton = null!;
+
+    /// <summary>Steps the driving camera to its next view.</summary>
+    public Button CameraButton = null!;
     public Button ObjectiveStartButton = null!;
     public Button ResumeButton = null!;
     public Button PauseRestartButton = null!;

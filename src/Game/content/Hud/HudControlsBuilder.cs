@@ -83,6 +83,12 @@ internal static class HudControlsBuilder
         hud.Getoutvehicle = getOut.SceneObject;
         hud.GetOutButton = HudStyle.PillButton(getOut.SceneObject, "GetOutButton", "GET OUT", HudStyle.Neutral, UiAnchor.Center, Vector2.Zero, new Vector2(170f, 58f), 24f);
         hud.GetOutButton.Layout().Stretch();
+
+        // The camera view, under the pause button: it steps chase, driver's seat, free view.
+        Image view = HudStyle.Panel(obj, "CameraButton", UiAnchor.TopRight,
+            new Vector2(-(HudStatusBuilder.MinimapMargin + HudStatusBuilder.MinimapSize + 18f), HudStatusBuilder.MinimapMargin + 60f + 14f), new Vector2(60f, 60f), 18f);
+        HudIcons.Camera(view.SceneObject, 32f, UiColors.White);
+        hud.CameraButton = view.SceneObject.AddComponent<Button>();
     }
 
     private static void BuildSteering(GameplayHud hud, SceneObject root)

@@ -76,6 +76,21 @@ internal static class HudIcons
         }
     }
 
+    /// <summary>A camera: a body with a viewfinder hump and a round lens.</summary>
+    public static void Camera(SceneObject parent, float size, Vector4 color)
+    {
+        Image body = UiFactory.CreateImage(parent, "Body", color, size * 0.12f);
+        body.Layout().Centered(UiAnchor.Center, new Vector2(0f, size * 0.06f), new Vector2(size, size * 0.66f));
+        body.RaycastTarget = false;
+        Image hump = UiFactory.CreateImage(parent, "Hump", color, size * 0.05f);
+        hump.Layout().Centered(UiAnchor.Center, new Vector2(-size * 0.14f, -size * 0.3f), new Vector2(size * 0.34f, size * 0.16f));
+        hump.RaycastTarget = false;
+        Image lens = HudStyle.Circle(body.SceneObject, "Lens", new Vector4(0.08f, 0.1f, 0.15f, 1f), UiAnchor.Center, Vector2.Zero, size * 0.44f);
+        lens.BorderWidth = size * 0.06f;
+        lens.BorderColor = color;
+        lens.RaycastTarget = false;
+    }
+
     /// <summary>A chequered racing flag on a pole, filling its parent.</summary>
     public static void ChequeredFlag(SceneObject parent, float size)
     {
