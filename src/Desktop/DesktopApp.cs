@@ -193,7 +193,11 @@ internal sealed class DesktopApp
         double now = clock.Elapsed.TotalSeconds;
         double seconds = frame == 0 ? 1.0 / 60.0 : now - last;
         last = now;
-        if (frame > 0) _frameTimes.Add((float)(seconds * 1000.0));
+        if (frame > 0)
+        {
+            _frameTimes.Add((float)(seconds * 1000.0));
+            FrameRateGovernor.Of(Engine).AddFrame((float)(seconds * 1000.0));
+        }
 
         input.Poll(Engine.Input);
         if (_script is not null)

@@ -13,6 +13,7 @@ internal static class DesktopServices
     public static void Attach(Engine engine, CommandLine options, bool browser)
     {
         LocalClock.Of(engine).Source = static () => DateTime.Now;
+        DeviceInfo.Of(engine).SystemMemoryMB = SystemMemory.TotalMB();
         NetworkReachability network = NetworkReachability.Of(engine);
         network.Offline = options.Offline;
         network.Probe = static () => NetworkInterface.GetIsNetworkAvailable() ? Reachability.ViaLocalArea : Reachability.NotReachable;

@@ -9,10 +9,11 @@ internal sealed class InstanceBatch
     private float[] _keys = new float[16];
     private int[] _order = new int[16];
 
-    public InstanceBatch(Mesh mesh, Texture? texture, bool backdrop = false, bool glossy = false)
+    public InstanceBatch(Mesh mesh, Texture? texture, bool backdrop = false, bool glossy = false, RenderTexture? picture = null)
     {
         Mesh = mesh;
         Texture = texture;
+        Picture = picture;
         Backdrop = backdrop;
         Glossy = glossy;
     }
@@ -29,6 +30,9 @@ internal sealed class InstanceBatch
     public Mesh Mesh { get; }
 
     public Texture? Texture { get; }
+
+    /// <summary>A camera's picture drawn in place of <see cref="Texture"/> once there is one.</summary>
+    public RenderTexture? Picture { get; }
 
     public float[] Data { get; private set; } = new float[InstanceLayout.Floats * 16];
 

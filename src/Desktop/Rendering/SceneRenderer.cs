@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Diagnostics;
 using Tarnwell.Platform.Rendering;
+using Tarnwell.Platform.Scenes;
 using Camera = Tarnwell.Platform.Rendering.Camera;
 using Color = Tarnwell.Platform.Rendering.Color;
 using Material = Tarnwell.Platform.Rendering.Material;
@@ -42,7 +43,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Log _log;
     private readonly GpuCache _cache = new();
     private readonly List<Camera> _cameras = new();
-    private readonly Dictionary<(Mesh, Texture?, bool, bool), InstanceBatch> _batchByKey = new();
+    private readonly List<MeshRenderer> _candidates = new();
+    private readonly Dictionary<(Mesh, Texture?, RenderTexture?, bool, bool), InstanceBatch> _batchByKey = new();
     private readonly List<InstanceBatch> _opaque = new();
     private readonly InstanceBatch _shadows;
     private readonly List<uint> _streamVbos = new();
@@ -66,20 +68,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _ready;
     private bool _failed;
 
-    // The player's graphics quality: how far is drawn, whether blob shadows are, and how soon round
-    // shapes switch to their coarser meshes. High draws everything as the scene asks.
+    // The player's graphics quality: how far is drawn, how thin props and traffic get far away, and
+    // how soon round shapes switch to their coarser meshes; the frame-rate governor scales the first
+    // two further on a slow machine. High draws everything as the scene asks.
     private float _drawDistanceShare = 1f;
     private float _detailScale = 1f;
-    private bool _shadowsOn = true;
+    private float _farDensity = 1f;
+    private float _densityFrom = 1f;
 
-    private void ApplyQuality(int level)
+    private void ApplyQuality(int level, FrameRateGovernor governor)
     {
-        (_drawDistanceShare, _detailScale, _shadowsOn) = level switch
+        (_drawDistanceShare, _detailScale, _farDensity, _densityFrom) = level switch
         {
-            2 => (0.45f, 2.5f, false),
-            1 => (0.7f, 1.6f, true),
-            _ => (1f, 1f, true),
+            2 => (0.45f, 2.5f, 0.35f, 0.3f),
+            1 => (0.7f, 1.6f, 0.6f, 0.45f),
+            _ => (1f, 1f, 1f, 1f),
         };
+        _drawDistanceShare *= governor.DrawDistanceScale;
+        _farDensity *= governor.DensityScale;
+        if (_farDensity < 1f) _densityFrom = MathF.Min(_densityFrom, 0.6f);
+    }
+
+    // How far this camera draws: its far clip, no farther than where the fog is opaque, times the share.
+    // The fog is pulled in to end there, so what stops being drawn has already faded out.
+    private float Reach(RenderWorld world, Camera camera)
+    {
+        float far = camera.FarClip;
+        if (camera.OrthographicSize > 0) return far; // a map looks down from far above, through no fog
+        RenderSettings s = world.Settings;
+        if (s.Fog && s.FogMode == FogMode.Linear && s.FogEndDistance > 0f) far = MathF.Min(far, s.FogEndDistance);
+        return far * _drawDistanceShare;
     }
 
     private struct Transparent
@@ -104,7 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera of <paramref name="engine"/>'s render world into a window of the given pixel size.</summary>
     public void Render(Engine engine, int width, int height)
     {
-        ApplyQuality(ScreenSettings.Of(engine).QualityLevel);
+        ApplyQuality(ScreenSettings.Of(engine).QualityLevel, FrameRateGovernor.Of(engine));
         if (!EnsureReady() || width <= 0 || height <= 0) return;
         RenderWorld world = RenderWorld.Of(engine);
         long frame = engine.Time.FrameCount;
@@ -195,6 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void RenderCamera(RenderWorld world, Camera camera, Vector2 screen, long frame, int slot, ref RenderStats stats)
     {
         var view = new CameraView(camera, screen);
+        _reach = Reach(world, camera);
         ClearTarget(camera);
         int mask = camera.CullingMask;
         bool baked = BakesMap(camera) && _bake.Has(camera.BakedLayers);
@@ -215,7 +234,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         uint vbo = Upload(slot, instances, out int transparentStart);
 
-        _scene.SetCamera(world, camera, view.ViewProjection, view.Eye);
+        _scene.SetCamera(world, camera, view.ViewProjection, view.Eye, _reach);
         DrawOpaque(vbo, frame, ref stats);
         if (camera.ClearToSky) DrawSkyBehind(world.Settings, view);
         DrawShadowsAndTransparent(vbo, transparentStart, frame, ref stats);
@@ -238,7 +257,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         _shadows.Clear();
         _transparentCount = 0;
+        // The map picture is taken of everything once; a camera asks the world's cull grid for what may be in view.
         IReadOnlyList<MeshRenderer> renderers = world.Renderers;
+        if (!bakePass)
+        {
+            world.GetRenderersIn(view.Frustum, mask, _candidates);
+            renderers = _candidates;
+        }
         _shadowDirection = SceneShader.ShadowDirection(world);
         Vector3 eye = view.Eye;
         for (int r = 0; r < renderers.Count; r++)
@@ -256,18 +281,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = box.Extents.Length();
             float pixels = view.PixelsAcross(box.Center, radius);
             if (pixels < MinPixels * _detailScale) continue;
-            // Ground and other backdrop-sized pieces always draw; the rest stops short at lower quality.
-            if (camera is not null && _drawDistanceShare < 1f && radius < BackdropRadius)
+            // Ground and other backdrop-sized pieces always draw; the rest stops where the fog is opaque,
+            // and far props and traffic thin out at lower quality or when the governor asks.
+            if (camera is not null && radius < BackdropRadius)
             {
-                float far = camera.FarClip * _drawDistanceShare + radius;
-                if (Vector3.DistanceSquared(box.Center, eye) > far * far) continue;
+                float far = _reach + radius;
+                float distanceSq = Vector3.DistanceSquared(box.Center, eye);
+                if (distanceSq > far * far) continue;
+                if (_farDensity < 1f && (world.Settings.ThinnedLayers & (1 << layer)) != 0 && Thinned(renderer, MathF.Sqrt(distanceSq))) continue;
             }
             if (pixels < MediumDetailPixels * _detailScale && _lowDetail.TryGetValue(mesh, out var lods))
                 mesh = pixels < CoarseDetailPixels * _detailScale ? lods.Coarse : lods.Medium;
             Material? material = renderer.SharedMaterial;
             renderer.MarkDrawn(frame);
             stats.Drawn++;
-            if (_shadowsOn && renderer.CastsBlobShadow) AddShadow(world, renderer, mesh, box, ref stats);
+            if (renderer.CastsBlobShadow) AddShadow(world, renderer, mesh, box, ref stats);
             if (material is not null && material.IsTransparent)
             {
                 if (material.Color.A <= 0.002f) continue;
@@ -278,11 +306,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Front to back lets the depth test skip hidden pixels before they are shaded; the ground
             // and long roads, which lie under everything, go last.
             bool backdrop = radius > BackdropRadius;
-            InstanceBatch batch = BatchFor(mesh, material?.MainTexture, backdrop, IsGlossy(material));
+            InstanceBatch batch = BatchFor(mesh, material, backdrop, IsGlossy(material));
             AddInstance(batch, renderer.Transform.RenderLocalToWorld, material, Vector3.Distance(eye, box.Center));
         }
         if (_transparentCount > 1) Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
         if (_opaque.Count > 1) _opaque.Sort(NearestFirst.Instance);
+    }
+
+    private float _reach = float.MaxValue;
+
+    // Beyond where thinning starts, a share of the objects falling linearly to the far density at the
+    // reach stays; each object (a car or prop with all its parts) has its own fixed place in that
+    // share, so the same ones go first and none flickers.
+    private bool Thinned(MeshRenderer renderer, float distance)
+    {
+        float from = _reach * _densityFrom;
+        if (distance <= from) return false;
+        float t = Math.Clamp((distance - from) / MathF.Max(_reach - from, 1f), 0f, 1f);
+        float keep = 1f + (_farDensity - 1f) * t;
+        return UnitRank(renderer.SceneObject) >= keep;
+    }
+
+    // The object's rank in 0..1: its topmost ancestor on the same layer (the whole car or prop).
+    private static float UnitRank(SceneObject part)
+    {
+        SceneObject unit = part;
+        int layer = part.Layer;
+        while (unit.Parent is { } p && p.Layer == layer) unit = p;
+        uint h = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(unit) * 2654435761u;
+        return (h >> 8) / 16777216f;
     }
 
     // A straight-down orthographic camera may show its baked layers from one picture.
@@ -394,7 +446,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             drawn += batch.Count;
             GpuMesh gpu = _cache.Mesh(batch.Mesh, frame);
-            if (!Bind(gpu, batch.Texture, batch.Glossy, frame)) continue;
+            if (!Bind(gpu, batch.Texture, batch.Glossy, frame, batch.Picture)) continue;
             stats.DrawCalls += gpu.Draw(vbo, batch.StreamStart * InstanceLayout.Stride, batch.Count);
             stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
         }
@@ -424,13 +476,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MeshRenderer first = _transparent[t].Renderer;
             Mesh mesh = first.Mesh!;
             Texture? texture = first.SharedMaterial?.MainTexture;
+            RenderTexture? picture = first.SharedMaterial?.RenderTexture;
             bool glossy = IsGlossy(first.SharedMaterial);
             int run = 1;
             while (t + run < _transparentCount && ReferenceEquals(_transparent[t + run].Renderer.Mesh, mesh)
                 && ReferenceEquals(_transparent[t + run].Renderer.SharedMaterial?.MainTexture, texture)
+                && ReferenceEquals(_transparent[t + run].Renderer.SharedMaterial?.RenderTexture, picture)
                 && IsGlossy(_transparent[t + run].Renderer.SharedMaterial) == glossy) run++;
             GpuMesh gpu = _cache.Mesh(mesh, frame);
-            if (Bind(gpu, texture, glossy, frame)) stats.DrawCalls += gpu.Draw(vbo, (transparentStart + t) * InstanceLayout.Stride, run);
+            if (Bind(gpu, texture, glossy, frame, picture)) stats.DrawCalls += gpu.Draw(vbo, (transparentStart + t) * InstanceLayout.Stride, run);
             t += run;
         }
         Rlgl.EnableDepthMask();
@@ -438,10 +492,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The shader variant for this mesh, texture and gloss, with the texture bound; false skips the draw.
-    private bool Bind(GpuMesh mesh, Texture? texture, bool glossy, long frame)
+    private bool Bind(GpuMesh mesh, Texture? texture, bool glossy, long frame, RenderTexture? picture = null)
     {
-        if (!_scene.Use(texture is not null, mesh.IsFlatShaded, glossy)) return false;
-        Rlgl.EnableTexture(_cache.Texture(texture, frame));
+        bool shown = picture is not null && Targets.TryPicture(picture, out _);
+        if (!_scene.Use(texture is not null || shown, mesh.IsFlatShaded, glossy)) return false;
+        if (shown && Targets.TryPicture(picture!, out Texture2D drawn)) Rlgl.EnableTexture(drawn.Id);
+        else Rlgl.EnableTexture(_cache.Texture(texture, frame));
         return true;
     }
 
@@ -489,31 +545,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats.Shadows++;
     }
 
-    private InstanceBatch BatchFor(Mesh mesh, Texture? texture, bool backdrop, bool glossy)
+    private InstanceBatch BatchFor(Mesh mesh, Material? material, bool backdrop, bool glossy)
     {
-        if (!_batchByKey.TryGetValue((mesh, texture, backdrop, glossy), out InstanceBatch? batch))
+        Texture? texture = material?.MainTexture;
+        RenderTexture? picture = material?.RenderTexture;
+        var key = (mesh, texture, picture, backdrop, glossy);
+        if (!_batchByKey.TryGetValue(key, out InstanceBatch? batch))
         {
-            batch = new InstanceBatch(mesh, texture, backdrop, glossy);
-            _batchByKey[(mesh, texture, backdrop, glossy)] = batch;
+            batch = new InstanceBatch(mesh, texture, backdrop, glossy, picture);
+            _batchByKey[key] = batch;
         }
         if (batch.Count == 0) _opaque.Add(batch);
         return batch;
     }
 
-    private static void AddInstance(InstanceBatch batch, in Matrix4x4 model, Material? material, float sortKey)
+    private void AddInstance(InstanceBatch batch, in Matrix4x4 model, Material? material, float sortKey)
     {
         if (material is null)
         {
             batch.Add(model, Color.White, Color.Black, 0.2f, Vector2.Zero, Vector2.One, sortKey);
             return;
         }
-        batch.Add(model, material.Color, material.CurrentEmission, material.Smoothness, UvOffset(material), material.MainTextureScale, sortKey);
+        (Vector2 offset, Vector2 scale) = Uv(material);
+        batch.Add(model, material.Color, material.CurrentEmission, material.Smoothness, offset, scale, sortKey);
     }
 
-    private static void WriteInstance(Span<float> to, in Matrix4x4 model, Material? material)
+    // A camera's picture lies in its texture bottom row first, the other way up from uploaded pixels.
+    private (Vector2 Offset, Vector2 Scale) Uv(Material m)
+    {
+        Vector2 offset = UvOffset(m), scale = m.MainTextureScale;
+        if (m.RenderTexture is not { } picture || !Targets.TryPicture(picture, out _)) return (offset, scale);
+        return (new Vector2(offset.X, 1f - offset.Y), new Vector2(scale.X, -scale.Y));
+    }
+
+    private void WriteInstance(Span<float> to, in Matrix4x4 model, Material? material)
     {
         if (material is null) InstanceBatch.Write(to, model, Color.White, Color.Black, 0.2f, Vector2.Zero, Vector2.One);
-        else InstanceBatch.Write(to, model, material.Color, material.CurrentEmission, material.Smoothness, UvOffset(material), material.MainTextureScale);
+        else
+        {
+            (Vector2 offset, Vector2 scale) = Uv(material);
+            InstanceBatch.Write(to, model, material.Color, material.CurrentEmission, material.Smoothness, offset, scale);
+        }
     }
 
     // Scrolled offsets grow without bound; on a repeating texture only the fraction matters, and

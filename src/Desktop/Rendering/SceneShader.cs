@@ -109,8 +109,16 @@ internal sealed unsafe class SceneShader : IDisposable
     }
 
     /// <summary>Starts a camera pass: gathers its view, ambient, suns, nearest point lights and fog.</summary>
-    public void SetCamera(RenderWorld world, Camera camera, in Matrix4x4 viewProj, Vector3 eye) =>
+    /// <param name="reach">How far the pass draws; a linear fog ending farther is pulled in to end there.</param>
+    public void SetCamera(RenderWorld world, Camera camera, in Matrix4x4 viewProj, Vector3 eye, float reach = float.MaxValue)
+    {
         SetCamera(world, camera.OrthographicSize <= 0, viewProj, eye);
+        if (_fogMode == 1 && reach > 0f && reach < _fog[2])
+        {
+            _fog[1] *= reach / _fog[2];
+            _fog[2] = reach;
+        }
+    }
 
     /// <summary>Starts a pass without a camera (a map picture); <paramref name="fogged"/> applies the scene's fog.</summary>
     public void SetCamera(RenderWorld world, bool fogged, in Matrix4x4 viewProj, Vector3 eye)

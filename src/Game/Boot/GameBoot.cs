@@ -43,6 +43,7 @@ public static class GameBoot
         Register(engine);
         // The stored graphics quality holds from the first frame, whichever scene the run opens on.
         ScreenSettings.Of(engine).QualityLevel = MainMenuTW.Wrap(PrefsManager.GetGameQuality());
+        FrameRateGovernor.Of(engine).Enabled = PrefsManager.GetAutoDetail() != 0;
         MainMenuTW.SetTextSize(engine, PrefsManager.GetTextSize());
         // Anything but a stored 1 is the standard palette.
         MainMenuTW.SetColorBlind(engine, PrefsManager.GetColorBlind() == 1);

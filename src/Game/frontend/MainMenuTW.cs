@@ -74,6 +74,7 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
         currentNumberQuality = quality;
         SetGraphicQuality(quality);
         ShowColorBlind();
+        ShowAutoDetail();
         int textSize = PrefsManager.GetTextSize();
         for (int i = 0; i < textSizeMarks.Length; i++) textSizeMarks[i]?.SetActive(i == (textSize is >= 0 and <= 2 ? textSize : 0));
         int controls = PrefsManager.GetControlls();
@@ -219,6 +220,26 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
         HMark?.SetActive(v == 0);
         ScreenSettings.Of(Engine!).QualityLevel = v;
     }
+
+    /// <summary>Automatic detail on (1) or off (0): whether the frame-rate governor may lower the detail.</summary>
+    public void AutoDetailClick(int on)
+    {
+        ClickSound();
+        PrefsManager.SetAutoDetail(on == 0 ? 0 : 1);
+        ShowAutoDetail();
+    }
+
+    // Anything but 0 stored counts as on, the default.
+    private void ShowAutoDetail()
+    {
+        bool on = PrefsManager.GetAutoDetail() != 0;
+        FrameRateGovernor.Of(Engine!).Enabled = on;
+        autoDetailMarks[0]?.SetActive(!on);
+        autoDetailMarks[1]?.SetActive(on);
+    }
+
+    /// <summary>Tick marks of automatic detail off and on.</summary>
+    public SceneObject?[] autoDetailMarks = new SceneObject?[2];
 
     /// <summary>Text size: 0 for 100%, 1 for 125%, 2 for 150%; other values count as 100%.</summary>
     public void TextSizeClick(int n)

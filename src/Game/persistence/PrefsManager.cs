@@ -33,6 +33,7 @@ public static class PrefsManager
     private const string CarShadowKey = "CURRENT_CarShadow";
     private const string FirstAdTestKey = "FirstAdTest";
     private const string QualityKey = "Quality";
+    private const string AutoDetailKey = "AutoDetail";
     private const string ControlsKey = "Controls";
     private const string SoundKey = "sounds";
     private const string OPMixMissionKey = "CurrentOPMixMissions";
@@ -124,6 +125,10 @@ public static class PrefsManager
 
     public static int GetGameQuality() => PlayerPrefs.GetInt(QualityKey, 0);
     public static void SetGameQuality(int value) => PlayerPrefs.SetInt(QualityKey, value);
+
+    /// <summary>1 (the default): the frame-rate governor may lower the detail on a slow machine; 0 keeps it.</summary>
+    public static int GetAutoDetail() => PlayerPrefs.GetInt(AutoDetailKey, 1);
+    public static void SetAutoDetail(int value) => PlayerPrefs.SetInt(AutoDetailKey, value);
 
     public static int GetControlls() => PlayerPrefs.GetInt(ControlsKey, 1);
     public static void SetControlls(int value) => PlayerPrefs.SetInt(ControlsKey, value);

@@ -38,6 +38,7 @@ public sealed class Material
         Color = source.Color;
         EmissionColor = source.EmissionColor;
         MainTexture = source.MainTexture;
+        RenderTexture = source.RenderTexture;
         MainTextureOffset = source.MainTextureOffset;
         MainTextureScale = source.MainTextureScale;
         RenderMode = source.RenderMode;
@@ -57,6 +58,12 @@ public sealed class Material
 
     /// <summary>Optional texture multiplied with <see cref="Color"/>.</summary>
     public Texture? MainTexture { get; set; }
+
+    /// <summary>
+    /// A camera's picture shown in place of <see cref="MainTexture"/> once a camera has drawn into it
+    /// (a mirror's face); until then, and headless, <see cref="MainTexture"/> shows.
+    /// </summary>
+    public RenderTexture? RenderTexture { get; set; }
 
     /// <summary>Texture coordinate offset; scrolled markers grow it every frame.</summary>
     public Vector2 MainTextureOffset { get; set; }

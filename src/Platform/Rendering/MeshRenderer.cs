@@ -71,7 +71,39 @@ public sealed class MeshRenderer : RenderComponent
     public long LastDrawnFrame { get; private set; } = -1;
 
     /// <summary>The mesh's box in world space (an empty box at the object without a mesh).</summary>
-    public Bounds Bounds => Mesh is null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transform(Transform.LocalToWorld);
+    /// <remarks>Kept until the pose or the mesh's box changes: the cull reads it for every renderer in view, every camera.</remarks>
+    public Bounds Bounds
+    {
+        get
+        {
+            Mesh? mesh = Mesh;
+            if (mesh is null) return new Bounds(Transform.Position, default);
+            Transform t = Transform;
+            int pose = t.PoseVersion;
+            Bounds local = mesh.Bounds;
+            if (pose != _boundsPose || !ReferenceEquals(mesh, _boundsMesh) || local != _boundsLocal)
+            {
+                _world = local.Transform(t.LocalToWorld);
+                _boundsPose = pose;
+                _boundsMesh = mesh;
+                _boundsLocal = local;
+            }
+            return _world;
+        }
+    }
+
+    private Bounds _world, _boundsLocal;
+    private Mesh? _boundsMesh;
+    private int _boundsPose = -1;
+
+    // Where the render world's cull grid keeps this renderer (see RenderGrid).
+    internal int _gridCell = -1;
+    internal int _gridSlot = -1;
+    internal int _gridPose = -1;
+    internal int _gridLayer = -1;
+    internal Mesh? _gridMesh;
+    internal Bounds _gridBounds;
+    internal int _gridStill;
 
     /// <summary>True when an enabled camera's view volume holds this renderer (see <see cref="RenderWorld.IsVisibleToAnyCamera"/>).</summary>
     public bool IsVisible => Engine is { } engine && RenderWorld.Of(engine).IsVisibleToAnyCamera(this);
@@ -83,5 +115,12 @@ public sealed class MeshRenderer : RenderComponent
     {
         _ownsMaterial = false;
         LastDrawnFrame = -1;
+        _boundsPose = -1;
+        _boundsMesh = null;
+        _gridCell = -1;
+        _gridSlot = -1;
+        _gridPose = -1;
+        _gridMesh = null;
+        _gridStill = 0;
     }
 }

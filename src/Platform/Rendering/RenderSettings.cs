@@ -43,6 +43,9 @@ public sealed class RenderSettings
     public float FogStartDistance { get; set; } = 60f;
     public float FogEndDistance { get; set; } = 300f;
 
+    /// <summary>Layers of small, numerous things (props, traffic) that a lower detail may thin out far away.</summary>
+    public int ThinnedLayers { get; set; }
+
     /// <summary>The light treated as the sun; when null every directional light counts.</summary>
     public DirectionalLight? Sun { get; set; }
 

@@ -15,6 +15,7 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly int[] _layerVersions = new int[32];
+    private readonly RenderGrid _grid = new();
 
     private RenderWorld(Engine engine) => _engine = engine;
 
@@ -29,6 +30,20 @@ public sealed class RenderWorld
 
     /// <summary>Enabled renderers on active objects, in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the enabled renderers that may lie inside <paramref name="frustum"/>
+    /// on a layer of <paramref name="mask"/>, from a grid of what stands still: a superset of those
+    /// inside, which the caller tests one by one. Far cheaper than walking <see cref="Renderers"/> in a city.
+    /// </summary>
+    public void GetRenderersIn(in Frustum frustum, int mask, List<MeshRenderer> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        _grid.Query(frustum, mask, _engine.Time.FrameCount, into);
+    }
+
+    /// <summary>How many renderers the cull grid holds filed in cells, and how many it tests one by one.</summary>
+    public (int Filed, int Loose) CullGridCounts => (_grid.FiledCount, _grid.LooseCount);
 
     /// <summary>Enabled lights on active objects, in no particular order.</summary>
     public IReadOnlyList<Light> Lights => _lights;
@@ -46,7 +61,7 @@ public sealed class RenderWorld
     /// <summary>Height of the flat ground blob shadows fall on when no probe answers.</summary>
     public float DefaultGroundHeight { get; set; }
 
-    /// <summary>The camera tagged "MainCamera", else the lowest-depth camera, or null.</summary>
+    /// <summary>The camera tagged "MainCamera", else the lowest-depth camera drawing into the window, or null.</summary>
     public Camera? MainCamera
     {
         get
@@ -56,7 +71,8 @@ public sealed class RenderWorld
             {
                 Camera c = _cameras[i];
                 if (c.Tag == "MainCamera") return c;
-                if (best is null || c.Depth < best.Depth) best = c;
+                // A camera drawing into a texture (a mirror's) is never the one the player looks through.
+                if (c.TargetTexture is null && (best is null || c.Depth < best.Depth)) best = c;
             }
             return best;
         }
@@ -136,6 +152,7 @@ public sealed class RenderWorld
             case MeshRenderer renderer:
                 if (renderer._worldIndex < 0) _layerVersions[renderer.SceneObject.Layer & 31]++;
                 Add(_renderers, renderer);
+                _grid.Add(renderer);
                 break;
             case Light light: Add(_lights, light); break;
         }
@@ -149,6 +166,7 @@ public sealed class RenderWorld
             case MeshRenderer renderer:
                 if (renderer._worldIndex >= 0) _layerVersions[renderer.SceneObject.Layer & 31]++;
                 Remove(_renderers, renderer);
+                _grid.Remove(renderer);
                 break;
             case Light light: Remove(_lights, light); break;
         }

@@ -24,8 +24,8 @@ public sealed class GameplaySettingsTests
         RenderWorld world = RenderWorld.Of(engine);
         Assert.Equal(400f, world.Settings.FogEndDistance);
         Assert.True(world.Settings.FogStartDistance < 400f);
-        // Every perspective camera stops where the fog is opaque.
-        Assert.All(engine.FindObjectsOfType<Camera>(includeInactive: true).Where(c => c.OrthographicSize <= 0), c => Assert.Equal(400f, c.FarClip));
+        // Every perspective camera of the window stops where the fog is opaque (a mirror's sees less far).
+        Assert.All(engine.FindObjectsOfType<Camera>(includeInactive: true).Where(c => c.OrthographicSize <= 0 && c.TargetTexture is null), c => Assert.Equal(400f, c.FarClip));
         // The streets of a 5-block city lie within its 596 m road grid (a 9-block one spans 1,060 m).
         LaneNetwork lanes = engine.FindObjectOfType<TrafficSystem>()!.Network!;
         float farthest = lanes.Lanes.SelectMany(l => l.Points).Max(p => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)));

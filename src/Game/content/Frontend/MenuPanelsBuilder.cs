@@ -63,7 +63,7 @@ internal static class MenuPanelsBuilder
 
     private static void BuildSettings(SceneObject root, MainMenuTW menu, MenuPanels panels)
     {
-        Image card = HudStyle.Modal(root, "Settings", new Vector2(900f, 620f), accent: HudStyle.Nitro);
+        Image card = HudStyle.Modal(root, "Settings", new Vector2(900f, 680f), accent: HudStyle.Nitro);
         panels.Settings = card.SceneObject.Parent!;
         SceneObject c = card.SceneObject;
         HudStyle.Label(c, "Title", "SETTINGS", 44f, UiAnchor.TopCenter, new Vector2(0f, 28f), new Vector2(600f, 56f));
@@ -109,6 +109,17 @@ internal static class MenuPanelsBuilder
             Button b = Pill(c, "TextSize" + i, sizes[i], HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(260f + i * 200f, 406f), new Vector2(180f, 56f), () => menu.TextSizeClick(value), 22f);
             menu.textSizeMarks[i] = Mark(b.SceneObject);
         }
+
+        // Automatic detail: on a slow machine the game draws less far to keep the frame rate.
+        RowLabel(c, "AutoDetailLabel", "AUTO DETAIL", 510f);
+        string[] autoDetail = { "OFF", "ON" };
+        for (int i = 0; i < 2; i++)
+        {
+            int value = i;
+            Button b = Pill(c, "AutoDetail" + autoDetail[i], autoDetail[i], HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(260f + i * 200f, 496f), new Vector2(180f, 56f), () => menu.AutoDetailClick(value), 22f);
+            menu.autoDetailMarks[i] = Mark(b.SceneObject);
+        }
+        HudStyle.Label(c, "AutoDetailHint", "Draws less far when frames run slow.", 18f, UiAnchor.TopLeft, new Vector2(660f, 496f), new Vector2(220f, 56f), TextAlignment.MiddleLeft, HudStyle.Muted, bold: false);
 
         Pill(c, "KeysButton", "KEYS & PAD", HudStyle.Accent, UiAnchor.BottomCenter, new Vector2(-290f, -30f), new Vector2(240f, 60f), menu.ShowKeys);
         // Greens that mean go, fuel or done turn blue for players who cannot tell them from red.

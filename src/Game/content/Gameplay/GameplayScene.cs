@@ -39,7 +39,7 @@ public static class GameplayScene
         yield return 0.55f;
         build.Cars();
         yield return 0.7f;
-        build.StartPoints().Walker().Cameras();
+        build.StartPoints().Walker().Cameras().Mirrors();
         yield return 0.78f;
         build.Hud(promoted).FuelStations();
         yield return 0.86f;

@@ -104,6 +104,7 @@ public sealed class GameplaySceneBuilder
         // Opaque at the draw distance, where the cameras clip: nothing is drawn that the fog hides.
         settings.FogStartDistance = _drawDistance * (180f / GameplaySettings.DefaultDrawDistance);
         settings.FogEndDistance = _drawDistance;
+        settings.ThinnedLayers = (1 << GameLayers.Props) | (1 << GameLayers.Traffic);
         SceneObject sun = Scene.CreateObject("Sun");
         sun.Transform.Rotation = Transform.FromEuler(48f, -35f, 0f);
         settings.Sun = sun.AddComponent(new DirectionalLight { Intensity = 1.1f, Color = new Color(1f, 0.97f, 0.9f) });
@@ -218,6 +219,32 @@ public sealed class GameplaySceneBuilder
         return this;
     }
 
+    // How far buildings, traffic and props are drawn: traffic and props stop well before the fog,
+    // where they are a few pixels tall; the low setting (or a small machine) halves it all.
+    private CameraCulling DrawDistances() => new()
+    {
+        LargeLayer = GameLayers.Buildings,
+        MedLayer = GameLayers.Traffic,
+        SmallLayer = GameLayers.Props,
+        LargeDistance = _drawDistance,
+        MedDistance = _drawDistance * 0.56f,
+        SmallDistance = _drawDistance * 0.36f,
+        LowLargeDistance = _drawDistance * 0.5f,
+        LowMedDistance = _drawDistance * 0.3f,
+        LowSmallDistance = _drawDistance * 0.18f,
+        LowSmallCameraFar = _drawDistance * 0.53f,
+    };
+
+    /// <summary>A traffic mirror across the pavement from the start, facing it (its reflection off at low quality).</summary>
+    public GameplaySceneBuilder Mirrors()
+    {
+        CityLayout city = RequireLayout;
+        var kerb = new Vector3(0, CitySceneryBuilder.KerbHeight, 0);
+        bool reflection = ScreenSettings.Of(Engine).QualityLevel != 2;
+        StreetMirrorBuilder.Build(Scene, city.StartPosition + kerb + new Vector3(-2.2f, 0f, 11f), 0f, reflection);
+        return this;
+    }
+
     /// <summary>The walker's orbit camera, and the vehicle camera, off until the player gets in.</summary>
     public GameplaySceneBuilder Cameras()
     {
@@ -239,12 +266,14 @@ public sealed class GameplaySceneBuilder
             cameraDistance = 3.8f,
         });
         character.CameraTransform = tpsCameraObject.Transform;
+        tpsCameraObject.AddComponent(DrawDistances());
 
         SceneObject vehicleCameraObject = Scene.CreateObject("VehicleCamera");
         VehicleCamera = vehicleCameraObject.AddComponent(new VehicleCamera { ObstacleMask = chaseSightBlockers });
         BoostEffect = BoostEffectBuilder.Build(vehicleCameraObject); // first child: the nitro switches it
         SceneObject vehicleLens = vehicleCameraObject.CreateChild("Camera");
         VehicleLens = vehicleLens.AddComponent(new Camera { FieldOfView = 60f, FarClip = _drawDistance, CullingMask = ~(1 << GameLayers.Minimap) });
+        vehicleLens.AddComponent(DrawDistances());
         // The views the player steps through; before any car, the framing the cars' own settings refine.
         Canvas fadeCanvas = UiFactory.CreateCanvas(Scene, "CameraFade", GameplayHudBuilder.HudSortOrder - 1);
         Image fade = UiFactory.CreateImage(fadeCanvas.SceneObject, "Fade", new Vector4(0f, 0f, 0f, 1f));
