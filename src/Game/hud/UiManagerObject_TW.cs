@@ -36,6 +36,9 @@ public sealed class UiManagerObject_TW : Behaviour, INextLevel
     public UiText? ObjectiveText;
     public UiText? NosCountText;
     public UiText? gooltext;
+
+    /// <summary>The distance label over the shown checkpoint gate (a world prompt).</summary>
+    public WorldPrompt? CheckpointDistance;
     public static UiManagerObject_TW? instance;
     public int TotalLevels;
     public Image? fuelBar;

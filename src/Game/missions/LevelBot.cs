@@ -61,6 +61,27 @@ public sealed class LevelBot : Behaviour
             if (level is not null) Take(car, level);
             else TakeMission(car, mission!);
         }
+        else if (_quarry is not null) Chase(car);
+    }
+
+    private SceneObject? _quarry;
+
+    // Far off, the road the getaway car flees along; within ramming reach, straight at it.
+    private void Chase(SceneObject car)
+    {
+        if (_driver is null || _quarry is null) return;
+        float distance = System.Numerics.Vector3.Distance(car.Transform.Position, _quarry.Transform.Position);
+        bool close = _driver.AiType == AiCarType.ChaseTarget ? distance < 40f : distance < 22f;
+        WaypointContainer? road = _quarry.GetComponent<AiCarController>()?.Waypoints;
+        if (close || road is null)
+        {
+            _driver.AiType = AiCarType.ChaseTarget;
+            return;
+        }
+        if (_driver.AiType == AiCarType.FollowWaypoints && ReferenceEquals(_driver.Waypoints, road)) return;
+        _driver.AiType = AiCarType.FollowWaypoints;
+        _driver.Waypoints = road;
+        _driver.RestartRoute();
     }
 
     // In free roam the bot takes what is offered: a call, or the zone it stands in.
@@ -106,8 +127,25 @@ public sealed class LevelBot : Behaviour
         if (root.GetComponent<EscapeFromPolice>() is not null) _driver!.MaxSpeed = Math.Max(MaxSpeed, 130f);
     }
 
+    /// <summary>Top speed the bot chases a getaway car with, in km/h.</summary>
+    public float ChaseSpeed = 75f;
+
     private void Take(SceneObject car, TW_LevelProperties level)
     {
+        if (level.isStaticCarLevel && level.ChaseStaticCar is { } quarry)
+        {
+            // A chase is won by ramming: along the getaway car's own road, faster than it, and
+            // straight at it once close (see Chase).
+            _quarry = quarry;
+            _driver = car.GetComponent<AiCarController>() ?? car.AddComponent(new AiCarController());
+            _driver.Target = quarry.Transform;
+            _driver.LimitSpeed = true;
+            _driver.MaxSpeed = ChaseSpeed;
+            _driver.Enabled = true;
+            Chase(car);
+            Engine!.Log.Info($"bot: chasing '{quarry.Name}' in '{level.SceneObject.Name}'");
+            return;
+        }
         Route(car, level.PlayerPosition);
         if (level.checkpointController is { CheckpointsList.Length: > 0 } chain)
         {
@@ -117,7 +155,17 @@ public sealed class LevelBot : Behaviour
         {
             // A free-mode level counts only the objective it drew; the others stay hidden.
             int count = level.freemode ? Math.Min(1, level.LevelObjective.Length) : level.LevelObjective.Length;
+            // A football goal is scored by driving through the ball toward it, and on past the line.
+            SceneObject? ball = level.SceneObject.GetComponentInChildren<boundryscripte>()?.SceneObject;
+            if (ball is not null) _route!.Waypoints.Add(ball.Transform);
             for (int i = 0; i < count; i++) _route!.Waypoints.Add(level.LevelObjective[i].Transform);
+            if (ball is not null && count > 0)
+            {
+                Transform goal = level.LevelObjective[count - 1].Transform;
+                SceneObject beyond = SceneObject.CreateChild("Beyond the goal");
+                beyond.Transform.Position = goal.Position + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0f, 0f, 12f), goal.Rotation);
+                _route!.Waypoints.Add(beyond.Transform);
+            }
         }
         Drive(car, level.SceneObject.Name);
     }

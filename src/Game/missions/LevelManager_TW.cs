@@ -221,7 +221,10 @@ public sealed class LevelManager_TW : Behaviour
     {
         if (currentTwLevelProperties is not { } level) return;
         UiManagerObject_TW.instance?.ShowObjective(level.LevelStatment);
-        if (level.isStaticCarLevel && level.ChaseStaticCar?.GetComponent<AiCarController>() is { } ai) ai.Enabled = true;
+        if (!level.isStaticCarLevel || level.ChaseStaticCar is not { } waiting) return;
+        // The AI drives only a car whose controller runs: the waiting car's is off while it is parked.
+        if (waiting.GetComponent<CarController>() is { } car) car.Enabled = true;
+        if (waiting.GetComponent<AiCarController>() is { } ai) ai.Enabled = true;
     }
 
     private SceneObject? SelectedCar()

@@ -86,6 +86,7 @@ public class TW_LevelProperties : Behaviour
 
     protected override void OnDisabled()
     {
+        if (HasIntro && CutSceneObject!.ActiveSelf) PlayHud(true);
         if (IsCheckpoint && checkpointController is not null) checkpointController.Enabled = false;
         if (CloneAiCars is not null)
         {
@@ -174,7 +175,7 @@ public class TW_LevelProperties : Behaviour
         UiManagerObject_TW? hud = Hud;
         if (!HasIntro)
         {
-            if (LevelStatment.Length > 0) hud?.ShowObjective(LevelStatment);
+            if (LevelStatment.Length > 0) ShowStatement(hud);
             hud?.ObjectivePannel?.SetActive(true);
             // Without an intro the end-of-intro steps (counter, camera range, countdown) run at once;
             // otherwise a counted-down level would never start its timer.
@@ -182,6 +183,8 @@ public class TW_LevelProperties : Behaviour
             return;
         }
         CutSceneObject!.SetActive(true);
+        // The flight is the whole screen: the play HUD (coins, pause, controls) waits until it ends.
+        PlayHud(false);
         if (DrivingLens() is { } lens) lens.FarClip = IntroFarClip;
         TimeScaleReason.BackToPlay(this);
         float duration = CutSceneDuration;
@@ -227,7 +230,8 @@ public class TW_LevelProperties : Behaviour
             running.PointCountBarUpdate();
         }
         if (DrivingLens() is { } lens) lens.FarClip = FarClipFor(SystemMemoryMb);
-        if (intro && Hud?.ObjectivePannel is { } card && LevelStatment.Length > 0) Hud.ShowObjective(LevelStatment);
+        if (intro) PlayHud(true);
+        if (intro && Hud?.ObjectivePannel is not null && LevelStatment.Length > 0) ShowStatement(Hud);
         if (!CountDown) return;
         if (Hud?.CountDownPanel is { } panel)
         {
@@ -235,6 +239,19 @@ public class TW_LevelProperties : Behaviour
             panel.GetComponent<Animator>()?.Play("123Counter");
         }
         Invoke(nameof(OffCounter), CountOffTimer);
+    }
+
+    // The level manager shows the running level's statement (and starts a chase's waiting car);
+    // a level played on its own tells the HUD directly.
+    private void ShowStatement(UiManagerObject_TW? hud)
+    {
+        if (Level is { } manager && ReferenceEquals(manager.currentTwLevelProperties, this)) manager.ShowObjective();
+        else hud?.ShowObjective(LevelStatment);
+    }
+
+    private void PlayHud(bool visible)
+    {
+        if (Level?.DashboardCanvas is { } canvas) canvas.Enabled = visible;
     }
 
     /// <summary>The driving camera's far clipping distance for a device with <paramref name="memoryMb"/> of memory.</summary>

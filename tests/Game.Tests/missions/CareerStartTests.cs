@@ -159,4 +159,30 @@ public class CareerStartTests
         Assert.True(TimeController.Instance!.Enabled);
         Assert.True(TimeController.Instance.RemainingTime < 60f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_play_HUD_is_hidden_for_the_whole_intro_and_back_when_it_ends_or_is_skipped(bool skip)
+    {
+        string level = Level("Flight", extra: ", \"intro\": [ { \"at\": [0, 30, 0] }, { \"at\": [0, 20, 80] } ], \"introSeconds\": 6");
+        var game = Career(Library(level));
+        TW_LevelProperties props = game.Level.currentTwLevelProperties!;
+        Canvas hud = game.Level.DashboardCanvas!;
+        Assert.Same(game.Widgets.HudCanvas, hud);
+
+        // Coins, pause and the driving controls all sit on the play HUD's canvas.
+        for (int i = 0; i < 8; i++)
+        {
+            game.Run(0.5);
+            Assert.True(props.CutSceneObject!.ActiveSelf);
+            Assert.False(hud.IsActiveAndEnabled, $"the play HUD shows {0.5 * (i + 1):0.0} s into the intro");
+        }
+        Assert.True(game.Widgets.coinbar.ActiveInHierarchy);
+        if (skip) props.CutSceneObject!.GetComponentInChildren<Button>()!.Click();
+        else game.Run(2.0);
+
+        Assert.False(props.CutSceneObject!.ActiveSelf);
+        Assert.True(hud.IsActiveAndEnabled);
+    }
 }

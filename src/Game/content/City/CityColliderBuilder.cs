@@ -53,18 +53,32 @@ public static class CityColliderBuilder
 
         // The barrier round the ring road, and the embankment behind it; the walls far out stay as a last stop.
         float west = city.EdgeWestX, east = city.EdgeEastX, north = city.EdgeNorthZ, south = city.WaterEdgeZ;
-        Box(root, "Barrier north", new Vector3(0f, 1f, north), new Vector3(east - west, 2f, 0.7f), GameLayers.Buildings);
-        Box(root, "Barrier west", new Vector3(west, 1f, (south + north) * 0.5f), new Vector3(0.7f, 2f, north - south), GameLayers.Buildings);
-        Box(root, "Barrier east", new Vector3(east, 1f, (south + north) * 0.5f), new Vector3(0.7f, 2f, north - south), GameLayers.Buildings);
+        foreach (var (a, b) in city.EdgeSpans(new Vector2(0f, 1f), west, east))
+            Box(root, "Barrier north", new Vector3((a + b) * 0.5f, 1f, north), new Vector3(b - a, 2f, 0.7f), GameLayers.Buildings);
+        foreach (var (a, b) in city.EdgeSpans(new Vector2(-1f, 0f), south, north))
+            Box(root, "Barrier west", new Vector3(west, 1f, (a + b) * 0.5f), new Vector3(0.7f, 2f, b - a), GameLayers.Buildings);
+        foreach (var (a, b) in city.EdgeSpans(new Vector2(1f, 0f), south, north))
+            Box(root, "Barrier east", new Vector3(east, 1f, (a + b) * 0.5f), new Vector3(0.7f, 2f, b - a), GameLayers.Buildings);
         foreach (var (o, depth, height) in CitySceneryBuilder.EdgeTerraces)
+            foreach (CitySceneryBuilder.EdgeBox box in CitySceneryBuilder.EdgeBoxes(city, o, depth, height))
+                Box(root, "Embankment", box.Foot + new Vector3(0f, height * 0.5f, 0f), box.Size, GameLayers.Buildings);
+
+        foreach (TrackArea area in city.Tracks)
         {
-            Box(root, "Embankment north", new Vector3(0f, height * 0.5f, north + o + depth * 0.5f), new Vector3(east - west + 2f * (o + depth), height, depth), GameLayers.Buildings);
-            Box(root, "Embankment west", new Vector3(west - o - depth * 0.5f, height * 0.5f, (south + north) * 0.5f), new Vector3(depth, height, north - south + 2f * o), GameLayers.Buildings);
-            Box(root, "Embankment east", new Vector3(east + o + depth * 0.5f, height * 0.5f, (south + north) * 0.5f), new Vector3(depth, height, north - south + 2f * o), GameLayers.Buildings);
+            foreach (var (foot, size) in area.Fence(TrackSceneryBuilder.FenceHeight, 0.8f))
+                Box(root, area.Name + " fence", foot + new Vector3(0f, size.Y * 0.5f, 0f), size, GameLayers.Buildings);
+            foreach (TrackObstacle piece in area.Obstacles)
+            {
+                Vector3 solid = piece.SolidSize;
+                SceneObject o = root.CreateChild(piece.Piece.ToString());
+                o.Layer = piece.Piece is TrackPiece.Pine or TrackPiece.Palm or TrackPiece.Cactus ? GameLayers.Props : GameLayers.Buildings;
+                o.Transform.SetPositionAndRotation(piece.Foot + new Vector3(0f, solid.Y * 0.5f, 0f), Transform.FromEuler(0f, piece.Yaw, 0f));
+                o.AddComponent<BoxCollider>().Size = solid;
+            }
         }
 
         // Invisible walls a little beyond the fields keep everyone inside the world.
-        float edge = 180f;
+        float edge = TrackArea.NearGap + 400f + 20f;
         Box(root, "Edge north", new Vector3(0, 10f, halfD + edge), new Vector3(city.Width + 2 * edge, 20f, 1f), GameLayers.Buildings);
         Box(root, "Edge west", new Vector3(-halfW - edge, 10f, 0), new Vector3(1f, 20f, city.Depth + 2 * edge), GameLayers.Buildings);
         Box(root, "Edge east", new Vector3(halfW + edge, 10f, 0), new Vector3(1f, 20f, city.Depth + 2 * edge), GameLayers.Buildings);

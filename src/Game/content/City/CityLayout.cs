@@ -24,6 +24,41 @@ public sealed class CityLayout
         Width = blocksX * blockSize + (blocksX + 1) * RoadWidth;
         Depth = blocksZ * blockSize + (blocksZ + 1) * RoadWidth;
         Generate(new Random(seed));
+        Tracks = TrackArea.For(this);
+    }
+
+    /// <summary>The track areas beyond the barrier, each joined to the middle street of its side.</summary>
+    public TrackArea[] Tracks { get; }
+
+    /// <summary>
+    /// The stretches of the edge on the side facing <paramref name="outward"/> (along x for the north
+    /// side, along z for west and east) between <paramref name="from"/> and <paramref name="to"/>,
+    /// with the gaps cut out where a track area's road leads through.
+    /// </summary>
+    public List<(float From, float To)> EdgeSpans(Vector2 outward, float from, float to)
+    {
+        var spans = new List<(float, float)>();
+        float start = from;
+        var cuts = new List<float>();
+        foreach (TrackArea area in Tracks)
+            if (Vector2.Dot(area.Out, outward) > 0.9f) cuts.Add(MathF.Abs(outward.Y) > 0.5f ? area.Gate.X : area.Gate.Y);
+        cuts.Sort();
+        foreach (float c in cuts)
+        {
+            float lo = c - TrackArea.GapWidth * 0.5f, hi = c + TrackArea.GapWidth * 0.5f;
+            if (lo > start) spans.Add((start, MathF.Min(lo, to)));
+            start = MathF.Max(start, hi);
+        }
+        if (to > start) spans.Add((start, to));
+        return spans;
+    }
+
+    /// <summary>The track area named <paramref name="name"/> ("Circuit", "Snow", "Desert"), or null.</summary>
+    public TrackArea? Track(string name)
+    {
+        foreach (TrackArea area in Tracks)
+            if (area.Name == name) return area;
+        return null;
     }
 
     public int Seed { get; }

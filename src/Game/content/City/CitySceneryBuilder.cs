@@ -233,8 +233,16 @@ public static class CitySceneryBuilder
             float r = MathF.Max(halfW, halfD) + 260f + (float)random.NextDouble() * 120f;
             var at = new Vector3(MathF.Cos(angle) * r, -2f, MathF.Sin(angle) * r);
             float s = 60f + (float)random.NextDouble() * 80f;
+            if (InTrackArea(city, new Vector2(at.X, at.Z), s)) continue;
             buildings.AddBox(at, new Vector3(s * 1.6f, s * 0.45f, s), angle * 57.3f, palette.Building, new Color(0.36f, 0.48f, 0.34f));
         }
+    }
+
+    private static bool InTrackArea(CityLayout city, Vector2 p, float margin)
+    {
+        foreach (TrackArea area in city.Tracks)
+            if (p.X > area.Min.X - margin && p.X < area.Max.X + margin && p.Y > area.Min.Y - margin && p.Y < area.Max.Y + margin) return true;
+        return false;
     }
 
     /// <summary>The terraces of the embankment beyond the barrier: distance out from the barrier, depth and height.</summary>
@@ -254,21 +262,39 @@ public static class CitySceneryBuilder
         var grass = new Color(0.36f, 0.55f, 0.28f);
         const float segment = 3f;
         int n = 0;
-        for (float x = west; x < east; x += segment, n++) buildings.AddBox(new Vector3(x + segment * 0.5f, 0f, north), new Vector3(segment, 1.1f, 0.7f), 0f, palette.Building, (n & 1) == 0 ? red : white);
-        for (float z = south; z < north; z += segment, n++)
-        {
-            Color c = (n & 1) == 0 ? red : white;
-            buildings.AddBox(new Vector3(west, 0f, z + segment * 0.5f), new Vector3(0.7f, 1.1f, segment), 0f, palette.Building, c);
-            buildings.AddBox(new Vector3(east, 0f, z + segment * 0.5f), new Vector3(0.7f, 1.1f, segment), 0f, palette.Building, c);
-        }
+        var northOut = new Vector2(0f, 1f);
+        var westOut = new Vector2(-1f, 0f);
+        var eastOut = new Vector2(1f, 0f);
+        // Red and white segments, with the gaps where a track area's road leads through.
+        foreach (var (a, b) in city.EdgeSpans(northOut, west, east))
+            for (float x = a; x < b - 0.01f; x += segment, n++)
+                buildings.AddBox(new Vector3(x + MathF.Min(segment, b - x) * 0.5f, 0f, north), new Vector3(MathF.Min(segment, b - x), 1.1f, 0.7f), 0f, palette.Building, (n & 1) == 0 ? red : white);
+        foreach (var (side, x) in new[] { (westOut, west), (eastOut, east) })
+            foreach (var (a, b) in city.EdgeSpans(side, south, north))
+                for (float z = a; z < b - 0.01f; z += segment, n++)
+                    buildings.AddBox(new Vector3(x, 0f, z + MathF.Min(segment, b - z) * 0.5f), new Vector3(0.7f, 1.1f, MathF.Min(segment, b - z)), 0f, palette.Building, (n & 1) == 0 ? red : white);
         foreach (var (o, depth, height) in EdgeTerraces)
         {
             float shade = 0.85f + height * 0.012f;
             Color g = grass * shade;
-            buildings.AddBox(new Vector3(0f, 0f, north + o + depth * 0.5f), new Vector3(east - west + 2f * (o + depth), height, depth), 0f, palette.Building, g);
-            buildings.AddBox(new Vector3(west - o - depth * 0.5f, 0f, (south + north) * 0.5f), new Vector3(depth, height, north - south + 2f * o), 0f, palette.Building, g);
-            buildings.AddBox(new Vector3(east + o + depth * 0.5f, 0f, (south + north) * 0.5f), new Vector3(depth, height, north - south + 2f * o), 0f, palette.Building, g);
+            foreach (EdgeBox box in EdgeBoxes(city, o, depth, height)) buildings.AddBox(box.Foot, box.Size, 0f, palette.Building, g);
         }
+    }
+
+    /// <summary>One box of the embankment: its foot and size.</summary>
+    public readonly record struct EdgeBox(Vector3 Foot, Vector3 Size);
+
+    /// <summary>The boxes of one terrace of the embankment on the three land sides, cut where track roads lead through.</summary>
+    public static List<EdgeBox> EdgeBoxes(CityLayout city, float o, float depth, float height)
+    {
+        float west = city.EdgeWestX, east = city.EdgeEastX, north = city.EdgeNorthZ, south = city.WaterEdgeZ;
+        var boxes = new List<EdgeBox>();
+        foreach (var (a, b) in city.EdgeSpans(new Vector2(0f, 1f), west - o - depth, east + o + depth))
+            boxes.Add(new EdgeBox(new Vector3((a + b) * 0.5f, 0f, north + o + depth * 0.5f), new Vector3(b - a, height, depth)));
+        foreach (var (side, x) in new[] { (new Vector2(-1f, 0f), west - o - depth * 0.5f), (new Vector2(1f, 0f), east + o + depth * 0.5f) })
+            foreach (var (a, b) in city.EdgeSpans(side, south - o, north + o))
+                boxes.Add(new EdgeBox(new Vector3(x, 0f, (a + b) * 0.5f), new Vector3(depth, height, b - a)));
+        return boxes;
     }
 
     private static void AddRamps(SceneObject root, CityLayout city, CityPalette palette)

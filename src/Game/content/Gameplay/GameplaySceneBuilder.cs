@@ -121,6 +121,8 @@ public sealed class GameplaySceneBuilder
         CitySceneryBuilder.Build(CityRoot, Layout, Palette);
         // The solids stand apart from the scenery: a level that hides the city keeps its ground.
         CityColliderBuilder.Build(Scene.CreateObject("City solids"), Layout);
+        // The track areas beyond the barrier stay when a level hides the city.
+        TrackSceneryBuilder.Build(Scene.CreateObject("Tracks"), Layout, Palette);
         PropsBuilder.Build(CityRoot, Layout, Engine.Seed);
         return this;
     }
@@ -304,6 +306,9 @@ public sealed class GameplaySceneBuilder
         WorldPrompt doorPrompt = WorldPromptBuilder.Create(prompts, "Door prompt", new Vector2(200f, 44f), HudStyle.Go, TpsCamera);
         hud.SceneObject.AddComponent(new DoorPrompt { Prompt = doorPrompt });
         FuelPrompt = WorldPromptBuilder.Create(prompts, "Fuel prompt", new Vector2(520f, 44f), HudStyle.Fuel, TpsCamera, VehicleLens);
+        WorldPrompt gateDistance = WorldPromptBuilder.Create(prompts, "Checkpoint distance", new Vector2(150f, 44f), HudStyle.Gold, TpsCamera, VehicleLens);
+        gateDistance.MaxDistance = 2000f;
+        hud.CheckpointDistance = gateDistance;
         Widgets = widgets;
         HudManager = hud;
         Game.CarPanelBase = widgets.CarPanelBase;

@@ -20,6 +20,9 @@ public sealed class LevelFile
     public LevelPoint? TpsPosition { get; init; }
     public LevelPoint[] LevelObjective { get; init; } = Array.Empty<LevelPoint>();
     public LevelGoal Goal { get; init; }
+
+    /// <summary>Where the ball waits on a football level.</summary>
+    public LevelPoint? Ball { get; init; }
     public bool freemode { get; init; }
     public bool isSetPosition { get; init; } = true;
     public bool TrafficOff { get; init; }
@@ -32,6 +35,9 @@ public sealed class LevelFile
     public LevelRacer[] Racers { get; init; } = Array.Empty<LevelRacer>();
     public bool isStaticCarLevel { get; init; }
     public LevelPoint? ChaseStaticCar { get; init; }
+
+    /// <summary>How the waiting car of a chase level flees; set exactly when <see cref="isStaticCarLevel"/> is.</summary>
+    public LevelChase? Chase { get; init; }
     public LevelZone[] Zones { get; init; } = Array.Empty<LevelZone>();
     public LevelLighting Lighting { get; init; }
 

@@ -35,9 +35,10 @@ public static partial class LevelFileReader
             LevelPoint? tps = Point(root, "TpsPosition", required: false);
             LevelPoint[] checkpoints = Points(root, "checkpoints", required: false);
             // A checkpoint level's objectives are its gates unless the file names others.
-            LevelPoint[] objectives = Points(root, "LevelObjective", required: checkpoints.Length == 0);
-            if (objectives.Length == 0 && checkpoints.Length == 0) throw new ContentFieldException("LevelObjective", "needs at least one objective");
-            LevelGoal goal = Choice(root, "goal", checkpoints.Length > 0 ? LevelGoal.Marker : LevelGoal.Finish);
+            bool chasing = Has(root, "isStaticCarLevel", out JsonElement sc) && sc.ValueKind == JsonValueKind.True;
+            LevelPoint[] objectives = Points(root, "LevelObjective", required: checkpoints.Length == 0 && !chasing);
+            if (objectives.Length == 0 && checkpoints.Length == 0 && !chasing) throw new ContentFieldException("LevelObjective", "needs at least one objective");
+            LevelGoal goal = Choice(root, "goal", checkpoints.Length > 0 || chasing ? LevelGoal.Marker : LevelGoal.Finish);
             bool racing = Bool(root, "IsRacingLevel", false);
             var routes = Routes(root);
             LevelRacer[] racers = Racers(root, routes);
@@ -45,8 +46,13 @@ public static partial class LevelFileReader
             if (racing && checkpoints.Length < 2) throw new ContentFieldException("checkpoints", "a race needs at least two gates, the last one the finish");
             bool chase = Bool(root, "isStaticCarLevel", false);
             LevelPoint? chaseCar = Point(root, "ChaseStaticCar", required: chase);
+            LevelChase? chaseDetail = chase ? Chase(root, routes) : null;
+            // A chase is decided by wrecking the car; its one objective rides on it for the map.
+            if (chase && objectives.Length == 0 && checkpoints.Length == 0) objectives = new[] { chaseCar! };
             if (goal == LevelGoal.Marker && checkpoints.Length == 0 && !chase)
                 throw new ContentFieldException("goal", "\"Marker\" objectives need checkpoints or a chase to decide the level");
+            LevelPoint? ball = Point(root, "ball", required: goal == LevelGoal.Football);
+            if (goal == LevelGoal.Football && objectives.Length != 1) throw new ContentFieldException("LevelObjective", "a football level has one objective: the goal");
             LevelPoint[] intro = Points(root, "intro", required: false);
             if (intro.Length == 1) throw new ContentFieldException("intro", "a camera flight needs at least two positions");
             float introSeconds = intro.Length > 0 ? Number(root, "introSeconds", 2f, 60f, required: true, fallback: 0f) : 0f;
@@ -62,6 +68,7 @@ public static partial class LevelFileReader
                 TpsPosition = tps,
                 LevelObjective = objectives,
                 Goal = goal,
+                Ball = goal == LevelGoal.Football ? ball : null,
                 freemode = Bool(root, "freemode", false),
                 isSetPosition = Bool(root, "isSetPosition", true),
                 TrafficOff = Bool(root, "TrafficOff", false),
@@ -74,6 +81,7 @@ public static partial class LevelFileReader
                 Racers = racers,
                 isStaticCarLevel = chase,
                 ChaseStaticCar = chaseCar,
+                Chase = chaseDetail,
                 Zones = Zones(root),
                 Lighting = Choice(root, "lighting", LevelLighting.City),
                 Intro = intro,
@@ -89,6 +97,9 @@ public static partial class LevelFileReader
             if (v.ValueKind != JsonValueKind.Object) throw new ContentFieldException(path, $"expected a place {{\"junction\": [i, j]}} or {{\"at\": [x, y, z]}}, found {Kind(v)}");
             int[]? junction = null;
             Vector3 at = Vector3.Zero;
+            string? track = null;
+            int corner = 0;
+            float trackYaw = 0f;
             if (Has(v, "junction", out JsonElement j))
             {
                 if (j.ValueKind != JsonValueKind.Array || j.GetArrayLength() != 2 || !j[0].TryGetInt32(out int i) || !j[1].TryGetInt32(out int k))
@@ -97,13 +108,30 @@ public static partial class LevelFileReader
                     throw new ContentFieldException(path + ".junction", city.Columns < 0 ? "this city has no road junctions" : $"[{i}, {k}] is not a junction of the city (0..{city.Columns}, 0..{city.Rows})");
                 junction = new[] { i, k };
             }
+            else if (Has(v, "track", out JsonElement t))
+            {
+                if (t.ValueKind != JsonValueKind.String) throw new ContentFieldException(path + ".track", "expected the name of a track area");
+                track = t.GetString()!;
+                if (city.Track(track) is not { } area)
+                    throw new ContentFieldException(path + ".track", city.TrackNames.Length == 0 ? "this city has no track areas" : $"\"{track}\" is not a track area ({city.TrackNames})");
+                corner = Int(v, "corner", 0, area.Corners.Length - 1, required: true, path: path + ".corner");
+                trackYaw = area.HeadingAt(corner);
+            }
             else if (Has(v, "at", out JsonElement a)) at = Vector(a, path + ".at");
-            else throw new ContentFieldException(path, "needs \"junction\" or \"at\"");
+            else throw new ContentFieldException(path, "needs \"junction\", \"track\" or \"at\"");
             Vector3 offset = Has(v, "offset", out JsonElement off) ? Vector(off, path + ".offset") : Vector3.Zero;
-            float yaw = Number(v, "yaw", -360f, 360f, required: false, fallback: 0f, path: path + ".yaw");
-            var point = new LevelPoint(junction, at, offset, yaw);
+            // A corner of a track faces along the road unless the file turns it.
+            float yaw = Number(v, "yaw", -360f, 360f, required: false, fallback: trackYaw, path: path + ".yaw");
+            // "local" moves the place in its own frame: x to its right, z ahead.
+            if (Has(v, "local", out JsonElement loc))
+            {
+                Vector3 l = Vector(loc, path + ".local");
+                float r = yaw * MathF.PI / 180f;
+                offset += new Vector3(l.X * MathF.Cos(r) + l.Z * MathF.Sin(r), l.Y, -l.X * MathF.Sin(r) + l.Z * MathF.Cos(r));
+            }
+            var point = new LevelPoint(junction, at, offset, yaw, track, corner);
             Vector3 p = city.Resolve(point);
-            if (!city.Contains(p)) throw new ContentFieldException(path, $"({p.X:0}, {p.Z:0}) lies outside the city");
+            if (!city.IsPlace(p)) throw new ContentFieldException(path, $"({p.X:0}, {p.Z:0}) lies outside the city");
             return point;
         }
 
@@ -158,6 +186,20 @@ public static partial class LevelFileReader
                     Has(r, "start", out JsonElement s) ? PointAt(s, path + ".start") : throw new ContentFieldException(path + ".start", "missing"));
             }
             return racers;
+        }
+
+        private LevelChase Chase(JsonElement root, Dictionary<string, LevelPoint[]> routes)
+        {
+            if (!Has(root, "chase", out JsonElement c)) throw new ContentFieldException("chase", "missing: a chase level says how its car flees ({\"route\", \"speed\", \"TotalHp\"})");
+            if (c.ValueKind != JsonValueKind.Object) throw new ContentFieldException("chase", "expected an object");
+            string route = Text(c, "route", required: false);
+            if (route.Length == 0) throw new ContentFieldException("chase.route", "missing");
+            if (!routes.ContainsKey(route)) throw new ContentFieldException("chase.route", $"no route named \"{route}\" in routes");
+            return new LevelChase(
+                route,
+                Int(c, "car", 0, Math.Max(0, carModels - 1), required: false, path: "chase.car"),
+                Number(c, "speed", 10f, 300f, required: true, fallback: 0f, path: "chase.speed"),
+                Number(c, "TotalHp", 1f, 10_000f, required: false, fallback: 100f, path: "chase.TotalHp"));
         }
 
         private LevelZone[] Zones(JsonElement root)

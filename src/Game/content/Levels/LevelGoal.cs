@@ -12,6 +12,9 @@ public enum LevelGoal
     /// <summary>The objective is a parking bay ("ReachedPoint"): the car parks there and the level completes.</summary>
     Parking,
 
+    /// <summary>The objective is a football goal: pushing the ball (placed at "ball") into it completes the level.</summary>
+    Football,
+
     /// <summary>The objective only marks the way (the checkpoint chain or the chase decides the level).</summary>
     Marker,
 }

@@ -38,6 +38,9 @@ public class LevelLibraryTests
     [InlineData("{ \"junction\": [4, 0] }", "{ \"at\": [9000, 0, 0] }", "LevelObjective[0]: (9000, 0) lies outside the city")]
     [InlineData("\"LevelObjective\": [ { \"junction\": [4, 0] } ]", "\"LevelObjective\": []", "LevelObjective: needs at least one objective")]
     [InlineData("\"LevelReward\": 500,", "\"LevelReward\": 500, \"lighting\": \"Moon\",", "lighting: expected one of City, Track, SnowTrack, DesertTrack, ForestTrack")]
+    [InlineData("{ \"junction\": [4, 0] }", "{ \"track\": \"Moon\", \"corner\": 0 }", "LevelObjective[0].track: \"Moon\" is not a track area (Circuit, Snow, Desert)")]
+    [InlineData("{ \"junction\": [4, 0] }", "{ \"track\": \"Snow\", \"corner\": 8 }", "LevelObjective[0].corner: 8 is outside 0..7")]
+    [InlineData("{ \"junction\": [4, 0] }", "{ \"track\": \"Snow\" }", "LevelObjective[0].corner: missing")]
     public void A_field_of_the_wrong_type_or_range_is_refused_with_its_reason(string from, string to, string reason)
     {
         Assert.Contains(from, Good);
@@ -56,6 +59,40 @@ public class LevelLibraryTests
         LevelLibrary library = Load(("race.json", json));
 
         Assert.Equal(new[] { "race.json: " + reason }, library.Refused);
+    }
+
+    [Theory]
+    [InlineData("\"isStaticCarLevel\": true, \"ChaseStaticCar\": { \"junction\": [4, 2] }", "chase: missing: a chase level says how its car flees ({\"route\", \"speed\", \"TotalHp\"})")]
+    [InlineData("\"isStaticCarLevel\": true, \"ChaseStaticCar\": { \"junction\": [4, 2] }, \"chase\": { \"route\": \"away\", \"speed\": 40 }", "chase.route: no route named \"away\" in routes")]
+    [InlineData("\"isStaticCarLevel\": true, \"chase\": { \"route\": \"away\", \"speed\": 40 }", "ChaseStaticCar: missing")]
+    [InlineData("\"goal\": \"Football\"", "ball: missing")]
+    public void A_chase_or_football_level_missing_its_pieces_is_refused(string fields, string reason)
+    {
+        LevelLibrary library = Load(("odd.json", Good.Replace("\"LevelReward\": 500,", "\"LevelReward\": 500, " + fields + ",")));
+
+        Assert.Equal(new[] { "odd.json: " + reason }, library.Refused);
+    }
+
+    [Fact]
+    public void A_track_corner_is_the_area_s_road_corner_facing_along_the_road_and_local_moves_in_that_frame()
+    {
+        const string track = """
+            { "name": "Snowy", "mode": 1, "order": 0, "LevelStatment": "Reach the cabin", "Times": 60, "LevelReward": 100,
+              "PlayerPosition": { "track": "Snow", "corner": 2, "local": [0, 0, -10] },
+              "LevelObjective": [ { "track": "Snow", "corner": 3, "yaw": 90, "local": [4, 0, 0] } ] }
+            """;
+        LevelLibrary library = Load(("snowy.json", track));
+        TrackArea snow = new CityLayout(11, 9, 9).Track("Snow")!;
+
+        LevelFile level = Assert.Single(library.Levels);
+        Assert.Equal(snow.HeadingAt(2), level.PlayerPosition.Yaw, 3);
+        float r = snow.HeadingAt(2) * MathF.PI / 180f;
+        var behind = new System.Numerics.Vector3(snow.Corners[2].X - 10f * MathF.Sin(r), 0f, snow.Corners[2].Y - 10f * MathF.Cos(r));
+        Assert.True(System.Numerics.Vector3.Distance(behind, City.Resolve(level.PlayerPosition)) < 0.01f);
+        // Turned to face +x, "right" is -z.
+        var beside = new System.Numerics.Vector3(snow.Corners[3].X, 0f, snow.Corners[3].Y - 4f);
+        Assert.True(System.Numerics.Vector3.Distance(beside, City.Resolve(level.LevelObjective[0])) < 0.01f);
+        Assert.True(snow.Contains(new System.Numerics.Vector2(beside.X, beside.Z)));
     }
 
     [Fact]
