@@ -17,12 +17,12 @@ internal static class GameplayThroughput
 {
     public const double Target = 20.0;
 
-    public const string Usage = "usage: bench --gameplay [--traffic N] [--blocks N] [--seconds S] [--warm S] [--allocations]";
+    public const string Usage = "usage: bench --gameplay [--traffic N] [--pedestrians N] [--blocks N] [--seconds S] [--warm S] [--allocations]";
 
     /// <summary>Parses the options after --gameplay and runs; bad options print the usage.</summary>
     public static int Run(string[] args, TextWriter output)
     {
-        int traffic = GameplaySettings.DefaultTrafficCars, blocks = GameplaySettings.DefaultBlocks;
+        int traffic = GameplaySettings.DefaultTrafficCars, blocks = GameplaySettings.DefaultBlocks, pedestrians = GameplaySettings.DefaultPedestrians;
         double seconds = 60.0, warm = DefaultWarmSeconds;
         bool allocations = false;
         for (int i = 0; i < args.Length; i++)
@@ -31,6 +31,7 @@ internal static class GameplayThroughput
             bool ok = i + 1 < args.Length && args[i] switch
             {
                 "--traffic" => int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out traffic) && traffic >= 0,
+                "--pedestrians" => int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out pedestrians) && pedestrians >= 0,
                 "--blocks" => int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out blocks) && blocks > 0,
                 "--seconds" => double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0,
                 "--warm" => double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out warm) && warm >= 0,
@@ -44,14 +45,14 @@ internal static class GameplayThroughput
             }
             i++;
         }
-        return Run(output, seconds, traffic, blocks, warm, allocations);
+        return Run(output, seconds, traffic, blocks, warm, allocations, pedestrians);
     }
 
     /// <summary>Game seconds driven before the measured ones.</summary>
     public const double DefaultWarmSeconds = 10.0;
 
     public static int Run(TextWriter output, double gameSeconds = 60.0, int traffic = GameplaySettings.DefaultTrafficCars, int blocks = GameplaySettings.DefaultBlocks,
-        double warmSeconds = DefaultWarmSeconds, bool allocations = false)
+        double warmSeconds = DefaultWarmSeconds, bool allocations = false, int pedestrians = GameplaySettings.DefaultPedestrians)
     {
         using AllocationSampler? sampler = allocations ? new AllocationSampler() : null;
         var engine = new Engine(1);
@@ -59,6 +60,7 @@ internal static class GameplayThroughput
         GameplaySettings settings = GameplaySettings.Of(engine);
         settings.TrafficCars = traffic;
         settings.Blocks = blocks;
+        settings.Pedestrians = pedestrians;
         var build = Stopwatch.StartNew();
         GameBoot.Start(engine);
         double firstBuild = build.Elapsed.TotalMilliseconds;
@@ -100,8 +102,11 @@ internal static class GameplayThroughput
         double rate = gameSeconds / clock.Elapsed.TotalSeconds;
         var inv = CultureInfo.InvariantCulture;
         bool pass = rate >= Target;
-        output.WriteLine(string.Create(inv, $"gameplay scene, headless, player driving, {traffic} traffic cars, {blocks}x{blocks} blocks: {gameSeconds:F0} game s in {clock.Elapsed.TotalSeconds:F2} s = {rate:F1} game s per s (target >= {Target:F0}) {(pass ? "pass" : "MISS")}"));
+        output.WriteLine(string.Create(inv, $"gameplay scene, headless, player driving, {traffic} traffic cars, {pedestrians} pedestrians, {blocks}x{blocks} blocks: {gameSeconds:F0} game s in {clock.Elapsed.TotalSeconds:F2} s = {rate:F1} game s per s (target >= {Target:F0}) {(pass ? "pass" : "MISS")}"));
         output.WriteLine(string.Create(inv, $"  {allocated / (double)frames:F0} bytes allocated per frame in steady state; {clock.Elapsed.TotalMilliseconds / frames:F3} ms per frame; status {game.TpsStatus}"));
+        int entries = 0;
+        foreach (Detector d in engine.FindObjectsOfType<Detector>()) entries += d.Entries;
+        output.WriteLine(string.Create(inv, $"  {entries} district entries"));
         output.WriteLine(string.Create(inv, $"  building \"{GameplayScene.Name}\": {firstBuild:F0} ms first, {warmBuild:F0} ms warm; measured after {warmSeconds:F0} game s of warm-up"));
         if (sampler is not null)
         {

@@ -46,6 +46,9 @@ internal sealed class CommandLine
     /// <summary>Traffic cars in the city (--traffic), or null for the scene's own number.</summary>
     public int? TrafficCars { get; private set; }
 
+    /// <summary>Pedestrians in the city (--pedestrians), or null for the scene's own number.</summary>
+    public int? Pedestrians { get; private set; }
+
     /// <summary>Blocks along each side of the city (--blocks), or null for the scene's own size.</summary>
     public int? Blocks { get; private set; }
 
@@ -79,6 +82,7 @@ internal sealed class CommandLine
         "  --level MODE:INDEX start career level INDEX (from 0) of level set MODE (0, 1 or 2) in the city\n" +
         "  --bot              with --level: the level bot drives the level to its finish\n" +
         "  --traffic N        traffic cars in the city\n" +
+        "  --pedestrians N    pedestrians in the city (0 for none)\n" +
         "  --blocks N         blocks along each side of the city\n" +
         "  --check-shaders    compile every scene shader variant, report and exit\n" +
         "  --help             show this text\n" +
@@ -154,6 +158,10 @@ internal sealed class CommandLine
                 case "--traffic":
                     if (!TryInt(args, ref i, out int traffic) || traffic < 0) { error = "--traffic needs a whole number of cars (0 or more)"; return null; }
                     options.TrafficCars = traffic;
+                    break;
+                case "--pedestrians":
+                    if (!TryInt(args, ref i, out int pedestrians) || pedestrians < 0) { error = "--pedestrians needs a whole number of pedestrians (0 or more)"; return null; }
+                    options.Pedestrians = pedestrians;
                     break;
                 case "--blocks":
                     if (!TryInt(args, ref i, out int blocks) || blocks <= 0) { error = "--blocks needs a whole number of blocks (1 or more)"; return null; }

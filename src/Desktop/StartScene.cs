@@ -18,6 +18,7 @@ internal static class StartScene
     public static void Open(Engine engine, string? scene, string? dataFolder = null, CommandLine? options = null)
     {
         if (options?.TrafficCars is int traffic) GameplaySettings.Of(engine).TrafficCars = traffic;
+        if (options?.Pedestrians is int pedestrians) GameplaySettings.Of(engine).Pedestrians = pedestrians;
         if (options?.Blocks is int blocks) GameplaySettings.Of(engine).Blocks = blocks;
         StandardClips.RegisterAll(engine.Resources);
         Tarnwell.Game.common.GameInput.Install(engine);

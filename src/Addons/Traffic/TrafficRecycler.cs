@@ -18,7 +18,6 @@ namespace Tarnwell.Addons.Traffic;
 public sealed class TrafficRecycler : Behaviour
 {
     private readonly List<Lane> _streets = new();
-    private readonly List<Camera> _cameras = new();
     private TrafficSystem? _system;
     private Random? _random;
     private float _sinceCheck;
@@ -47,7 +46,9 @@ public sealed class TrafficRecycler : Behaviour
     /// <summary>How many cars have been moved so far (for tests and the debug view).</summary>
     public int Moved { get; private set; }
 
-    protected override void Started()
+    protected override void Started() => FindStreets();
+
+    private void FindStreets()
     {
         _system ??= GetComponent<TrafficSystem>() ?? SceneObject.GetComponentInParent<TrafficSystem>(includeInactive: true);
         _random ??= new Random(Engine!.Random.Next());
@@ -79,7 +80,6 @@ public sealed class TrafficRecycler : Behaviour
         IReadOnlyList<SimpleCarDriver> drivers = _system.Drivers;
         int count = drivers.Count;
         if (count == 0) return false;
-        RenderWorld.Of(Engine).GetCamerasInDrawOrder(_cameras);
 
         // Round-robin over the cars, so each check looks at the next candidate, not always the first.
         SimpleCarDriver? car = null;
@@ -112,17 +112,32 @@ public sealed class TrafficRecycler : Behaviour
         return false;
     }
 
-    private bool Seen(Vector3 at, int layer)
+    /// <summary>Whether <paramref name="car"/> may be moved now: it drives its lane and no camera sees it.</summary>
+    public bool CanMove(SimpleCarDriver car) =>
+        car.IsActiveAndEnabled && car.CurrentLane is not null && Engine is not null && !Seen(car.Transform.Position, car.SceneObject.Layer);
+
+    /// <summary>
+    /// Moves <paramref name="car"/> to the street lane at <paramref name="spot"/> (a spawn point facing
+    /// the way its lane runs), where it joins at a town pace. False, with the car left where it was, when no lane runs there, a camera sees the
+    /// place or another car stands on it.
+    /// </summary>
+    public bool MoveTo(SimpleCarDriver car, Transform spot)
     {
-        var box = new Bounds(at + new Vector3(0f, 1f, 0f), new Vector3(3f, 1.5f, 3f));
-        Vector2 screen = RenderWorld.Of(Engine!).ScreenSize;
-        for (int i = 0; i < _cameras.Count; i++)
-        {
-            Camera c = _cameras[i];
-            if (c.IsActiveAndEnabled && RenderWorld.IsVisibleTo(c, box, layer, screen)) return true;
-        }
-        return false;
+        if (Engine is null) return false;
+        if (_system is null) FindStreets();
+        if (_system is null) return false;
+        Lane? lane = _system.Network.Nearest(spot.Position, spot.Forward, 4f, out float along);
+        if (lane is null || Seen(spot.Position, car.SceneObject.Layer) || Occupied(_system.Drivers, lane, along)) return false;
+        // Placing it on its lane is a clean restart: switching the car off and on as well would
+        // rebuild its whole body for nothing.
+        car.PlaceOn(lane, along);
+        car.Speed = lane.SpeedLimit * 0.6f;
+        Moved++;
+        return true;
     }
+
+    private bool Seen(Vector3 at, int layer) =>
+        RenderWorld.Of(Engine!).IsVisibleToAnyCamera(new Bounds(at + new Vector3(0f, 1f, 0f), new Vector3(3f, 1.5f, 3f)), layer);
 
     private bool Occupied(IReadOnlyList<SimpleCarDriver> drivers, Lane lane, float along)
     {

@@ -12,6 +12,8 @@ public static class GameLayers
     public const int Buildings = 13;
     public const int Props = 14;
     public const int Ramps = 15;
+    /// <summary>Pedestrians, walking or fallen; they do not collide with each other.</summary>
+    public const int Pedestrian = 16;
     public const int Minimap = 20;
 
     /// <summary>Everything solid a car or a camera can stand on or be blocked by.</summary>
@@ -26,6 +28,7 @@ public static class GameLayers
         LayerNames.Define(Buildings, "Buildings");
         LayerNames.Define(Props, "Props");
         LayerNames.Define(Ramps, "Ramps");
+        LayerNames.Define(Pedestrian, "Pedestrian");
         LayerNames.Define(Minimap, "Minimap");
     }
 

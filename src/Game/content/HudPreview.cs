@@ -18,11 +18,17 @@ public static class HudPreview
         "objective", "pause", "complete", "fail", "fuel", "call", "rate", "mission-complete", "mission-wasted",
         "light-city", "light-snow", "light-desert", "light-track", "zone", "mission-loading",
         "mission-race", "mission-hunt", "mission-ramp", "mission-demolish", "mission-cubes", "mission-escape",
+        "pedestrian", "ragdoll",
     };
 
     public static void Show(Engine engine, string name)
     {
         if (Frontend.GaragePreview.TryShow(engine, name)) return;
+        if (name is "pedestrian" or "ragdoll")
+        {
+            NearPedestrian(engine, name == "ragdoll");
+            return;
+        }
         UiManagerObject_TW? hud = UiManagerObject_TW.instance;
         if (hud is null || hud.IsDestroyed)
         {
@@ -83,6 +89,38 @@ public static class HudPreview
         System.Numerics.Vector3 at = zone.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, -22f);
         walker.Transform.SetPositionAndRotation(at, Platform.Scenes.Transform.FromEuler(0f, 0f, 0f));
         zone.timeCheck = 0f;
+    }
+
+    // The walker a few metres from the nearest walking pedestrian, which the orbit camera sees over
+    // the walker's shoulder; for "ragdoll" it is knocked over sideways as by a car at 20 km/h.
+    private static void NearPedestrian(Engine engine, bool knock)
+    {
+        if (LevelManager_TW.instace?.TPSPlayer is not { } walker)
+        {
+            engine.Log.Warn("show pedestrian: no walker in this scene");
+            return;
+        }
+        core.RagdollSwitcher? nearest = null;
+        float best = float.MaxValue;
+        foreach (core.RagdollSwitcher ped in engine.FindObjectsOfType<core.RagdollSwitcher>())
+        {
+            if (ped.IsDown) continue;
+            float d = System.Numerics.Vector3.DistanceSquared(ped.Transform.Position, walker.Transform.Position);
+            if (d < best) (best, nearest) = (d, ped);
+        }
+        if (nearest is null)
+        {
+            engine.Log.Warn("show pedestrian: no walking pedestrian in this district");
+            return;
+        }
+        // Placed so that the orbit camera, which keeps its heading, looks past the walker at the pedestrian.
+        System.Numerics.Vector3 forward = core.GameManager.Instance?.TpsCamera?.Forward ?? nearest.Transform.Forward;
+        forward.Y = 0f;
+        forward = forward.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(forward) : System.Numerics.Vector3.UnitZ;
+        var right = new System.Numerics.Vector3(forward.Z, 0f, -forward.X);
+        walker.Transform.SetPositionAndRotation(nearest.Transform.Position - forward * 4f + right * 1.2f + new System.Numerics.Vector3(0f, 0.1f, 0f),
+            System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.Atan2(forward.X, forward.Z)));
+        if (knock) nearest.Hit(-right * 5.5f);
     }
 
     // Starts the first phone-call mission of a kind at once, as an accepted call would.

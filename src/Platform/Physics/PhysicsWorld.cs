@@ -360,6 +360,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private void RemoveRigid(PhysicsBody body)
     {
         if (body._rigid is not { } rigid) return;
+        if (_joints.Count > 0) ReleaseJoints(body);
         for (int i = 0; i < body._colliders.Count; i++) ForgetShapes(body._colliders[i]);
         _world.Remove(rigid);
         body._rigid = null;
@@ -404,6 +405,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             }
         }
         _dirtyStatics.Clear();
+        ConnectJoints();
     }
 
     private void Build(PhysicsBody body)

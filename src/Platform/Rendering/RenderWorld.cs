@@ -106,8 +106,12 @@ public sealed class RenderWorld
     {
         ArgumentNullException.ThrowIfNull(renderer);
         if (!renderer.IsActiveAndEnabled || renderer.Mesh is null) return false;
-        Bounds box = renderer.Bounds;
-        int layer = renderer.SceneObject.Layer;
+        return IsVisibleToAnyCamera(renderer.Bounds, renderer.SceneObject.Layer);
+    }
+
+    /// <summary>True when some enabled camera would draw a box on <paramref name="layer"/> (a place something is about to appear at).</summary>
+    public bool IsVisibleToAnyCamera(in Bounds box, int layer)
+    {
         Vector2 screen = ScreenSize;
         for (int i = 0; i < _cameras.Count; i++)
         {

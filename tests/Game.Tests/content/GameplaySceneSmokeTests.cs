@@ -39,4 +39,33 @@ public sealed class GameplaySceneSmokeTests
         Assert.Empty(errors);
         Assert.True(RenderWorld.Of(engine).Renderers.Count > 100);
     }
+
+    [Fact]
+    public void Only_the_pedestrians_of_the_players_district_walk_and_they_walk_the_pavements()
+    {
+        var engine = new Engine(3);
+        engine.Log.Enabled = false;
+        GameBoot.Start(engine);
+        engine.RunFrames(60);
+
+        GameManager game = GameManager.Instance!;
+        var walker = game.TPSPlayer!.Transform.Position;
+        List<Detector> districts = engine.FindObjectsOfType<Detector>();
+        Assert.Equal(9, districts.Count);
+        Detector home = districts.Single(d => d.ZoneBounds.Contains(walker));
+        Assert.True(home.CurrentPedsHolder!.ActiveInHierarchy);
+        Assert.All(districts.Where(d => d != home), d => Assert.False(d.CurrentPedsHolder!.ActiveSelf));
+
+        List<Pedestrian> walking = engine.FindObjectsOfType<Pedestrian>();
+        Assert.InRange(walking.Count, 8, 40);
+        var start = walking.Select(w => w.Transform.Position).ToArray();
+        engine.RunFrames(120);
+        for (int i = 0; i < walking.Count; i++)
+        {
+            System.Numerics.Vector3 p = walking[i].Transform.Position;
+            Assert.True(home.ZoneBounds.Contains(p), $"{walking[i].Name} at {p} is outside its district");
+            Assert.InRange(p.Y, 0.1f, 0.2f); // kerb high, on the pavement
+            Assert.InRange(System.Numerics.Vector3.Distance(p, start[i]), 1.5f, 4f);
+        }
+    }
 }

@@ -35,7 +35,7 @@ public static class GameplayScene
         yield return 0.05f;
         build.City();
         yield return 0.4f;
-        build.Managers().Traffic();
+        build.Managers().Traffic().Districts();
         yield return 0.55f;
         build.Cars();
         yield return 0.7f;

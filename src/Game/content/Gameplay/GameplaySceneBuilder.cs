@@ -162,6 +162,25 @@ public sealed class GameplaySceneBuilder
         return this;
     }
 
+    /// <summary>
+    /// The city's districts: a zone each that moves far traffic to its streets when the player comes
+    /// in, and its pedestrians, who walk only while the player is in their district.
+    /// </summary>
+    public GameplaySceneBuilder Districts()
+    {
+        CityLayout city = RequireLayout;
+        PhysicsWorld.Of(Engine).IgnoreLayerCollision(GameLayers.Pedestrian, GameLayers.Pedestrian);
+        SceneObject pedestrians = (CityRoot ?? Scene.CreateObject("City")).CreateChild("Pedestrians");
+        LaneNetwork? lanes = TrafficRoot?.GetComponent<TrafficSystem>()?.Network;
+        Detectors = DistrictBuilder.Build(Scene.CreateObject("Districts"), pedestrians, city, lanes, GameplaySettings.Of(Engine).ResolvePedestrians(Engine), Engine.Seed, city.StartPosition);
+        return this;
+    }
+
+    public List<Detector> Detectors { get; private set; } = new();
+
+    /// <summary>Metres up to which the gameplay cameras draw pedestrians.</summary>
+    public const float PedestrianDrawDistance = 180f;
+
     /// <summary>The player's own cars parked in the central lot, city cars in the other lots, one in first view.</summary>
     public GameplaySceneBuilder Cars()
     {
@@ -285,6 +304,9 @@ public sealed class GameplaySceneBuilder
         CameraMove = vehicleCameraObject.AddComponent(new CameraMove { DistanceDefault = 6.6f, AngleDefault = 10.6f, UpDefault = 1f, fadeTexture = fade });
         vehicleCameraObject.AddComponent(new DrivingCameraEffects { Noise = vehicleLens.AddComponent<CameraNoise>() });
         vehicleCameraObject.SetActive(false);
+        // A pedestrian farther than this is a few pixels tall: not worth drawing.
+        TpsCamera.LayerCullDistances[GameLayers.Pedestrian] = PedestrianDrawDistance;
+        VehicleLens.LayerCullDistances[GameLayers.Pedestrian] = PedestrianDrawDistance;
         // The scene may be building behind a loading screen, so look in it rather than in the running scene.
         var configs = new List<VehicleCameraConfig>();
         foreach (SceneObject root in Scene.RootObjects) root.GetComponentsInChildren(configs, includeInactive: true);

@@ -10,10 +10,12 @@ namespace Tarnwell.Game.content.Gameplay;
 public sealed class GameplaySettings
 {
     public const int DefaultTrafficCars = 36;
+    public const int DefaultPedestrians = 160;
     public const int DefaultBlocks = 9;
     public const float DefaultDrawDistance = 850f;
 
     public const int MaxTrafficCars = 400;
+    public const int MaxPedestrians = 2000;
     public const int MinBlocks = 5;
     public const int MaxBlocks = 40;
     public const float MinDrawDistance = 100f;
@@ -21,6 +23,12 @@ public sealed class GameplaySettings
 
     /// <summary>Traffic cars spawned at the start, one per street lane at most.</summary>
     public int TrafficCars { get; set; } = DefaultTrafficCars;
+
+    /// <summary>
+    /// Pedestrians in the whole city, spread over its blocks; only the district the player is in
+    /// walks (about a ninth of them in the default city), the others wait switched off.
+    /// </summary>
+    public int Pedestrians { get; set; } = DefaultPedestrians;
 
     /// <summary>Blocks along each side of the square city.</summary>
     public int Blocks { get; set; } = DefaultBlocks;
@@ -45,6 +53,9 @@ public sealed class GameplaySettings
         }
         return (traffic, blocks, distance);
     }
+
+    /// <summary>The pedestrian count in force, clamped to 0..<see cref="MaxPedestrians"/> with one log line when out of it.</summary>
+    public int ResolvePedestrians(Engine engine) => Clamp(engine, "pedestrians", Pedestrians, 0, MaxPedestrians);
 
     private static int Clamp(Engine engine, string what, int value, int min, int max)
     {
