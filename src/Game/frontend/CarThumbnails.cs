@@ -9,14 +9,41 @@ namespace Tarnwell.Game.frontend;
 /// </summary>
 public sealed class CarThumbnails : Behaviour
 {
+    public static CarThumbnails? instance;
+
     /// <summary>One camera per car, each drawing into its thumbnail's render texture.</summary>
     public List<Camera> cameras = new();
 
     /// <summary>The studio's cars, lights and cameras.</summary>
     public SceneObject? studio;
 
+    /// <summary>Each studio car's paint, by car index.</summary>
+    public List<Material?> paints = new();
+
+    // Pictures each camera had drawn when its picture was last asked for.
+    private readonly List<long> _drawnBefore = new();
+
     /// <summary>True once every thumbnail has its picture.</summary>
     public bool AllTaken { get; private set; }
+
+    protected override void Created() => instance = this;
+
+    protected override void Destroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Takes car <paramref name="car"/>'s picture again when its paint is no longer <paramref name="color"/>.</summary>
+    public void Retake(int car, Color color)
+    {
+        if (car < 0 || car >= cameras.Count || car >= paints.Count || paints[car] is not { } paint || paint.Color == color) return;
+        paint.Color = color;
+        while (_drawnBefore.Count < cameras.Count) _drawnBefore.Add(0);
+        _drawnBefore[car] = cameras[car].TargetTexture?.DrawnCount ?? 0;
+        cameras[car].Enabled = true;
+        studio?.SetActive(true);
+        AllTaken = false;
+    }
 
     protected override void Frame()
     {
@@ -26,7 +53,8 @@ public sealed class CarThumbnails : Behaviour
         {
             Camera camera = cameras[i];
             if (!camera.Enabled) continue;
-            if (camera.TargetTexture is { DrawnCount: > 0 }) camera.Enabled = false;
+            long before = i < _drawnBefore.Count ? _drawnBefore[i] : 0;
+            if (camera.TargetTexture is { } picture && picture.DrawnCount > before) camera.Enabled = false;
             else waiting = true;
         }
         if (waiting) return;

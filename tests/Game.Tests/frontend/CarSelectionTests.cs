@@ -210,5 +210,22 @@ public sealed class CarSelectionTests
         rig.RunSeconds(0.05);
         Assert.True(studio.AllTaken);
         Assert.False(studio.studio!.ActiveSelf);
+
+        // A new coat bought on car 4 takes its picture again, once, in the new paint.
+        PrefsManager.SetCoinsValue(5000);
+        garage.cutmizationActive();
+        PayercusmaizationMangment shop = PayercusmaizationMangment.maneger!;
+        shop.updateColor(5);
+        shop.buyColor();
+        shop.backBtn();
+        Assert.Equal(shop.allColors[5], studio.paints[4]!.Color);
+        Assert.True(studio.studio.ActiveSelf);
+        rig.RunSeconds(0.05);
+        Assert.True(studio.cameras[4].Enabled, "waits for the new picture");
+        Assert.False(studio.cameras[3].Enabled);
+        studio.cameras[4].TargetTexture!.NotifyDrawn();
+        rig.RunSeconds(0.05);
+        Assert.False(studio.cameras[4].Enabled);
+        Assert.False(studio.studio.ActiveSelf);
     }
 }

@@ -74,8 +74,9 @@ internal static class ModeScreenBuilder
         selection.CareerModes = careerGroup;
         Button watch = GarageBuilder.Pill(modes, "CareerWatchAd", "UNLOCK CAREER (AD)", HudStyle.Reward, UiAnchor.TopCenter, new Vector2(140f, 440f), new Vector2(380f, 66f), selection.WatchForCareer, 24f);
         selection.CareerWatchAd = watch;
-        HudStyle.Label(modes, "CareerHint", "Drive free roam once, or watch one advert, to open the career.", 20f, UiAnchor.TopCenter,
-            new Vector2(140f, 520f), new Vector2(700f, 30f), TextAlignment.MiddleCenter, HudStyle.Muted, bold: false);
+        // Under the unlock button, and gone with it once the career is open.
+        HudStyle.Label(watch.SceneObject, "CareerHint", "Drive free roam once, or watch one advert, to open the career.", 20f, UiAnchor.BottomCenter,
+            new Vector2(0f, 44f), new Vector2(700f, 30f), TextAlignment.MiddleCenter, HudStyle.Muted, bold: false).RaycastTarget = false;
 
         for (int m = 0; m < ModeNames.Length; m++) screen.Levels.Add(LevelList(root, screen, selection, m, levelCounts[m]));
         root.AddComponent(screen);

@@ -37,7 +37,11 @@ internal static class ThumbnailBuilder
             if (paint > 0 && paint < CarLook.Colors.Length) style = style with { Paint = CarLook.Colors[paint] };
             SceneObject spot = studio.CreateChild("Spot " + style.Label);
             spot.Transform.LocalPosition = new Vector3(i * 30f, 0f, 0f);
-            GarageBuilder.ShowroomModel(spot.CreateChild(style.Label), style);
+            CarModel model = GarageBuilder.ShowroomModel(spot.CreateChild(style.Label), style);
+            // One paint of its own, so a new coat retakes only this picture.
+            var paintMaterial = new Material(style.Label + " studio paint", style.Paint);
+            foreach (MeshRenderer part in model.Paint) part.SharedMaterial = paintMaterial;
+            thumbnails.paints.Add(paintMaterial);
 
             // A three-quarter view from the front right, framed by the car's length.
             float reach = style.Length / 4.5f;
