@@ -58,6 +58,12 @@ internal sealed class CommandLine
     /// <summary>Let the level bot drive the level (--bot).</summary>
     public bool Bot { get; private set; }
 
+    /// <summary>With --scene game, open free roam with its intro flight (--intro), as the menu's way in does.</summary>
+    public bool Intro { get; private set; }
+
+    /// <summary>Build the mission zones but never show them (--hide-zones), to measure what they cost.</summary>
+    public bool HideZones { get; private set; }
+
     /// <summary>Names accepted by --scene.</summary>
     public static readonly string[] SceneNames = ["demo", "stress", "game", .. Tarnwell.Game.Boot.GameBoot.SceneList];
 
@@ -81,6 +87,8 @@ internal sealed class CommandLine
         "  --size WxH         open the window at W×H pixels (320×240 to 7680×4320; default 1280x720)\n" +
         "  --level MODE:INDEX start career level INDEX (from 0) of level set MODE (0, 1 or 2) in the city\n" +
         "  --bot              with --level: the level bot drives the level to its finish\n" +
+        "  --intro            with --scene game: play the free-roam intro flight (the menu's way in plays it once a run)\n" +
+        "  --hide-zones       build free roam's mission zones but never show them (to measure what they cost)\n" +
         "  --traffic N        traffic cars in the city\n" +
         "  --pedestrians N    pedestrians in the city (0 for none)\n" +
         "  --blocks N         blocks along each side of the city\n" +
@@ -131,6 +139,8 @@ internal sealed class CommandLine
                     options.Scene = scene;
                     break;
                 case "--bot": options.Bot = true; break;
+                case "--intro": options.Intro = true; break;
+                case "--hide-zones": options.HideZones = true; break;
                 case "--level":
                     if (!TryText(args, ref i, out string? level) || !TryLevel(level!, out var chosen))
                     {

@@ -20,6 +20,9 @@ internal static class StartScene
         if (options?.TrafficCars is int traffic) GameplaySettings.Of(engine).TrafficCars = traffic;
         if (options?.Pedestrians is int pedestrians) GameplaySettings.Of(engine).Pedestrians = pedestrians;
         if (options?.Blocks is int blocks) GameplaySettings.Of(engine).Blocks = blocks;
+        // Opened directly (benchmarks, scripted tours), the city starts at once unless asked.
+        if (scene == "game" && options?.Intro != true) GameplaySettings.Of(engine).FreeRoamIntro = false;
+        if (options?.HideZones == true) GameplaySettings.Of(engine).MissionZonesShown = false;
         StandardClips.RegisterAll(engine.Resources);
         Tarnwell.Game.common.GameInput.Install(engine);
         // The player's rebound actions, over the defaults.

@@ -32,6 +32,17 @@ public class CommandLineTests
         Assert.Null(CommandLine.Parse(new[] { "--frames", "1" }, out _)!.Level);
     }
 
+    [Fact]
+    public void TheIntroAndHiddenZonesAreRead()
+    {
+        CommandLine o = CommandLine.Parse(new[] { "--scene", "game", "--intro", "--hide-zones" }, out _)!;
+        Assert.True(o.Intro);
+        Assert.True(o.HideZones);
+        CommandLine plain = CommandLine.Parse(new[] { "--scene", "game" }, out _)!;
+        Assert.False(plain.Intro);
+        Assert.False(plain.HideZones);
+    }
+
     [Theory]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]

@@ -67,6 +67,10 @@ public static class GameBoot
         if (bot) missions.LevelBot.Attach(engine);
     }
 
-    /// <summary>Opens straight into play, for tests and benchmarks of the gameplay scene.</summary>
-    public static void Start(Engine engine, string? dataDirectory = null) => Open(engine, GameplayScene.Name, dataDirectory);
+    /// <summary>Opens straight into play, for tests and benchmarks of the gameplay scene (without the free roam's intro flight).</summary>
+    public static void Start(Engine engine, string? dataDirectory = null)
+    {
+        GameplaySettings.Of(engine).FreeRoamIntro = false;
+        Open(engine, GameplayScene.Name, dataDirectory);
+    }
 }

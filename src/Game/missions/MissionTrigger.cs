@@ -146,13 +146,21 @@ public sealed class MissionTrigger : Behaviour
         // Heights below 0.7 keep the banner where it was, as the checkpoint label does.
         float height = Math.Max(currentHeight, 0.7f) * WorldHeightPerUnit;
         Vector3 screen = lens.WorldToScreenPoint(Transform.Position + new Vector3(0f, height, 0f), size);
-        bool inFront = screen.Z > 0.5f;
+        // During the intro another camera fills the screen: a banner placed by the play camera would float wrongly.
+        // A zone off the sides of the view shows no banner; one near an edge shows it whole.
+        float width = size.X / unit, at = screen.X / unit;
+        bool inFront = screen.Z > 0.5f && at >= 0f && at <= width && OpenWorldManager.Instance is not { InCutScene: true };
         if (rect.SceneObject.ActiveSelf != inFront) rect.SceneObject.SetActive(inFront);
         if (!inFront) return;
-        rect.AnchoredPosition = new Vector2(screen.X / unit, screen.Y / unit);
         float s = currentScale / MaxScale;
+        float half = BannerWidth * 0.5f * s;
+        float x = width > 2f * half ? Math.Clamp(at, half, width - half) : at;
+        rect.AnchoredPosition = new Vector2(x, screen.Y / unit);
         rect.Transform.LocalScale = new Vector3(s, s, 1f);
     }
+
+    /// <summary>The banner's width on the canvas at full scale.</summary>
+    public float BannerWidth = 250f;
 
     private Camera? _vehicleLens;
     private Canvas? _canvas;

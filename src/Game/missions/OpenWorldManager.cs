@@ -4,6 +4,7 @@ using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.persistence;
 using Tarnwell.Game.services;
+using Tarnwell.Platform.CutScenes;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.Services;
@@ -56,6 +57,9 @@ public sealed class OpenWorldManager : Behaviour
     public bool isCutScene;
     public SceneObject? CutSceneObject;
 
+    /// <summary>Plays the free-roam intro.</summary>
+    public CutScene? Director;
+
     /// <summary>Seconds the free-roam intro lasts.</summary>
     public float CutSceneDuration;
 
@@ -86,16 +90,43 @@ public sealed class OpenWorldManager : Behaviour
         if (!isCutScene || PrefsManager.GetGameMode() != "free") return;
         LevelManager_TW.instace?.NavigationCanvas?.SetActive(false);
         CutSceneObject?.SetActive(true);
-        Invoke(nameof(HideCutScene), Math.Max(0f, CutSceneDuration - 0.9f));
+        // The flight is the whole screen: the play HUD (coins, pause, controls) waits until it ends.
+        PlayHud(false);
+        TimeScaleReason.BackToPlay(this);
+        float duration = CutSceneDuration;
+        if (Director is not null)
+        {
+            Director.Play();
+            duration = Director.Duration;
+        }
+        Invoke(nameof(HideCutScene), Math.Max(0f, duration - 0.9f));
         UiManagerObject_TW.instance?.HideGamePlay();
     }
+
+    /// <summary>True while the free-roam intro plays.</summary>
+    public bool InCutScene => CutSceneObject is { ActiveSelf: true };
 
     /// <summary>Ends the free-roam intro.</summary>
     public void HideCutScene()
     {
+        if (!InCutScene) return;
         // The draw distance stays the desktop's setting: there is no phone memory to size it by.
-        CutSceneObject?.SetActive(false);
+        CutSceneObject!.SetActive(false);
+        PlayHud(true);
         UiManagerObject_TW.instance?.ShowGamePlay();
+    }
+
+    /// <summary>The intro's skip control: the flight ends at once.</summary>
+    public void SkipNow()
+    {
+        Director?.SkipToEnd();
+        CancelInvoke(nameof(HideCutScene));
+        HideCutScene();
+    }
+
+    private static void PlayHud(bool visible)
+    {
+        if (LevelManager_TW.instace?.DashboardCanvas is { } canvas) canvas.Enabled = visible;
     }
 
     /// <summary>Checks the race counter against the list and returns the race offer's text.</summary>

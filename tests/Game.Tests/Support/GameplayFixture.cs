@@ -35,6 +35,7 @@ public sealed class GameplayFixture
     public Engine Engine { get; }
     public GameManager Game { get; private set; } = null!;
     public LevelManager_TW Level { get; private set; } = null!;
+    public OpenWorldManager OpenWorld { get; private set; } = null!;
     public UiManagerObject_TW Hud { get; private set; } = null!;
     public GameplayHud Widgets { get; private set; } = null!;
     public ThirdPersonCharacter Walker { get; private set; } = null!;
@@ -114,6 +115,7 @@ public sealed class GameplayFixture
 
         Game = build.Game;
         Level = build.Level;
+        OpenWorld = build.OpenWorld;
         Hud = build.HudManager!;
         Widgets = build.Widgets!;
         Walker = build.Character!;

@@ -41,6 +41,25 @@ public sealed class GameplaySceneSmokeTests
     }
 
     [Fact]
+    public void The_first_free_roam_entry_of_a_run_flies_the_intro_and_the_next_one_does_not()
+    {
+        var errors = new List<string>();
+        var engine = new Engine(3, new Log((level, line) => { if (level == LogLevel.Error) errors.Add(line); }));
+        GameBoot.Open(engine, GameplayScene.Name);
+        engine.RunFrames(30);
+        OpenWorldManager world = OpenWorldManager.Instance!;
+        Assert.True(world.InCutScene);
+        Assert.False(LevelManager_TW.instace!.DashboardCanvas!.Enabled);
+
+        engine.Scenes.LoadNow(GameplayScene.Name);
+        engine.RunFrames(30);
+        Assert.NotSame(world, OpenWorldManager.Instance);
+        Assert.False(OpenWorldManager.Instance!.InCutScene);
+        Assert.True(LevelManager_TW.instace!.DashboardCanvas!.Enabled);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void Only_the_pedestrians_of_the_players_district_walk_and_they_walk_the_pavements()
     {
         var engine = new Engine(3);

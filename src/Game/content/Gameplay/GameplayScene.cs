@@ -43,7 +43,7 @@ public static class GameplayScene
         yield return 0.78f;
         build.Hud(promoted).FuelStations();
         yield return 0.86f;
-        build.Minimap().Police().Levels().Finish().Missions();
+        build.Minimap().Police().Levels().Finish().Missions().Intro();
         yield return 0.9f;
     }
 }

@@ -13,6 +13,7 @@ using Tarnwell.Game.common;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.missions;
+using Tarnwell.Game.persistence;
 using Tarnwell.Game.services;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Audio;
@@ -449,7 +450,25 @@ public sealed class GameplaySceneBuilder
         CityLayout city = RequireLayout;
         if (_library is null) Levels();
         MissionCatalog.Fill(OpenWorld, _library!);
-        foreach (OpenWorldFile.Zone zone in _library!.OpenWorld.Zones) MissionZone(zone.Type, zone.At, zone.Yaw);
+        bool shown = GameplaySettings.Of(Engine).MissionZonesShown;
+        foreach (OpenWorldFile.Zone zone in _library!.OpenWorld.Zones)
+        {
+            SceneObject made = MissionZone(zone.Type, zone.At, zone.Yaw);
+            if (!shown && made.GetComponent<MissionActivator>() is { } activator) activator.Enabled = false;
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// The free roam's intro flight, on the run's first free-roam entry (after <see cref="Finish"/>);
+    /// a career level has its own intro.
+    /// </summary>
+    public GameplaySceneBuilder Intro()
+    {
+        GameplaySettings settings = GameplaySettings.Of(Engine);
+        if (!settings.FreeRoamIntro || PrefsManager.GetGameMode() != "free") return this;
+        settings.FreeRoamIntro = false;
+        FreeRoamIntroBuilder.Build(OpenWorld, RequireLayout, StartBlock!, TpsStart.Transform);
         return this;
     }
 

@@ -36,6 +36,12 @@ public sealed class GameplaySettings
     /// <summary>Metres to where the fog is opaque; the cameras clip there, since nothing beyond shows.</summary>
     public float DrawDistance { get; set; } = DefaultDrawDistance;
 
+    /// <summary>The next free-roam entry opens with the intro flight; it plays once a run, so the first entry takes it.</summary>
+    public bool FreeRoamIntro { get; set; } = true;
+
+    /// <summary>Mission zones show near the player; off, they are built but never shown (to measure what they cost to draw).</summary>
+    public bool MissionZonesShown { get; set; } = true;
+
     /// <summary>The engine's settings, made with the defaults on first use.</summary>
     public static GameplaySettings Of(Engine engine) => engine.Services.GetOrAdd<GameplaySettings>();
 
