@@ -1,3 +1,4 @@
+using Tarnwell.Addons.Joystick;
 using Tarnwell.Addons.Vehicles;
 using Tarnwell.Platform.Scenes;
 using Tarnwell.Platform.UI;
@@ -13,12 +14,23 @@ public sealed class UIDrag_VehicleCam : Component, IPointerHandler
 
     public bool IsPressing => _pressing;
 
-    public void PointerPressed(in PointerEvent e) => _pressing = true;
+    public void PointerPressed(in PointerEvent e)
+    {
+        _pressing = true;
+        Hold();
+    }
 
     public void PointerDragged(in PointerEvent e)
     {
         _pressing = true;
+        // The drag turns the view once: through here, not also as a plain drag of the look axes.
+        Hold();
         Camera?.OrbitByDrag(e.Delta);
+    }
+
+    private void Hold()
+    {
+        if (Engine is { } engine) JoystickAxes.Of(engine).CapturePointer();
     }
 
     public void PointerReleased(in PointerEvent e) => _pressing = false;
