@@ -17,8 +17,8 @@ public sealed class CarThumbnails : Behaviour
     /// <summary>The studio's cars, lights and cameras.</summary>
     public SceneObject? studio;
 
-    /// <summary>Each studio car's paint, by car index.</summary>
-    public List<Material?> paints = new();
+    /// <summary>Dresses studio car i in its stored look; true when that changed what it wore.</summary>
+    public Func<int, bool>? dress;
 
     // Pictures each camera had drawn when its picture was last asked for.
     private readonly List<long> _drawnBefore = new();
@@ -33,11 +33,10 @@ public sealed class CarThumbnails : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    /// <summary>Takes car <paramref name="car"/>'s picture again when its paint is no longer <paramref name="color"/>.</summary>
-    public void Retake(int car, Color color)
+    /// <summary>Takes car <paramref name="car"/>'s picture again when its stored look is no longer the one pictured.</summary>
+    public void Retake(int car)
     {
-        if (car < 0 || car >= cameras.Count || car >= paints.Count || paints[car] is not { } paint || paint.Color == color) return;
-        paint.Color = color;
+        if (car < 0 || car >= cameras.Count || dress is null || !dress(car)) return;
         while (_drawnBefore.Count < cameras.Count) _drawnBefore.Add(0);
         _drawnBefore[car] = cameras[car].TargetTexture?.DrawnCount ?? 0;
         cameras[car].Enabled = true;

@@ -218,14 +218,19 @@ public sealed class CarSelectionTests
         shop.updateColor(5);
         shop.buyColor();
         shop.backBtn();
-        Assert.Equal(shop.allColors[5], studio.paints[4]!.Color);
         Assert.True(studio.studio.ActiveSelf);
+        Assert.False(studio.dress!(4), "the studio car already wears the new coat");
         rig.RunSeconds(0.05);
         Assert.True(studio.cameras[4].Enabled, "waits for the new picture");
         Assert.False(studio.cameras[3].Enabled);
         studio.cameras[4].TargetTexture!.NotifyDrawn();
         rig.RunSeconds(0.05);
         Assert.False(studio.cameras[4].Enabled);
+        Assert.False(studio.studio.ActiveSelf);
+        // Showing another car, or the same look again, takes no new picture.
+        garage.OnNextPressed();
+        garage.OnBackPressed();
+        rig.RunSeconds(0.05);
         Assert.False(studio.studio.ActiveSelf);
     }
 }

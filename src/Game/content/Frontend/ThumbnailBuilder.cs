@@ -30,18 +30,17 @@ internal static class ThumbnailBuilder
         sun.AddComponent(new DirectionalLight { Intensity = 1.2f, Color = new Color(1f, 0.97f, 0.92f) });
         var thumbnails = new CarThumbnails { studio = studio };
         int count = CarCatalog.PlayerCars.Length;
+        var looks = new StudioLook[count];
         for (int i = 0; i < count; i++)
         {
             CarStyle style = CarCatalog.PlayerCars[i].Style;
-            int paint = PrefsManager.GetAppliedItem(CustomizationItem.Color, i);
-            if (paint > 0 && paint < CarLook.Colors.Length) style = style with { Paint = CarLook.Colors[paint] };
             SceneObject spot = studio.CreateChild("Spot " + style.Label);
             spot.Transform.LocalPosition = new Vector3(i * 30f, 0f, 0f);
-            CarModel model = GarageBuilder.ShowroomModel(spot.CreateChild(style.Label), style);
-            // One paint of its own, so a new coat retakes only this picture.
-            var paintMaterial = new Material(style.Label + " studio paint", style.Paint);
-            foreach (MeshRenderer part in model.Paint) part.SharedMaterial = paintMaterial;
-            thumbnails.paints.Add(paintMaterial);
+            SceneObject car = spot.CreateChild(style.Label);
+            CarModel model = GarageBuilder.ShowroomModel(car, style);
+            // The items without the component that switches them: the studio is not a showroom car.
+            looks[i] = new StudioLook(CarLook.Add(car, model, style), i);
+            looks[i].Dress();
 
             // A three-quarter view from the front right, framed by the car's length.
             float reach = style.Length / 4.5f;
@@ -52,8 +51,33 @@ internal static class ThumbnailBuilder
             thumbnails.cameras.Add(lens.AddComponent(new Camera { FieldOfView = 34f, NearClip = 0.5f, FarClip = 25f, TargetTexture = picture }));
             selection.carThumbnails.Add(Thumb(row, selection, i, picture));
         }
+        thumbnails.dress = car => car >= 0 && car < looks.Length && looks[car].Dress();
         scene.CreateObject("CarThumbnails").AddComponent(thumbnails);
         return thumbnails;
+    }
+
+    /// <summary>A studio car's items and the stored look it wears.</summary>
+    private sealed class StudioLook(CarLook.Parts parts, int carId)
+    {
+        private (int Color, int Tyres, int Spoiler, int Decal) _worn = (-2, -2, -2, -2);
+
+        /// <summary>Puts on the stored paint, tyres, spoiler and decal; true when that changed anything.</summary>
+        public bool Dress()
+        {
+            var look = (PrefsManager.GetAppliedItem(CustomizationItem.Color, carId), PrefsManager.GetAppliedItem(CustomizationItem.Tyres, carId),
+                Stored(CustomizationItem.Spoiler), Stored(CustomizationItem.Decals));
+            if (look == _worn) return false;
+            _worn = look;
+            CarLook.Paint(parts, look.Item1);
+            foreach (TyresModel wheel in parts.Tyres)
+                for (int t = 0; t < wheel.Models.Count; t++) wheel.Models[t].SetActive(t == (look.Item2 >= 0 && look.Item2 < wheel.Models.Count ? look.Item2 : 0));
+            for (int sp = 0; sp < parts.Spoilers.Count; sp++) parts.Spoilers[sp].SetActive(sp == look.Item3);
+            for (int d = 0; d < parts.Decals.Count; d++) parts.Decals[d].SetActive(d == look.Item4);
+            return true;
+        }
+
+        // As the showroom shows it: no spoiler or decal at all until one is stored.
+        private int Stored(CustomizationItem kind) => PrefsManager.HasAppliedItem(kind, carId) ? PrefsManager.GetAppliedItem(kind, carId) : -1;
     }
 
     // A card with the car's picture; the car on show has a gold edge, a locked one a dark veil and a lock.
