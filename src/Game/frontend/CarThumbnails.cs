@@ -11,7 +11,7 @@ public sealed class CarThumbnails : Behaviour
 {
     public static CarThumbnails? instance;
 
-    /// <summary>One camera per car, each drawing into its thumbnail's render texture.</summary>
+    /// <summary>One camera per car, each drawing its thumbnail into its part of the shared render texture.</summary>
     public List<Camera> cameras = new();
 
     /// <summary>The studio's cars, lights and cameras.</summary>
@@ -38,7 +38,7 @@ public sealed class CarThumbnails : Behaviour
     {
         if (car < 0 || car >= cameras.Count || dress is null || !dress(car)) return;
         while (_drawnBefore.Count < cameras.Count) _drawnBefore.Add(0);
-        _drawnBefore[car] = cameras[car].TargetTexture?.DrawnCount ?? 0;
+        _drawnBefore[car] = cameras[car].RenderedFrameCount;
         cameras[car].Enabled = true;
         studio?.SetActive(true);
         AllTaken = false;
@@ -53,7 +53,7 @@ public sealed class CarThumbnails : Behaviour
             Camera camera = cameras[i];
             if (!camera.Enabled) continue;
             long before = i < _drawnBefore.Count ? _drawnBefore[i] : 0;
-            if (camera.TargetTexture is { } picture && picture.DrawnCount > before) camera.Enabled = false;
+            if (camera.RenderedFrameCount > before) camera.Enabled = false;
             else waiting = true;
         }
         if (waiting) return;
