@@ -475,7 +475,7 @@ public sealed class GameplaySceneBuilder
     /// <summary>One mission zone at a place of the caller's choosing.</summary>
     public SceneObject MissionZone(MissionType type, Vector3 position, float yaw)
     {
-        Zones ??= new MissionZoneBuilder(Scene);
+        Zones ??= new MissionZoneBuilder(Scene, _library?.OpenWorld);
         return Zones.Build(type, position, yaw);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tarnwell.Game.content.Data;
 using Tarnwell.Game.content.Missions;
+using Tarnwell.Game.missions;
 using static Tarnwell.Game.content.Data.ContentFields;
 
 namespace Tarnwell.Game.content.Levels;
@@ -44,7 +45,50 @@ public static partial class LevelFileReader
                 LevelPoint place = Has(z, "place", out JsonElement p) ? PointAt(p, path + ".place") : throw new ContentFieldException(path + ".place", "missing");
                 zones[i] = new OpenWorldFile.Zone(type, city.Resolve(place), place.Yaw);
             }
-            return new OpenWorldFile(racing, hunt, zones);
+            return new OpenWorldFile(racing, hunt, zones, Banners(root));
+        }
+
+        // Every kind's look: its zones, gates and targets glow in its colour.
+        private static Dictionary<MissionType, bannerdata> Banners(JsonElement root)
+        {
+            if (!Has(root, "banners", out JsonElement v) || v.ValueKind != JsonValueKind.Object)
+                throw new ContentFieldException("banners", "expected an object with the look of each mission kind");
+            var banners = new Dictionary<MissionType, bannerdata>();
+            foreach (MissionType type in Enum.GetValues<MissionType>())
+            {
+                string path = "banners." + type;
+                if (!Has(v, type.ToString(), out JsonElement b)) throw new ContentFieldException(path, "missing");
+                if (b.ValueKind != JsonValueKind.Object) throw new ContentFieldException(path, "expected an object");
+                string name = Text(b, "BannerName", required: true, path: path + ".BannerName");
+                if (name.Length == 0 || name.Length > 24) throw new ContentFieldException(path + ".BannerName", "must be 1 to 24 characters");
+                string glyph = Text(b, "icone", required: true, path: path + ".icone");
+                if (glyph.Length == 0 || glyph.Length > 2) throw new ContentFieldException(path + ".icone", "must be one glyph");
+                banners[type] = new bannerdata
+                {
+                    BannerName = name,
+                    icone = glyph,
+                    triggerColor = Colour(b, "triggerColor", path),
+                    BgSprite = Colour(b, "BgSprite", path),
+                };
+            }
+            return banners;
+        }
+
+        // [r, g, b] or [r, g, b, a], each in 0..1; opaque without an alpha.
+        private static Vector4 Colour(JsonElement o, string field, string path)
+        {
+            path += "." + field;
+            if (!Has(o, field, out JsonElement v)) throw new ContentFieldException(path, "missing");
+            int n = v.ValueKind == JsonValueKind.Array ? v.GetArrayLength() : 0;
+            if (n is not (3 or 4)) throw new ContentFieldException(path, "expected [r, g, b] or [r, g, b, a]");
+            var c = new float[] { 0f, 0f, 0f, 1f };
+            for (int i = 0; i < n; i++)
+            {
+                if (v[i].ValueKind != JsonValueKind.Number || v[i].GetDouble() is < 0 or > 1 or double.NaN)
+                    throw new ContentFieldException(path, "expected numbers in 0..1");
+                c[i] = (float)v[i].GetDouble();
+            }
+            return new Vector4(c[0], c[1], c[2], c[3]);
         }
 
         public MissionFile Mission(JsonElement root)

@@ -169,7 +169,7 @@ public sealed class LevelLibrary
         foreach (MissionFile mission in Missions)
         {
             MissionPlan plan = mission.Plan;
-            engine.Resources.RegisterFactory(missions.LevelManager_TW.LevelFolder + plan.Name, () => MissionTemplateBuilder.Build(plan));
+            engine.Resources.RegisterFactory(missions.LevelManager_TW.LevelFolder + plan.Name, () => MissionTemplateBuilder.Build(plan, OpenWorld.Look(plan.Kind)));
         }
     }
 }

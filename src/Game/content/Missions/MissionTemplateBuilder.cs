@@ -21,7 +21,8 @@ public static class MissionTemplateBuilder
 
     private static readonly Color[] s_cubeColours = { new(0.95f, 0.15f, 0.15f), new(0.2f, 0.85f, 0.3f), new(0.2f, 0.4f, 1f) };
 
-    public static SceneObject Build(MissionPlan plan)
+    /// <param name="look">The kind's banner look, whose colour its gates and targets glow in; plain without one.</param>
+    public static SceneObject Build(MissionPlan plan, bannerdata? look = null)
     {
         var root = new SceneObject(plan.Name);
         root.SetActive(false);
@@ -40,7 +41,7 @@ public static class MissionTemplateBuilder
         });
         mission.PlayerPosition = Point(root, "PlayerPosition", new Vector3(0f, 0.3f, 0f));
         mission.TpsPosition = Point(root, "TpsPosition", new Vector3(-3f, 0.05f, 0f));
-        Material glow = Glow(plan.Kind);
+        Material glow = Glow(plan.Kind, look ?? OpenWorldFile.None.Look(plan.Kind));
         switch (plan.Kind)
         {
             case MissionType.Racing:
@@ -187,9 +188,9 @@ public static class MissionTemplateBuilder
         return line;
     }
 
-    private static Material Glow(MissionType kind)
+    private static Material Glow(MissionType kind, bannerdata look)
     {
-        System.Numerics.Vector4 c = MissionZoneBuilder.Look(kind).triggerColor;
+        System.Numerics.Vector4 c = look.triggerColor;
         var color = new Color(c.X, c.Y, c.Z, 0.85f);
         var m = new Material("Mission glow " + kind, color) { EmissionColor = color };
         m.EnableKeyword(Material.EmissionKeyword);

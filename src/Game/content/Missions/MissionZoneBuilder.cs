@@ -29,8 +29,12 @@ public sealed class MissionZoneBuilder
     private readonly Canvas _banners;
     private int _count;
 
-    public MissionZoneBuilder(Scene scene)
+    private readonly OpenWorldFile _looks;
+
+    /// <param name="looks">The open world's file, whose banners the zones wear; plain looks without one.</param>
+    public MissionZoneBuilder(Scene scene, OpenWorldFile? looks = null)
     {
+        _looks = looks ?? OpenWorldFile.None;
         _parent = scene.CreateObject("MissionZones");
         _banners = UiFactory.CreateCanvas(scene, "MissionBanners", sortOrder: -5);
     }
@@ -39,15 +43,7 @@ public sealed class MissionZoneBuilder
     public List<SceneObject> Zones { get; } = new();
 
     /// <summary>The banner look of each kind: name, glyph, backing and glow colour.</summary>
-    public static bannerdata Look(MissionType type) => type switch
-    {
-        MissionType.Racing => new bannerdata { BannerName = "STREET RACE", icone = "»", triggerColor = new Vector4(1f, 0.55f, 0.1f, 1f), BgSprite = new Vector4(0.35f, 0.14f, 0.02f, 0.85f) },
-        MissionType.CheckPoint => new bannerdata { BannerName = "CHECKPOINT HUNT", icone = "✓", triggerColor = new Vector4(0.2f, 0.85f, 1f, 1f), BgSprite = new Vector4(0.03f, 0.2f, 0.3f, 0.85f) },
-        MissionType.MegaRamp => new bannerdata { BannerName = "MEGA RAMP", icone = "^", triggerColor = new Vector4(0.7f, 0.35f, 1f, 1f), BgSprite = new Vector4(0.2f, 0.07f, 0.32f, 0.85f) },
-        MissionType.Demolish => new bannerdata { BannerName = "DEMOLITION", icone = "✕", triggerColor = new Vector4(1f, 0.25f, 0.25f, 1f), BgSprite = new Vector4(0.32f, 0.04f, 0.04f, 0.85f) },
-        MissionType.ColorCube => new bannerdata { BannerName = "COLOUR CUBES", icone = "#", triggerColor = new Vector4(1f, 0.9f, 0.2f, 1f), BgSprite = new Vector4(1f, 0.86f, 0.25f, 0.92f) },
-        _ => new bannerdata { BannerName = "POLICE ESCAPE", icone = "!", triggerColor = new Vector4(0.3f, 0.45f, 1f, 1f), BgSprite = new Vector4(0.05f, 0.08f, 0.3f, 0.85f) },
-    };
+    public bannerdata Look(MissionType type) => _looks.Look(type);
 
     /// <summary>One zone of <paramref name="type"/> at <paramref name="position"/>, its start marker ahead along <paramref name="yaw"/>.</summary>
     public SceneObject Build(MissionType type, Vector3 position, float yaw)

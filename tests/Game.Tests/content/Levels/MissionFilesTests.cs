@@ -60,6 +60,28 @@ public sealed class MissionFilesTests
     }
 
     [Fact]
+    public void A_kind_s_zones_and_its_missions_gates_glow_in_the_colour_of_its_banner()
+    {
+        LevelLibrary library = Shipped();
+        var engine = new Tarnwell.Platform.Engine(1);
+        library.Register(engine, City, new CityPalette());
+        var zones = new MissionZoneBuilder(engine.Scenes.ActiveScene, library.OpenWorld);
+        foreach (MissionType kind in new[] { MissionType.Racing, MissionType.CheckPoint })
+        {
+            System.Numerics.Vector4 colour = library.OpenWorld.Look(kind).triggerColor;
+            SceneObject zone = zones.Build(kind, System.Numerics.Vector3.Zero, 0f);
+            var ring = zone.Find("Mission")!.Find("Portal")!.Find("Ring")!.GetComponent<Tarnwell.Platform.Rendering.MeshRenderer>()!;
+            Assert.Equal(colour.X, ring.SharedMaterial!.Color.R, 3);
+            string first = library.MissionNames(kind == MissionType.Racing ? MissionList.RacingMissionNames : MissionList.CheckpointMissionNames)[0];
+            SceneObject template = engine.Resources.Load<SceneObject>(LevelManager_TW.LevelFolder + first)!;
+            var bar = template.GetComponentsInChildren<MissionGate>()[0].SceneObject.Find("Left")!.GetComponent<Tarnwell.Platform.Rendering.MeshRenderer>()!;
+            Assert.Equal(colour.X, bar.SharedMaterial!.Color.R, 3);
+            Assert.Equal(colour.Y, bar.SharedMaterial.Color.G, 3);
+        }
+        Assert.Equal(Enum.GetValues<MissionType>().Length, library.OpenWorld.Banners.Count);
+    }
+
+    [Fact]
     public void A_race_lays_its_racers_and_gates_ahead_of_a_turned_start()
     {
         string race = Edit(Hunt, o =>
@@ -132,6 +154,10 @@ public sealed class MissionFilesTests
     [InlineData("{ \"RacingMissionStatement\": \"Race!\", \"zones\": [] }", "OpenWorld.json: CheckpointMissionStatement: missing")]
     [InlineData("{ \"RacingMissionStatement\": \"Race!\", \"CheckpointMissionStatement\": \"Hunt!\", \"zones\": [ { \"MissionType\": \"Racing\" } ] }",
         "OpenWorld.json: zones[0].place: missing")]
+    [InlineData("{ \"RacingMissionStatement\": \"Race!\", \"CheckpointMissionStatement\": \"Hunt!\", \"zones\": [], \"banners\": {} }",
+        "OpenWorld.json: banners.MegaRamp: missing")]
+    [InlineData("{ \"RacingMissionStatement\": \"Race!\", \"CheckpointMissionStatement\": \"Hunt!\", \"zones\": [], \"banners\": { \"MegaRamp\": { \"BannerName\": \"RAMP\", \"icone\": \"^\", \"triggerColor\": [2, 0, 0], \"BgSprite\": [0, 0, 0] } } }",
+        "OpenWorld.json: banners.MegaRamp.triggerColor: expected numbers in 0..1")]
     public void A_bad_open_world_file_leaves_free_roam_without_zones_and_the_missions_load(string json, string line)
     {
         LevelLibrary library = LevelLibrary.FromTexts(Array.Empty<(string, string)>(), City, new Log((_, _) => { }),
