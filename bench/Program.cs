@@ -15,7 +15,7 @@ internal static class Program
         if (args.Length > 0 && args[0] == "--city") return CityThroughput.Run(Console.Out);
         if (args.Length > 0 && args[0] == "--junction") return JunctionTraffic.Run(Console.Out);
         if (args.Length > 0 && args[0] == "--analytics") return AnalyticsThroughput.Run(Console.Out);
-        if (args.Length > 0 && args[0] == "--build-stages") return SceneBuildStages.Run(Console.Out);
+        if (args.Length > 0 && args[0] == "--build-stages") return SceneBuildStages.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out int n) ? n : 3);
         if (args.Length > 0 && args[0] == "--gameplay") return GameplayThroughput.Run(args[1..], Console.Out);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

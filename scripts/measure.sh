@@ -4,14 +4,18 @@
 # and the headless gameplay benchmark (bench --gameplay). Each figure is printed per run and as
 # the median of the runs.
 #
-#   scripts/measure.sh [--runs N] [--traffic N] [--blocks N] [--window-only | --headless-only] [--shots DIR]
+#   scripts/measure.sh [--runs N] [--traffic N] [--blocks N] [--window-only | --headless-only] [--shots DIR] [--settled]
+#
+# --settled runs the headless benchmark with the JIT's tiers off (DOTNET_TieredCompilation=0): a
+# minute of game time is too short for the optimising tier to take over, so the default figure is
+# mostly start-up code; settled, it is the speed of optimised code.
 #
 # Runs on the software renderer under Xvfb at 1280x720 (set LP_NUM_THREADS to pin llvmpipe's
 # threads when comparing on a busy machine).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-runs=3 traffic=36 blocks=9 window=1 headless=1 shots=""
+runs=3 traffic=36 blocks=9 window=1 headless=1 shots="" settled=0
 while [ $# -gt 0 ]; do
   case "$1" in
     --runs) runs="$2"; shift 2 ;;
@@ -20,7 +24,8 @@ while [ $# -gt 0 ]; do
     --window-only) headless=0; shift ;;
     --headless-only) window=0; shift ;;
     --shots) shots="$2"; shift 2 ;;
-    *) echo "usage: $0 [--runs N] [--traffic N] [--blocks N] [--window-only | --headless-only] [--shots DIR]" >&2; exit 2 ;;
+    --settled) settled=1; shift ;;
+    *) echo "usage: $0 [--runs N] [--traffic N] [--blocks N] [--window-only | --headless-only] [--shots DIR] [--settled]" >&2; exit 2 ;;
   esac
 done
 
@@ -60,10 +65,12 @@ if [ "$window" = 1 ]; then
 fi
 
 if [ "$headless" = 1 ]; then
-  echo "== headless: bench --gameplay --traffic $traffic --blocks $blocks"
+  tiers=""
+  [ "$settled" = 1 ] && tiers="DOTNET_TieredCompilation=0"
+  echo "== headless: ${tiers:+$tiers }bench --gameplay --traffic $traffic --blocks $blocks"
   for i in $(seq 1 "$runs"); do
     out="$work/headless$i"
-    dotnet bench/bin/Release/net10.0/Bench.dll --gameplay --traffic "$traffic" --blocks "$blocks" > "$out" 2>&1 || true
+    env $tiers dotnet bench/bin/Release/net10.0/Bench.dll --gameplay --traffic "$traffic" --blocks "$blocks" > "$out" 2>&1 || true
     sed 's/^/  /' "$out"
     sed -nE 's/.* = ([0-9.]+) game s per s.*/\1/p' "$out" >> "$work/rate"
     sed -nE 's/^ *([0-9]+) bytes allocated per frame.*/\1/p' "$out" >> "$work/bytes"

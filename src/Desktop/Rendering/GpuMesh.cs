@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -63,9 +64,12 @@ internal sealed unsafe class GpuMesh : IDisposable
         ReadOnlySpan<int> tris = mesh.TriangleSpan;
         if (mesh.VertexCount <= MaxChunkVertices)
         {
-            var indices = new ushort[tris.Length];
+            // Staging arrays come from the pool: a city's worth of uploads would otherwise leave
+            // megabytes of large-object garbage that only a full collection gives back.
+            ushort[] indices = ArrayPool<ushort>.Shared.Rent(tris.Length);
             for (int i = 0; i < tris.Length; i++) indices[i] = (ushort)tris[i];
-            gpu.AddChunk(mesh, null, indices);
+            gpu.AddChunk(mesh, default, indices.AsSpan(0, tris.Length));
+            ArrayPool<ushort>.Shared.Return(indices);
             return gpu;
         }
         // Split by triangles, re-indexing vertices into each chunk.
@@ -76,7 +80,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             if (order.Count + 3 > MaxChunkVertices)
             {
-                gpu.AddChunk(mesh, order.ToArray(), chunkIndices.ToArray());
+                gpu.AddChunk(mesh, CollectionsMarshal.AsSpan(order), CollectionsMarshal.AsSpan(chunkIndices));
                 remap.Clear();
                 order.Clear();
                 chunkIndices.Clear();
@@ -93,22 +97,26 @@ internal sealed unsafe class GpuMesh : IDisposable
                 chunkIndices.Add(local);
             }
         }
-        if (chunkIndices.Count > 0) gpu.AddChunk(mesh, order.ToArray(), chunkIndices.ToArray());
+        if (chunkIndices.Count > 0) gpu.AddChunk(mesh, CollectionsMarshal.AsSpan(order), CollectionsMarshal.AsSpan(chunkIndices));
         return gpu;
     }
 
-    private void AddChunk(Mesh mesh, int[]? vertexOrder, ushort[] indices)
+    /// <summary>Uploads the vertices <paramref name="vertexOrder"/> names (all of them, in order, when empty) and the indices into them.</summary>
+    private void AddChunk(Mesh mesh, ReadOnlySpan<int> vertexOrder, ReadOnlySpan<ushort> indices)
     {
         if (indices.Length == 0) return;
-        int count = vertexOrder?.Length ?? mesh.VertexCount;
-        var data = new byte[count * VertexStride];
+        bool ordered = !vertexOrder.IsEmpty;
+        int count = ordered ? vertexOrder.Length : mesh.VertexCount;
+        int bytes = count * VertexStride;
+        byte[] staging = ArrayPool<byte>.Shared.Rent(bytes);
+        Span<byte> data = staging.AsSpan(0, bytes);
         ReadOnlySpan<Vector3> pos = mesh.VertexSpan, nor = mesh.NormalSpan;
         ReadOnlySpan<Vector2> uv = mesh.UVSpan;
         ReadOnlySpan<PColor> col = mesh.ColorSpan;
         for (int i = 0; i < count; i++)
         {
-            int v = vertexOrder?[i] ?? i;
-            Span<byte> at = data.AsSpan(i * VertexStride, VertexStride);
+            int v = ordered ? vertexOrder[i] : i;
+            Span<byte> at = data.Slice(i * VertexStride, VertexStride);
             Span<float> f = MemoryMarshal.Cast<byte, float>(at[..32]);
             f[0] = pos[v].X; f[1] = pos[v].Y; f[2] = pos[v].Z;
             f[3] = nor[v].X; f[4] = nor[v].Y; f[5] = nor[v].Z;
@@ -120,7 +128,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         var chunk = new Chunk { IndexCount = indices.Length };
         chunk.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(chunk.Vao);
-        fixed (byte* p = data) chunk.Vbo = Rlgl.LoadVertexBuffer(p, data.Length, false);
+        fixed (byte* p = data) chunk.Vbo = Rlgl.LoadVertexBuffer(p, bytes, false);
+        ArrayPool<byte>.Shared.Return(staging);
         Rlgl.SetVertexAttribute(0, 3, Gl.Float, false, VertexStride, 0);
         Rlgl.EnableVertexAttribute(0);
         Rlgl.SetVertexAttribute(1, 3, Gl.Float, false, VertexStride, 12);

@@ -201,11 +201,12 @@ internal sealed class TriggerTracker(PhysicsWorld world) : IColliderPairReports<
         Collider other = tagged.Owner;
         if (ReferenceEquals(other, trigger) || otherShape.RigidBody is not { } otherRigid || ReferenceEquals(otherRigid, rigid)) return;
         if (trigger._body is null && other._body is null) return;
+        // Cheapest tests first: the tree's boxes are padded, most candidates miss by their own boxes.
+        if (JBoundingBox.Disjoint(shape.WorldBoundingBox, otherShape.WorldBoundingBox)) return;
         if (!world.LayersCollide(trigger.SceneObject.Layer, other.SceneObject.Layer)) return;
         if (_pairs.Contains(trigger._id, other._id)) return;
         // A pair nobody hears need not be tracked: a traffic car's door zone over the road, say.
         if (!Hears(trigger.SceneObject) && !Hears(other.SceneObject) && !Hears(trigger._body?.SceneObject) && !Hears(other._body?.SceneObject)) return;
-        if (JBoundingBox.Disjoint(shape.WorldBoundingBox, otherShape.WorldBoundingBox)) return;
         JQuaternion qa = rigid.Orientation, qb = otherRigid.Orientation;
         JVector pa = rigid.Position, pb = otherRigid.Position;
         if (!NarrowPhase.Overlap(shape, otherShape, qa, qb, pa, pb)) return;
