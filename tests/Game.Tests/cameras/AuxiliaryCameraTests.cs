@@ -106,4 +106,33 @@ public sealed class AuxiliaryCameraTests
         DrawFrames(engine, 1.0, 1.0 / 60.0);
         Assert.Equal(1, camera.RenderedFrameCount);
     }
+
+    [Theory]
+    [InlineData(true, 10f, true)]     // in view and near: redrawn at its rate
+    [InlineData(false, 10f, false)]   // the face was not drawn: nothing to redraw
+    [InlineData(true, 200f, false)]   // drawn, but too far to be more than a few pixels
+    public void A_gated_reflection_draws_only_while_its_surface_is_seen_near(bool surfaceDrawn, float viewerDistance, bool draws)
+    {
+        var engine = new Engine(1);
+        SceneObject viewer = engine.CreateObject("Viewer");
+        viewer.Tag = "MainCamera";
+        viewer.Transform.Position = new System.Numerics.Vector3(0f, 0f, -viewerDistance);
+        viewer.AddComponent(new Camera());
+        SceneObject face = engine.CreateObject("Face");
+        MeshRenderer surface = face.AddComponent(new MeshRenderer(PrimitiveType.Quad, new Material()));
+        SceneObject lens = engine.CreateObject("Mirror");
+        Camera mirror = lens.AddComponent(new Camera { TargetTexture = new RenderTexture("Mirror", 8, 8) });
+        lens.AddComponent(new ReflectionCamLimiter { FPS = 10f });
+        lens.AddComponent(new ReflectionGate { surface = surface });
+        var cameras = new List<Camera>();
+        for (int i = 0; i < 120; i++)
+        {
+            engine.Frame(1.0 / 60.0);
+            RenderWorld.Of(engine).GetCamerasInDrawOrder(cameras);
+            foreach (Camera c in cameras) c.NotifyRendered();
+            if (surfaceDrawn) surface.MarkDrawn(engine.Time.FrameCount);
+        }
+        if (draws) Assert.InRange(mirror.RenderedFrameCount, 18, 21);
+        else Assert.Equal(0, mirror.RenderedFrameCount);
+    }
 }

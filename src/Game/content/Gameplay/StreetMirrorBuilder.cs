@@ -42,7 +42,7 @@ public static class StreetMirrorBuilder
         tint.Apply();
         // A mirror shows left and right swapped: the face reads the camera's picture from the other side.
         var glass = new Material("MirrorGlass") { Color = Color.White, MainTexture = tint, RenderTexture = picture, MainTextureScale = new Vector2(-1f, 1f), MainTextureOffset = new Vector2(1f, 0f) };
-        Part(root, "Face", PrimitiveType.Quad, new Vector3(0f, FaceHeight, 0f), new Vector3(FaceSize, FaceSize, 1f), glass);
+        SceneObject face = Part(root, "Face", PrimitiveType.Quad, new Vector3(0f, FaceHeight, 0f), new Vector3(FaceSize, FaceSize, 1f), glass);
 
         if (!reflection) return root;
         SceneObject lens = root.CreateChild("MirrorCamera");
@@ -59,6 +59,7 @@ public static class StreetMirrorBuilder
             TargetTexture = picture,
         });
         lens.AddComponent(new ReflectionCamLimiter { FPS = PicturesPerSecond });
+        lens.AddComponent(new ReflectionGate { surface = face.GetComponent<MeshRenderer>() });
         return root;
     }
 
