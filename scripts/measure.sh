@@ -8,7 +8,8 @@
 #
 # --settled runs the headless benchmark with the JIT's tiers off (DOTNET_TieredCompilation=0): a
 # minute of game time is too short for the optimising tier to take over, so the default figure is
-# mostly start-up code; settled, it is the speed of optimised code.
+# mostly start-up code; settled, it is the speed of optimised code. Its first scene build then pays
+# for optimising every method on first use: read the build times from a default run.
 #
 # Runs on the software renderer under Xvfb at 1280x720 (set LP_NUM_THREADS to pin llvmpipe's
 # threads when comparing on a busy machine).

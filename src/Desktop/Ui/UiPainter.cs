@@ -70,7 +70,13 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
         if (image.RenderTexture is { } rt)
         {
             // Nothing until a camera has drawn it; drawn pictures lie bottom row first, so read upside down.
-            if (color.A > 0 && _pictures is not null && _pictures.TryPicture(rt, out Texture2D picture)) Raylib.DrawTexturePro(picture, new Rectangle(0, picture.Height, picture.Width, -picture.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, color);
+            if (color.A > 0 && _pictures is not null && _pictures.TryPicture(rt, out Texture2D picture))
+            {
+                Tarnwell.Platform.Rendering.ViewportRect part = image.RenderTextureRect;
+                float w = picture.Width, h = picture.Height;
+                var source = new Rectangle(part.X * w, h - (part.Y + part.Height) * h, part.Width * w, -part.Height * h);
+                Raylib.DrawTexturePro(picture, source, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, color);
+            }
             return;
         }
         if (image.SpriteName is { Length: > 0 } name && Sprites.TryGet(name, out Texture2D texture))

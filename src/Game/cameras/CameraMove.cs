@@ -55,6 +55,8 @@ public sealed class CameraMove : Behaviour
     private bool _flyBy;
     private Vector3 _flyFrom, _flyAt, _flyView, _flyDirection;
     private float _flyTime;
+    private Transform? _watched;
+    private Vector3 _watchOffset;
     private Transform? _eyeOf;
     private Transform? _eye;
 
@@ -84,11 +86,14 @@ public sealed class CameraMove : Behaviour
     /// <summary>The fade's clock: from π/2 at a cut down to 0; the image's opacity is its sine.</summary>
     public float FadeTimer => _fade;
 
-    /// <summary>The point a fly-by looks at; another component may move it to keep something in view.</summary>
-    public Vector3 FlyByView
+    /// <summary>The point a fly-by looks at.</summary>
+    public Vector3 FlyByView => _flyView;
+
+    /// <summary>Keeps the running fly-by looking at <paramref name="watched"/> (where it is drawn) plus <paramref name="offset"/>, as it moves.</summary>
+    public void FlyByWatch(Transform? watched, Vector3 offset)
     {
-        get => _flyView;
-        set { if (PhysicsFinite(value)) _flyView = value; }
+        _watched = _flyBy ? watched : null;
+        _watchOffset = PhysicsFinite(offset) ? offset : Vector3.Zero;
     }
 
     /// <summary>Seconds the current fly-by has run.</summary>
@@ -114,6 +119,7 @@ public sealed class CameraMove : Behaviour
     {
         // Leaving the car ends a fly-by; the chosen mode stays for the next car.
         _flyBy = false;
+        _watched = null;
         _fade = 0f;
         if (fadeTexture is { } image) image.SceneObject.SetActive(false);
         ApplyMode();
@@ -173,6 +179,7 @@ public sealed class CameraMove : Behaviour
         _flyView = view;
         _flyDirection = Direction;
         _flyTime = 0f;
+        _watched = null;
         SetFade();
         ApplyMode();
     }
@@ -181,6 +188,7 @@ public sealed class CameraMove : Behaviour
     public void StopDecroche(bool fade)
     {
         _flyBy = false;
+        _watched = null;
         if (fade) SetFade();
         ApplyMode();
     }
@@ -222,6 +230,7 @@ public sealed class CameraMove : Behaviour
         if (_flyBy)
         {
             Vector3 at = Vector3.Lerp(_flyFrom, _flyAt, engine.Time.StepFraction);
+            if (_watched is { SceneObject.IsDestroyed: false } watched) _flyView = watched.RenderPosition + _watchOffset;
             Vector3 look = _flyView - at;
             Transform.SetPositionAndRotation(at, look.LengthSquared() > 1e-6f ? Transform.LookRotation(look, Vector3.UnitY) : Transform.Rotation);
             return;

@@ -30,7 +30,6 @@ public sealed class DrivingCameraEffects : Behaviour
     public CameraNoise? Noise;
 
     private float _jolt;
-    private bool _watchingWreck;
     private float _joltStrength;
     private Transform? _nitroOf;
     private NitroBoost? _nitro;
@@ -74,7 +73,6 @@ public sealed class DrivingCameraEffects : Behaviour
         }
         _events = null;
         _jolt = 0f;
-        _watchingWreck = false;
         if (Noise is { } noise) noise.steadyCamEffect = 0f;
     }
 
@@ -99,7 +97,8 @@ public sealed class DrivingCameraEffects : Behaviour
         right.Y = 0f;
         right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
         move.DecrocheAndGo(from + Vector3.UnitY * 0.5f, at, right * 4f + Vector3.UnitY);
-        _watchingWreck = move.IsFlyBy;
+        // The wreck is thrown about: keep it in the middle of the view.
+        move.FlyByWatch(car, Vector3.UnitY * 0.8f);
     }
 
     protected override void Frame()
@@ -113,17 +112,8 @@ public sealed class DrivingCameraEffects : Behaviour
         float nitro = Boosting() ? NitroShake : 0f;
         float level = MathF.Max(_jolt, nitro);
         CameraMove? move = Move;
-        if (move is { IsFlyBy: true })
-        {
-            level = 0f;
-            // The wreck is thrown about: keep it in the middle of the view.
-            if (_watchingWreck && move.target is { } car) move.FlyByView = car.RenderPosition + Vector3.UnitY * 0.8f;
-        }
-        else
-        {
-            _watchingWreck = false;
-            if (move is { ModeAngle: CameraMove.Interior }) level *= InteriorShare;
-        }
+        if (move is { IsFlyBy: true }) level = 0f;
+        else if (move is { ModeAngle: CameraMove.Interior }) level *= InteriorShare;
         noise.steadyCamEffect = level > 0f ? MathF.Max(_joltStrength, nitro) : 0f;
         noise.weight = level;
     }

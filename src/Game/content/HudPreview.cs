@@ -18,7 +18,7 @@ public static class HudPreview
         "objective", "pause", "complete", "fail", "fuel", "call", "rate", "mission-complete", "mission-wasted",
         "light-city", "light-snow", "light-desert", "light-track", "zone", "mission-loading",
         "mission-race", "mission-hunt", "mission-ramp", "mission-demolish", "mission-cubes", "mission-escape",
-        "pedestrian", "ragdoll",
+        "pedestrian", "ragdoll", "wreck",
     };
 
     public static void Show(Engine engine, string name)
@@ -72,6 +72,7 @@ public static class HudPreview
             case "mission-demolish": CallMission(engine, MissionType.Demolish); break;
             case "mission-cubes": CallMission(engine, MissionType.ColorCube); break;
             case "mission-escape": CallMission(engine, MissionType.PoliceEscape); break;
+            case "wreck": Wreck(engine); break;
             default:
                 engine.Log.Warn($"show: no screen '{name}'; there are {string.Join(", ", Names)}");
                 break;
@@ -89,6 +90,17 @@ public static class HudPreview
         System.Numerics.Vector3 at = zone.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, -22f);
         walker.Transform.SetPositionAndRotation(at, Platform.Scenes.Transform.FromEuler(0f, 0f, 0f));
         zone.timeCheck = 0f;
+    }
+
+    // The driven car takes a crash it does not survive: the camera's fly-by, then the repair offer.
+    private static void Wreck(Engine engine)
+    {
+        if (core.GameManager.Instance?.CurrentCar?.GetComponent<vehicle.Playerhitcar>() is not { IsDriven: true } car)
+        {
+            engine.Log.Warn("show wreck: the player drives no car");
+            return;
+        }
+        car.TakeDamage(car.maxHealth + 1f);
     }
 
     // The walker a few metres from the nearest walking pedestrian, which the orbit camera sees over

@@ -11,14 +11,14 @@ public sealed class CarThumbnails : Behaviour
 {
     public static CarThumbnails? instance;
 
-    /// <summary>One camera per car, each drawing into its thumbnail's render texture.</summary>
+    /// <summary>One camera per car, each drawing its thumbnail into its part of the shared render texture.</summary>
     public List<Camera> cameras = new();
 
     /// <summary>The studio's cars, lights and cameras.</summary>
     public SceneObject? studio;
 
-    /// <summary>Each studio car's paint, by car index.</summary>
-    public List<Material?> paints = new();
+    /// <summary>Dresses studio car i in its stored look; true when that changed what it wore.</summary>
+    public Func<int, bool>? dress;
 
     // Pictures each camera had drawn when its picture was last asked for.
     private readonly List<long> _drawnBefore = new();
@@ -33,13 +33,12 @@ public sealed class CarThumbnails : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    /// <summary>Takes car <paramref name="car"/>'s picture again when its paint is no longer <paramref name="color"/>.</summary>
-    public void Retake(int car, Color color)
+    /// <summary>Takes car <paramref name="car"/>'s picture again when its stored look is no longer the one pictured.</summary>
+    public void Retake(int car)
     {
-        if (car < 0 || car >= cameras.Count || car >= paints.Count || paints[car] is not { } paint || paint.Color == color) return;
-        paint.Color = color;
+        if (car < 0 || car >= cameras.Count || dress is null || !dress(car)) return;
         while (_drawnBefore.Count < cameras.Count) _drawnBefore.Add(0);
-        _drawnBefore[car] = cameras[car].TargetTexture?.DrawnCount ?? 0;
+        _drawnBefore[car] = cameras[car].RenderedFrameCount;
         cameras[car].Enabled = true;
         studio?.SetActive(true);
         AllTaken = false;
@@ -54,7 +53,7 @@ public sealed class CarThumbnails : Behaviour
             Camera camera = cameras[i];
             if (!camera.Enabled) continue;
             long before = i < _drawnBefore.Count ? _drawnBefore[i] : 0;
-            if (camera.TargetTexture is { } picture && picture.DrawnCount > before) camera.Enabled = false;
+            if (camera.RenderedFrameCount > before) camera.Enabled = false;
             else waiting = true;
         }
         if (waiting) return;

@@ -295,14 +295,14 @@ public sealed class PayercusmaizationMangment : Behaviour
     {
         int stored = PrefsManager.GetAppliedItem(CustomizationItem.Color, CarId);
         Paint(Current, stored >= 0 && stored < allColors.Count ? stored : 0);
-        // The car's thumbnail shows the paint it is stored with.
-        if (Current >= 0 && Current < Players.Count && Players[Current].playerMat.Count > 0) CarThumbnails.instance?.Retake(Current, Players[Current].playerMat[0].Color);
         if (Car is { } car)
         {
             car.checkTyres();
             car.checkSpoilers();
             car.checkDecals();
         }
+        // The car's thumbnail shows the look it is stored with.
+        CarThumbnails.instance?.Retake(Current);
     }
 
     public void backBtn()

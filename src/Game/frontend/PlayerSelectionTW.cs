@@ -44,8 +44,11 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
     /// <summary>The three career mode buttons, usable once the career is unlocked.</summary>
     public CanvasGroup? CareerModes;
 
-    /// <summary>The thumbnail buttons by car index: child 1 is the lock veil; the car on show is edged.</summary>
+    /// <summary>The thumbnail buttons by car index; the car on show is edged.</summary>
     public List<Image> carThumbnails = new();
+
+    /// <summary>The thumbnails' lock veils by car index, shown on locked cars.</summary>
+    public List<SceneObject> carThumbnailLocks = new();
 
     /// <summary>The showroom hall, on while a garage screen is open (it is hidden behind the main menu).</summary>
     public SceneObject? showroom;
@@ -165,7 +168,7 @@ public sealed class PlayerSelectionTW : Behaviour, ICarSelectionRewards
             Image card = carThumbnails[i];
             card.BorderColor = i == shown ? ThumbShown : ThumbEdge;
             card.BorderWidth = i == shown ? 3f : 2f;
-            if (card.SceneObject.ChildCount > 1) card.SceneObject.GetChild(1).SetActive(!IsOwned(i));
+            if (i < carThumbnailLocks.Count) carThumbnailLocks[i].SetActive(!IsOwned(i));
         }
     }
 

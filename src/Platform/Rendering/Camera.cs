@@ -21,8 +21,9 @@ public sealed class Camera : RenderComponent
     public float Depth { get; set; }
 
     /// <summary>
-    /// When set, the camera draws into this picture instead of the window, over all of it (the
-    /// viewport is not used), before the window's cameras; disable the camera to stop redrawing it.
+    /// When set, the camera draws into this picture instead of the window, into its
+    /// <see cref="Viewport"/> part of it (several cameras can share one picture), before the
+    /// window's cameras; disable the camera to stop redrawing it.
     /// </summary>
     public RenderTexture? TargetTexture { get; set; }
 

@@ -17,6 +17,9 @@ public sealed class Image : Graphic
     /// <summary>A camera's picture to show, stretched over the rectangle; in place of the sprite or shape; nothing shows until a camera has drawn it.</summary>
     public Rendering.RenderTexture? RenderTexture { get; set; }
 
+    /// <summary>The part of <see cref="RenderTexture"/> shown, normalised from its top-left: a camera's viewport in a shared picture.</summary>
+    public Rendering.ViewportRect RenderTextureRect { get; set; } = Rendering.ViewportRect.Full;
+
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
 
     /// <summary>Corner radius of a rectangle in canvas units.</summary>

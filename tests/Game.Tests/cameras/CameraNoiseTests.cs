@@ -122,12 +122,16 @@ public class DrivingCameraEffectsTests
         f.Frames(1);
         Assert.True(move.IsFlyBy, $"wrecked; effects enabled {f.Level.vehicleCamera.GetComponent<DrivingCameraEffects>()!.IsActiveAndEnabled}, target {move.target?.SceneObject.Name}, health {damage.currentHealth}");
         Vector3 start = f.Level.vehicleCamera.Transform.Position;
-        f.Run(1.5);
+        for (int i = 0; i < 16; i++)
+        {
+            f.Run(0.25);
+            Vector3 toCar = Vector3.Normalize(f.CityCar.Transform.RenderPosition + Vector3.UnitY * 0.8f - f.VehicleLens.Transform.Position);
+            Assert.True(Vector3.Dot(f.VehicleLens.Transform.Forward, toCar) > 0.9995f,
+                $"at {0.25 * (i + 1)} s it looks away from the wreck: car at {f.CityCar.Transform.RenderPosition}, camera at {f.VehicleLens.Transform.Position} facing {f.VehicleLens.Transform.Forward}");
+        }
         Assert.True(Vector3.Distance(start, f.Level.vehicleCamera.Transform.Position) > 0.5f, "the camera drifts");
-        Vector3 toCar = Vector3.Normalize(f.CityCar.Transform.RenderPosition + Vector3.UnitY * 0.8f - f.Level.vehicleCamera.Transform.Position);
-        Assert.True(Vector3.Dot(f.Level.vehicleCamera.Transform.Forward, toCar) > 0.98f, $"it keeps looking at the wreck: car at {f.CityCar.Transform.Position}, camera at {f.Level.vehicleCamera.Transform.Position} facing {f.Level.vehicleCamera.Transform.Forward}, started at {start}");
 
-        f.Run(6.0); // the repair offer comes up
+        f.Run(4.0); // the repair offer comes up
         Assert.False(move.IsFlyBy);
         Assert.True(f.Level.vehicleCamera.Placing);
     }

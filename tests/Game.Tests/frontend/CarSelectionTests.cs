@@ -186,14 +186,18 @@ public sealed class CarSelectionTests
         CarThumbnails studio = rig.Engine.FindObjectOfType<CarThumbnails>()!;
         Assert.Equal(garage.selectedDogArray.Count, garage.carThumbnails.Count);
         Assert.Equal(garage.selectedDogArray.Count, studio.cameras.Count);
-        var pictures = new HashSet<Platform.Rendering.RenderTexture>();
+        // Every card shows the part of the shared picture its car's camera draws into.
+        var pictures = rig.Engine.FindObjectsOfType<Image>(includeInactive: true).Where(im => im.RenderTexture is not null).ToList();
+        Assert.Equal(garage.carThumbnails.Count, pictures.Count);
+        var parts = new HashSet<Platform.Rendering.ViewportRect>();
         for (int i = 0; i < garage.carThumbnails.Count; i++)
         {
-            Image card = garage.carThumbnails[i];
-            Platform.Rendering.RenderTexture picture = card.SceneObject.GetChild(0).GetComponent<Image>()!.RenderTexture!;
-            Assert.Same(picture, studio.cameras[i].TargetTexture);
-            Assert.True(pictures.Add(picture));
-            Assert.Equal(!PlayerSelectionTW.IsOwned(i), card.SceneObject.GetChild(1).ActiveSelf);
+            Platform.Rendering.Camera camera = studio.cameras[i];
+            Image picture = Assert.Single(pictures, im => im.RenderTextureRect == camera.Viewport);
+            Assert.Same(camera.TargetTexture, picture.RenderTexture);
+            Assert.True(parts.Add(camera.Viewport));
+            Assert.Equal(garage.carThumbnails[i].ScreenRect.Center, picture.ScreenRect.Center);
+            Assert.Equal(!PlayerSelectionTW.IsOwned(i), garage.carThumbnailLocks[i].ActiveSelf);
         }
         garage.carThumbnails[4].GetComponent<Button>()!.Click();
         Assert.Equal(4, garage.current);
@@ -201,12 +205,12 @@ public sealed class CarSelectionTests
         Assert.True(garage.carThumbnails[4].BorderWidth > garage.carThumbnails[0].BorderWidth);
 
         // A renderer draws each picture once; then the cameras stop and the studio goes dark.
-        for (int i = 0; i < studio.cameras.Count - 1; i++) studio.cameras[i].TargetTexture!.NotifyDrawn();
+        for (int i = 0; i < studio.cameras.Count - 1; i++) studio.cameras[i].NotifyRendered();
         rig.RunSeconds(0.05);
         Assert.False(studio.AllTaken);
         Assert.False(studio.cameras[0].Enabled);
         Assert.True(studio.cameras[^1].Enabled);
-        studio.cameras[^1].TargetTexture!.NotifyDrawn();
+        studio.cameras[^1].NotifyRendered();
         rig.RunSeconds(0.05);
         Assert.True(studio.AllTaken);
         Assert.False(studio.studio!.ActiveSelf);
@@ -218,14 +222,19 @@ public sealed class CarSelectionTests
         shop.updateColor(5);
         shop.buyColor();
         shop.backBtn();
-        Assert.Equal(shop.allColors[5], studio.paints[4]!.Color);
         Assert.True(studio.studio.ActiveSelf);
+        Assert.False(studio.dress!(4), "the studio car already wears the new coat");
         rig.RunSeconds(0.05);
         Assert.True(studio.cameras[4].Enabled, "waits for the new picture");
         Assert.False(studio.cameras[3].Enabled);
-        studio.cameras[4].TargetTexture!.NotifyDrawn();
+        studio.cameras[4].NotifyRendered();
         rig.RunSeconds(0.05);
         Assert.False(studio.cameras[4].Enabled);
+        Assert.False(studio.studio.ActiveSelf);
+        // Showing another car, or the same look again, takes no new picture.
+        garage.OnNextPressed();
+        garage.OnBackPressed();
+        rig.RunSeconds(0.05);
         Assert.False(studio.studio.ActiveSelf);
     }
 }
