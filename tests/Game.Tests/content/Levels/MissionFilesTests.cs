@@ -81,6 +81,30 @@ public sealed class MissionFilesTests
         Assert.Equal(Enum.GetValues<MissionType>().Length, library.OpenWorld.Banners.Count);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    public void Every_shipped_mission_s_start_and_course_keep_clear_of_the_buildings(int seed)
+    {
+        var layout = new CityLayout(seed, 9, 9);
+        foreach (MissionFile m in Shipped().Missions)
+        {
+            SceneObject template = MissionTemplateBuilder.Build(m.Plan);
+            var points = new List<(string What, System.Numerics.Vector3 At)> { ("start", template.Transform.Position) };
+            points.AddRange(template.GetComponentsInChildren<MissionGate>().Select(g => (g.SceneObject.Name, g.Transform.Position)));
+            points.AddRange(template.GetComponentsInChildren<DemolishTarget>().Select(g => (g.SceneObject.Name, g.Transform.Position)));
+            points.AddRange(template.GetComponentsInChildren<CubePickup>().Select(g => (g.SceneObject.Name, g.Transform.Position)));
+            foreach (var (what, at) in points)
+            foreach (CityBlock block in layout.Blocks)
+            foreach (CityBuilding b in block.Buildings)
+            {
+                // A car's half width of room on every side.
+                bool inside = MathF.Abs(at.X - b.Center.X) < b.Size.X * 0.5f + 1f && MathF.Abs(at.Z - b.Center.Z) < b.Size.Z * 0.5f + 1f;
+                Assert.False(inside, $"{m.Plan.Name}: {what} at ({at.X:0}, {at.Z:0}) stands in a building (seed {seed})");
+            }
+        }
+    }
+
     [Fact]
     public void A_race_lays_its_racers_and_gates_ahead_of_a_turned_start()
     {
