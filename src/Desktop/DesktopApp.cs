@@ -48,6 +48,7 @@ internal sealed class DesktopApp
 
     private readonly InputScript? _script;
     private readonly ShutdownSignals? _signals;
+    private readonly Func<string, bool?> _conditions;
 
     /// <param name="script">The --script file, already read; null without one.</param>
     /// <param name="signals">Stop requests from the system; null runs until the window closes.</param>
@@ -57,6 +58,7 @@ internal sealed class DesktopApp
         _script = script;
         _signals = signals;
         Engine = new Engine(options.Seed);
+        _conditions = name => Tarnwell.Game.content.ScriptConditions.Holds(Engine, name);
         _renderer = new SceneRenderer(Engine.Log);
         _frameTimeOverlay = new FrameTimeOverlay(_frameTimes, () => _renderer.Stats) { Visible = options.ShowFps };
         // Overlay painters register here, in drawing order.
@@ -117,6 +119,7 @@ internal sealed class DesktopApp
         // Esc is the game's back button, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        MouseButtonCounter.Install(Engine.Log);
         var input = new RaylibInput(KeyBindings.Load(_dataFolder is null ? null : Path.Combine(_dataFolder, "keys.txt"), Engine.Log));
         var audio = new RaylibAudioOutput(Engine);
         string scene = _options.Scene ?? (_options.SkipSplash ? "menu" : "splash");
@@ -201,7 +204,7 @@ internal sealed class DesktopApp
         input.Poll(Engine.Input);
         if (_script is not null)
         {
-            _script.Apply(Engine.Input, Engine.Time.RealTime);
+            _script.Apply(Engine.Input, Engine.Time.RealTime, _conditions);
             if (_script.QuitRequested) lastFrame = true;
             foreach (string show in _script.PendingShows) Game.content.HudPreview.Show(Engine, show);
         }

@@ -40,7 +40,8 @@ internal static class HeadlessRunner
             {
                 DesktopServices.Attach(engine, options, browser: false);
                 StartScene.Open(engine, options.Scene, dataFolder, options);
-                int frames = options.Frames ?? (script is null ? 600 : (int)Math.Ceiling((script.Length + 1.0) * 60.0));
+                int frames = options.Frames ?? (script is null ? 600 : (int)Math.Ceiling((script.MaxLength + 1.0) * 60.0));
+                Func<string, bool?> conditions = name => Tarnwell.Game.content.ScriptConditions.Holds(engine, name);
                 while (ran < frames && signals is not { StopRequested: true })
                 {
                     // No devices headless: only the script holds keys down.
@@ -48,7 +49,7 @@ internal static class HeadlessRunner
                     engine.Input.Clear();
                     if (script is not null)
                     {
-                        script.Apply(engine.Input, engine.Time.RealTime);
+                        script.Apply(engine.Input, engine.Time.RealTime, conditions);
                         if (script.PendingScreenshots.Count > 0) engine.Log.WarnOnce("headless-shots", "scripted screenshots need a window; skipped headless");
                     }
                     engine.Frame(FrameSeconds);

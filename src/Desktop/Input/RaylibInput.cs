@@ -35,6 +35,7 @@ internal sealed class RaylibInput
 
     private readonly KeyBindings _bindings;
     private readonly StringBuilder _typed = new();
+    private readonly ClickLatch[] _clicks = { new(), new(), new() };
 
     public RaylibInput(KeyBindings bindings) => _bindings = bindings;
 
@@ -52,9 +53,9 @@ internal sealed class RaylibInput
         }
 
         state.PointerPosition = Raylib.GetMousePosition();
-        state.SetPointerButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetPointerButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetPointerButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        state.SetPointerButton(PointerButton.Left, _clicks[0].Next(Raylib.IsMouseButtonDown(MouseButton.Left), MouseButtonCounter.TakePresses(0)));
+        state.SetPointerButton(PointerButton.Right, _clicks[1].Next(Raylib.IsMouseButtonDown(MouseButton.Right), MouseButtonCounter.TakePresses(1)));
+        state.SetPointerButton(PointerButton.Middle, _clicks[2].Next(Raylib.IsMouseButtonDown(MouseButton.Middle), MouseButtonCounter.TakePresses(2)));
         state.ScrollDelta = Raylib.GetMouseWheelMove();
 
         int ch = Raylib.GetCharPressed();

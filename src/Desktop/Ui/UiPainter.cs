@@ -16,6 +16,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
 {
     private readonly Engine _engine;
     private readonly ConditionalWeakTable<UiText, TextLayout> _layouts = new();
+    private bool _colorBlindSafe;
     private readonly Rendering.RenderTargets? _pictures;
 
     /// <param name="engine">The engine whose UI is drawn.</param>
@@ -40,6 +41,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
         UiSystem? ui = _engine.Services.Get<UiSystem>();
         if (ui is null) return;
         ui.UpdateLayout(new Vector2(screenWidth, screenHeight));
+        _colorBlindSafe = ui.ColorBlindSafe;
         foreach (UiDrawItem item in ui.DrawItems)
         {
             if (item.Alpha <= UiSystem.InvisibleAlpha) continue;
@@ -63,7 +65,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
 
     private void DrawImage(Image image, float alpha)
     {
-        Vector4 c = image.EffectiveColor;
+        Vector4 c = Shown(image.EffectiveColor);
         c.W *= alpha;
         Color color = UiShapes.ToColor(c);
         ScreenRect r = Turned(image);
@@ -156,7 +158,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
         if (text.Text.Length == 0) return;
         TextLayout layout = _layouts.GetValue(text, static _ => new TextLayout());
         layout.Update(text, Fonts);
-        Vector4 own = text.EffectiveColor;
+        Vector4 own = Shown(text.EffectiveColor);
         float unit = text.UnitScale;
         Vector2 origin = Turned(text).Min;
         ReadOnlySpan<PlacedGlyph> glyphs = layout.Glyphs;
@@ -181,10 +183,12 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
             DrawGlyphs(glyphs, origin + new Vector2(-e, e), outline, true);
             DrawGlyphs(glyphs, origin + new Vector2(e, e), outline, true);
         }
-        DrawGlyphs(glyphs, origin, new Vector4(own.X, own.Y, own.Z, own.W * alpha), overrideColor: false);
+        DrawGlyphs(glyphs, origin, new Vector4(own.X, own.Y, own.Z, own.W * alpha), overrideColor: false, _colorBlindSafe);
     }
 
-    private static void DrawGlyphs(ReadOnlySpan<PlacedGlyph> glyphs, Vector2 origin, Vector4 color, bool overrideColor)
+    private Vector4 Shown(Vector4 color) => _colorBlindSafe ? ColorBlindPalette.Map(color) : color;
+
+    private static void DrawGlyphs(ReadOnlySpan<PlacedGlyph> glyphs, Vector2 origin, Vector4 color, bool overrideColor, bool colorBlindSafe = false)
     {
         Color plain = UiShapes.ToColor(color);
         if (plain.A == 0 && overrideColor) return;
@@ -195,7 +199,8 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
             Color c = plain;
             if (g.HasColor && !overrideColor)
             {
-                c = UiShapes.ToColor(new Vector4(g.Color.X, g.Color.Y, g.Color.Z, g.Color.W * color.W));
+                Vector4 marked = new(g.Color.X, g.Color.Y, g.Color.Z, g.Color.W * color.W);
+                c = UiShapes.ToColor(colorBlindSafe ? ColorBlindPalette.Map(marked) : marked);
             }
             if (c.A == 0) continue;
             // Whole pixels keep the rasterised glyph edges sharp.

@@ -45,6 +45,8 @@ public static class GameBoot
         ScreenSettings.Of(engine).QualityLevel = MainMenuTW.Wrap(PrefsManager.GetGameQuality());
         FrameRateGovernor.Of(engine).Enabled = PrefsManager.GetAutoDetail() != 0;
         MainMenuTW.SetTextSize(engine, PrefsManager.GetTextSize());
+        // Anything but a stored 1 is the standard palette.
+        MainMenuTW.SetColorBlind(engine, PrefsManager.GetColorBlind() == 1);
         // The services come first and outlive every scene, whichever scene a run opens on.
         ServicesBuilder.Build(engine, engine.Scenes.PersistentScene);
         engine.Scenes.LoadNow(scene);

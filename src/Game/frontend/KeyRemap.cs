@@ -10,7 +10,9 @@ namespace Tarnwell.Game.frontend;
 /// <summary>
 /// The settings' key list: every action with its keys and pad buttons, rebinding by pressing the
 /// new key or pad button, conflicts marked, reset to the defaults. Changes apply at once (the
-/// engine's one binding set) and are saved to the key file.
+/// engine's one binding set) and are saved to the key file. A stick action (steering, walking,
+/// looking) takes a stick pushed its positive way, or two keys pressed one after the other (first
+/// the negative way, then the positive one).
 /// </summary>
 /// <remarks>
 /// While it listens for a key, and in the frame it stops, it has the keys: the menu's focus and
@@ -27,7 +29,14 @@ public sealed class KeyRemap : Behaviour
         public int Group;
         public UiText? Keys;
         public Button? Rebind;
+        /// <summary>For a stick action, the names of its two ways ("LEFT", "RIGHT"); null for a single key.</summary>
+        public string? NegativeWay, PositiveWay;
+
+        public bool IsStick => PositiveWay is not null;
     }
+
+    /// <summary>How far a stick must be pushed from where it rested to count as chosen.</summary>
+    public const float StickPush = 0.6f;
 
     public readonly List<Row> Rows = new();
 
@@ -40,6 +49,9 @@ public sealed class KeyRemap : Behaviour
     private Row? _listening;
     private long _listenFrom;
     private long _stoppedAt = -1;
+    // A stick action's first key (its negative way), once pressed.
+    private Key _firstKey;
+    private readonly float[] _axisRest = new float[(int)GamepadAxis.Count];
 
     /// <summary>The action waiting for its new key, or null.</summary>
     public string? Listening => _listening?.Action;
@@ -64,7 +76,12 @@ public sealed class KeyRemap : Behaviour
         if (_listening is null) return;
         // The key that pressed the button is not the new key.
         _listenFrom = Engine!.Input.FrameNumber;
-        if (Status is not null) Status.Text = $"Press a key or pad button for {_listening.Label}. Esc cancels.";
+        _firstKey = Key.None;
+        for (GamepadAxis a = 0; a < GamepadAxis.Count; a++) _axisRest[(int)a] = Engine.Input.GetAxis(a);
+        if (Status is not null)
+            Status.Text = _listening.IsStick
+                ? $"Push a stick {_listening.PositiveWay} for {_listening.Label}, or press the key for {_listening.NegativeWay}. Esc cancels."
+                : $"Press a key or pad button for {_listening.Label}. Esc cancels.";
         Refresh();
     }
 
@@ -93,6 +110,11 @@ public sealed class KeyRemap : Behaviour
             Refresh();
             return;
         }
+        if (_listening.IsStick)
+        {
+            ListenForStick(input);
+            return;
+        }
         for (Key k = Key.None + 1; k < Key.Count; k++)
         {
             if (!input.WentDown(k)) continue;
@@ -103,6 +125,36 @@ public sealed class KeyRemap : Behaviour
         {
             if (!input.WentDown(p)) continue;
             Assign(InputBinding.ForButton(p), InputBindingKind.GamepadButton);
+            return;
+        }
+    }
+
+    private void ListenForStick(InputState input)
+    {
+        Row row = _listening!;
+        if (_firstKey == Key.None)
+        {
+            for (GamepadAxis a = 0; a < GamepadAxis.Count; a++)
+            {
+                float v = input.GetAxis(a);
+                if (MathF.Abs(v) < StickPush || MathF.Abs(v - _axisRest[(int)a]) < StickPush) continue;
+                // Pushed the positive way: that direction reads positive from now on.
+                Assign(InputBinding.ForAxis(a, v > 0f ? 1f : -1f), InputBindingKind.GamepadAxis);
+                return;
+            }
+        }
+        for (Key k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (!input.WentDown(k)) continue;
+            if (_firstKey == Key.None)
+            {
+                _firstKey = k;
+                if (Status is not null) Status.Text = $"{row.NegativeWay}: {k}. Now the key for {row.PositiveWay}.";
+                Refresh();
+                return;
+            }
+            if (k == _firstKey) return;
+            Assign(InputBinding.ForKeys(_firstKey, k), InputBindingKind.KeyPair);
             return;
         }
     }
@@ -124,7 +176,9 @@ public sealed class KeyRemap : Behaviour
         Save();
         Refresh();
         string name = Describe(binding);
-        string? other = ConflictOf(row, binding);
+        string? other = binding.Kind == InputBindingKind.KeyPair
+            ? ConflictOf(row, InputBinding.ForKey(binding.NegativeKey)) ?? ConflictOf(row, InputBinding.ForKey(binding.Key))
+            : ConflictOf(row, binding);
         if (Status is not null)
             Status.Text = other is null ? $"{row.Label}: {name}." : $"{name} is also used by {other}: it does both now. Rebind one of them.";
     }
@@ -149,6 +203,7 @@ public sealed class KeyRemap : Behaviour
         InputBindingKind.Key => (a.Kind == InputBindingKind.Key && a.Key == single.Key)
                                 || (a.Kind == InputBindingKind.KeyPair && (a.Key == single.Key || a.NegativeKey == single.Key)),
         InputBindingKind.GamepadButton => a.Kind == InputBindingKind.GamepadButton && a.Button == single.Button,
+        InputBindingKind.GamepadAxis => a.Kind == InputBindingKind.GamepadAxis && a.Axis == single.Axis,
         _ => false,
     };
 
@@ -174,7 +229,8 @@ public sealed class KeyRemap : Behaviour
         {
             if (row.Keys is null) continue;
             text.Clear();
-            if (ReferenceEquals(row, _listening)) text.Append("press a key...");
+            if (ReferenceEquals(row, _listening))
+                text.Append(!row.IsStick ? "press a key..." : _firstKey == Key.None ? "push a stick or press a key..." : $"{_firstKey} / press a key...");
             else if (Bindings.TryGet(row.Action, out InputAction action))
             {
                 for (int i = 0; i < action.Bindings.Count; i++)

@@ -73,6 +73,7 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
         int quality = Wrap(PrefsManager.GetGameQuality());
         currentNumberQuality = quality;
         SetGraphicQuality(quality);
+        ShowColorBlind();
         ShowAutoDetail();
         int textSize = PrefsManager.GetTextSize();
         for (int i = 0; i < textSizeMarks.Length; i++) textSizeMarks[i]?.SetActive(i == (textSize is >= 0 and <= 2 ? textSize : 0));
@@ -257,6 +258,29 @@ public sealed class MainMenuTW : Behaviour, IDailyRewardDoubler
     }
 
     public static readonly float[] TextScales = { 1f, 1.25f, 1.5f };
+
+    /// <summary>Switches the colour-blind-safe palette on or off, stores it and shows the choice on the button.</summary>
+    public void ColorBlindClick()
+    {
+        ClickSound();
+        SetColorBlind(Engine!, PrefsManager.GetColorBlind() != 1);
+        ShowColorBlind();
+    }
+
+    /// <summary>Stores the palette choice and applies it to every canvas (the minimap's markers take it as the city is built).</summary>
+    public static void SetColorBlind(Platform.Engine engine, bool on)
+    {
+        PrefsManager.SetColorBlind(on ? 1 : 0);
+        UiSystem.Of(engine).ColorBlindSafe = on;
+    }
+
+    private void ShowColorBlind()
+    {
+        if (colorBlindLabel is not null) colorBlindLabel.Text = PrefsManager.GetColorBlind() == 1 ? "COLOUR-BLIND: ON" : "COLOUR-BLIND: OFF";
+    }
+
+    /// <summary>The palette button's label.</summary>
+    public UiText? colorBlindLabel;
 
     /// <summary>Tick marks of 100%, 125% and 150% text.</summary>
     public SceneObject?[] textSizeMarks = new SceneObject?[3];

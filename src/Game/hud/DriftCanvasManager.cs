@@ -46,6 +46,11 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
     private int _progressShown = -1;
     private int _countShown = int.MinValue;
     private string? _countText;
+    // Seconds the total stays up after its count-up; the coin bar shows the balance at rest.
+    private float _totalHideIn;
+
+    /// <summary>How long the drift total stays on screen once its count-up has ended.</summary>
+    public const float TotalLingerSeconds = 2f;
 
     /// <summary>0 idle, 1 waiting before the count-up, 2 counting up.</summary>
     public int CoinStage => StepDrawCoins;
@@ -59,6 +64,8 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
         Effect?.SetActive(false);
         COINS = PrefsManager.GetCoinsValue();
         ShowTotal(COINS);
+        // The total is the drift's pay-out; with none there is nothing to show beside the coin bar.
+        totalCoins?.SceneObject.SetActive(false);
         _resultAnimator = textPointEnd?.GetComponent<Animator>();
         StopRace();
     }
@@ -133,7 +140,9 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
         if (totalCoins is not null)
         {
             totalCoins.Text = HudNumbers.Coins(balance) + PlusMarkup + HudNumbers.Whole(coins) + PlusMarkupEnd;
+            totalCoins.SceneObject.SetActive(true);
         }
+        _totalHideIn = 0f;
         StepDrawCoins = 1;
         PrefsManager.AddCoins(coins);
     }
@@ -152,8 +161,13 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
 
     protected override void Frame()
     {
-        if (StepDrawCoins == 0) return;
         float dt = Engine!.Time.FrameDeltaTime;
+        if (_totalHideIn > 0f)
+        {
+            _totalHideIn -= dt;
+            if (_totalHideIn <= 0f) totalCoins?.SceneObject.SetActive(false);
+        }
+        if (StepDrawCoins == 0) return;
         if (StepDrawCoins == 1)
         {
             lastCoinsCount += dt;
@@ -161,9 +175,10 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
             lastCoinsCount = 0f;
             StepDrawCoins = 2;
             if (audioCoin is { IsActiveAndEnabled: true }) audioCoin.Play();
+            // Nothing paid: the plus-zero shows as long as a count-up would, then goes.
+            if (!(lastCoins < COINS)) _totalHideIn = TotalLingerSeconds;
             return;
         }
-        // Nothing paid: the plus-zero stays until the next pay-out or refresh.
         if (!(lastCoins < COINS)) return;
         lastCoinsCount += 1.8f * dt;
         if (lastCoinsCount >= 1f)
@@ -172,6 +187,7 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
             COINS = PrefsManager.GetCoinsValue();
             ShowTotal(COINS);
             StepDrawCoins = 0;
+            _totalHideIn = TotalLingerSeconds;
             return;
         }
         ShowTotal((int)Math.Floor(lastCoins + lastCoinsCount * (COINS - lastCoins)));

@@ -19,6 +19,7 @@ public static class PrefsManager
     private const string CoinsKey = "COINSEARNED";
     private const string RateUsStatusKey = "RateUsStatus";
     private const string TextSizeKey = "TextSize";
+    private const string ColorBlindKey = "ColorBlind";
     private const string LevelModeKey = "selectMode";
     private const string CurrentLevelKey = "CURRENT_LEVEL";
     private const string LevelLockingKey = "UNLOCKED_LEVEL";
@@ -108,6 +109,10 @@ public static class PrefsManager
     /// <summary>Text size: 0 for 100%, 1 for 125%, 2 for 150%.</summary>
     public static int GetTextSize() => PlayerPrefs.GetInt(TextSizeKey, 0);
     public static void SetTextSize(int value) => PlayerPrefs.SetInt(TextSizeKey, value);
+
+    /// <summary>1 when the colour-blind-safe palette is chosen, 0 (the default) for the standard colours.</summary>
+    public static int GetColorBlind() => PlayerPrefs.GetInt(ColorBlindKey, 0);
+    public static void SetColorBlind(int value) => PlayerPrefs.SetInt(ColorBlindKey, value);
 
     public static int GetComeFromSplash() => PlayerPrefs.GetInt(ComeSplashKey, 0);
     public static void SetComeFromSplash(int value) => PlayerPrefs.SetInt(ComeSplashKey, value);

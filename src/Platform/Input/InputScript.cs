@@ -14,20 +14,34 @@ namespace Tarnwell.Platform.Input;
 /// 6.0  hold Up,Right 1.5 # several keys at once
 /// 9.0  screenshot drive.png
 /// 12.0 quit
+/// 14.0 wait driving 20   # stop the script's clock until the game says "driving" (at most 20 s)
 /// </code>
-/// Lines starting with # and blank lines are ignored; a bad line is reported and skipped.
+/// A wait stops the script's clock until the host's condition of that name holds or its timeout
+/// (30 s unless given) runs out, and every later time counts on from where the clock stopped, so a
+/// scene that takes longer than expected cannot make the steps after it land early. A hold lasts
+/// its own duration of real time, waits or not. Lines starting with # and blank lines are ignored; a bad line is reported
+/// and skipped.
 /// </summary>
 public sealed class InputScript
 {
     private readonly List<Step> _steps = new();
     private readonly List<string> _screenshots = new();
     private readonly List<string> _shows = new();
+    private readonly List<string> _timedOut = new();
     private int _next;
     private readonly List<(Key Key, double Until)> _held = new();
+    private Log? _log;
+    // Real seconds minus script seconds: grows while a wait holds the clock.
+    private double _offset;
+    private Step? _waiting;
+    private double _waitStarted;
 
-    private enum StepKind { Hold, Press, Screenshot, Quit, Log, Show }
+    /// <summary>A wait's timeout when the line gives none.</summary>
+    public const double DefaultWaitSeconds = 30;
 
-    private sealed record Step(double At, StepKind Kind, Key[] Keys, double Duration, string Text);
+    private enum StepKind { Hold, Press, Screenshot, Quit, Log, Show, Wait }
+
+    private sealed record Step(double At, StepKind Kind, Key[] Keys, double Duration, string Text, int Line = 0);
 
     /// <summary>Screenshots the script asked for this frame; the program takes and clears them.</summary>
     public IReadOnlyList<string> PendingScreenshots => _screenshots;
@@ -37,15 +51,32 @@ public sealed class InputScript
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Real seconds at which the last step is due.</summary>
+    /// <summary>Script seconds at which the last step is due.</summary>
     public double Length => _steps.Count == 0 ? 0 : _steps[^1].At;
+
+    /// <summary>Real seconds the script can take at most: <see cref="Length"/> plus every wait run to its timeout.</summary>
+    public double MaxLength
+    {
+        get
+        {
+            double total = Length;
+            foreach (Step s in _steps) if (s.Kind == StepKind.Wait) total += s.Duration;
+            return total;
+        }
+    }
+
+    /// <summary>The waits that ran out before their condition held, as "line N: NAME".</summary>
+    public IReadOnlyList<string> TimedOutWaits => _timedOut;
+
+    /// <summary>Whether a wait holds the script's clock now.</summary>
+    public bool Waiting => _waiting is not null;
 
     /// <summary>Largest script file read; a bigger one is refused.</summary>
     public const int MaxFileBytes = 1 << 20;
 
     public static InputScript Parse(string text, Log log)
     {
-        var script = new InputScript();
+        var script = new InputScript { _log = log };
         var warnings = new FileWarnings(log, "script");
         string[] lines = text.Replace("\r", "").Split('\n');
         for (int n = 0; n < lines.Length; n++)
@@ -60,10 +91,11 @@ public sealed class InputScript
                 warnings.Warn($"script line {n + 1}: {error}; skipped");
                 continue;
             }
-            script._steps.Add(step!);
+            script._steps.Add(step! with { Line = n + 1 });
         }
         warnings.Finish();
-        script._steps.Sort((a, b) => a.At.CompareTo(b.At));
+        // Steps due at the same time keep the file's order ("wait", then what follows it).
+        script._steps.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Line.CompareTo(b.Line));
         return script;
     }
 
@@ -93,18 +125,28 @@ public sealed class InputScript
         }
     }
 
-    /// <summary>Applies the script at <paramref name="time"/> real seconds onto this frame's input (after the devices were read).</summary>
-    public void Apply(InputState input, double time)
+    /// <summary>
+    /// Applies the script at <paramref name="time"/> real seconds onto this frame's input (after the
+    /// devices were read). <paramref name="condition"/> answers the waits: true or false for a name it
+    /// knows, null for one it does not (that wait is logged and skipped).
+    /// </summary>
+    public void Apply(InputState input, double time, Func<string, bool?>? condition = null)
     {
         _screenshots.Clear();
         _shows.Clear();
-        while (_next < _steps.Count && _steps[_next].At <= time + 1e-9)
+        if (_waiting is { } w)
+        {
+            WaitIsOver(w, time, condition);
+            // The clock resumes from the wait's own time, in the frame it ends.
+            _offset = time - w.At;
+        }
+        while (_waiting is null && _next < _steps.Count && _steps[_next].At <= time - _offset + 1e-9)
         {
             Step s = _steps[_next++];
             switch (s.Kind)
             {
                 case StepKind.Hold:
-                    foreach (Key k in s.Keys) _held.Add((k, s.At + s.Duration));
+                    foreach (Key k in s.Keys) _held.Add((k, time + s.Duration));
                     break;
                 case StepKind.Press:
                     // Down for exactly one frame.
@@ -119,6 +161,12 @@ public sealed class InputScript
                 case StepKind.Show:
                     _shows.Add(s.Text);
                     break;
+                case StepKind.Wait:
+                    _waiting = s;
+                    _waitStarted = time;
+                    WaitIsOver(s, time, condition);
+                    _offset = time - s.At;
+                    break;
             }
         }
         for (int i = _held.Count - 1; i >= 0; i--)
@@ -127,6 +175,27 @@ public sealed class InputScript
             input.SetKey(key, true);
             if (until == double.NegativeInfinity || until <= time) _held.RemoveAt(i);
         }
+    }
+
+    private bool WaitIsOver(Step w, double time, Func<string, bool?>? condition)
+    {
+        bool? holds = condition?.Invoke(w.Text);
+        if (holds is null)
+        {
+            _log?.Warn($"script line {w.Line}: no condition '{w.Text}' in this program; the wait is skipped");
+            _waiting = null;
+            return true;
+        }
+        if (holds.Value)
+        {
+            _waiting = null;
+            return true;
+        }
+        if (time - _waitStarted < w.Duration) return false;
+        _log?.Warn($"script line {w.Line}: waited {w.Duration:0.#} s for '{w.Text}'; going on without it");
+        _timedOut.Add($"line {w.Line}: {w.Text}");
+        _waiting = null;
+        return true;
     }
 
     private static bool TryStep(string[] parts, out Step? step, out string? error)
@@ -182,6 +251,18 @@ public sealed class InputScript
                 if (parts.Length < 3) { error = "show needs the name of a screen"; return false; }
                 step = new Step(at, StepKind.Show, Array.Empty<Key>(), 0, parts[2]);
                 return true;
+            case "wait":
+            {
+                if (parts.Length < 3) { error = "wait needs the name of a condition"; return false; }
+                double limit = DefaultWaitSeconds;
+                if (parts.Length > 3 && (!double.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out limit) || limit <= 0 || !double.IsFinite(limit)))
+                {
+                    error = $"'{parts[3]}' is not a timeout in seconds";
+                    return false;
+                }
+                step = new Step(at, StepKind.Wait, Array.Empty<Key>(), limit, parts[2]);
+                return true;
+            }
             default:
                 error = $"unknown command '{parts[1]}'";
                 return false;

@@ -69,6 +69,9 @@ public sealed class UiSystem
         set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
     }
 
+    /// <summary>Draw every canvas in the colour-blind-safe palette (<see cref="ColorBlindPalette"/>).</summary>
+    public bool ColorBlindSafe { get; set; }
+
     /// <summary>The text field that takes the keyboard's typing, if any.</summary>
     public InputField? FocusedField
     {

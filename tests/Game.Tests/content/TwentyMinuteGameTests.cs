@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.Boot;
+using Tarnwell.Game.content;
 using Tarnwell.Game.core;
 using Tarnwell.Game.hud;
 using Tarnwell.Game.vehicle;
@@ -32,7 +33,7 @@ public sealed class TwentyMinuteGameTests
     /// <summary>The saved state the script starts from (a little fuel, some coins); the window run copies it into its data folder.</summary>
     public static string PrefsPath => Path.Combine(AppContext.BaseDirectory, "twenty-minutes-prefs.json");
 
-    [Fact(Skip = "the script's key timings need re-tuning to the scene as built on main now (the loading and driving changed under it)")]
+    [Fact]
     public void The_scripted_twenty_minutes_end_driving_at_full_speed_with_no_panel_open()
     {
         SynchronizationContext.SetSynchronizationContext(null);
@@ -48,12 +49,13 @@ public sealed class TwentyMinuteGameTests
 
         var seen = new HashSet<string>();
         string shown = "";
-        int frames = (int)((script.Length + 1) * 60);
+        Func<string, bool?> conditions = name => ScriptConditions.Holds(engine, name);
+        int frames = (int)((script.MaxLength + 1) * 60);
         for (int i = 0; i < frames && !script.QuitRequested; i++)
         {
             engine.Input.BeginFrame();
             engine.Input.Clear();
-            script.Apply(engine.Input, engine.Time.RealTime);
+            script.Apply(engine.Input, engine.Time.RealTime, conditions);
             engine.Frame(1.0 / 60.0);
             // Between scenes (the restart's loading screen) there is no gameplay to look at.
             if (GameManager.Instance is not { IsDestroyed: false } game || UiManagerObject_TW.instance is not { IsDestroyed: false } hud) continue;
@@ -71,6 +73,10 @@ public sealed class TwentyMinuteGameTests
             }
         }
 
+        _out.WriteLine($"ended at t={engine.Time.RealTime:0.0}");
+        // A wait that ran out names the moment the game did not reach.
+        Assert.Empty(script.TimedOutWaits);
+        Assert.True(script.QuitRequested, "the script did not reach its end");
         GameManager end = GameManager.Instance!;
         Assert.Equal(PlayerStatus.CarDriving, end.TpsStatus);
         Assert.Equal(1f, engine.Time.TimeScale);

@@ -1,3 +1,4 @@
+using Tarnwell.Addons.Joystick;
 using Tarnwell.Addons.Vehicles;
 using Tarnwell.Game.common;
 using Tarnwell.Game.frontend;
@@ -105,5 +106,62 @@ public sealed class KeyRemapTests : IDisposable
         Press(rig, Key.Escape);
         Assert.False(menu.keysPanel.ActiveSelf);
         Assert.True(menu.settingPannel!.ActiveSelf);
+    }
+
+    private static void Push(FrontendRig rig, GamepadAxis axis, float value)
+    {
+        rig.Engine.Input.BeginFrame();
+        rig.Engine.Input.SetAxis(axis, value);
+        rig.Engine.Frame(1.0 / 60.0);
+        rig.Engine.Input.BeginFrame();
+        rig.Engine.Input.SetAxis(axis, 0f);
+        rig.RunSeconds(0.05);
+    }
+
+    [Fact]
+    public void A_stick_action_takes_two_keys_negative_way_first_replacing_its_first_key_pair_and_is_saved()
+    {
+        var (rig, _, remap) = OpenKeys();
+        remap.StartRebind(JoystickAxes.Vertical);
+        Press(rig, Key.K);
+        Assert.Equal(JoystickAxes.Vertical, remap.Listening);
+        Assert.Contains("AHEAD", remap.Status!.Text);
+        Press(rig, Key.K); // the same key twice is not a pair
+        Assert.Equal(JoystickAxes.Vertical, remap.Listening);
+        Press(rig, Key.I);
+        Assert.Null(remap.Listening);
+
+        InputBindings bindings = InputBindings.Of(rig.Engine);
+        rig.Engine.Input.BeginFrame();
+        rig.Engine.Input.SetKey(Key.I, true);
+        Assert.Equal(1f, bindings.Value(rig.Engine.Input, JoystickAxes.Vertical));
+        rig.Engine.Input.SetKey(Key.I, false);
+        Assert.Equal("K / I   Down / Up   pad LeftY", KeysOf(remap, JoystickAxes.Vertical));
+        Assert.Contains("action Vertical = Keys:K:I, Keys:Down:Up, Axis:LeftY:-1\n", File.ReadAllText(Path.Combine(_folder, "keys.txt")));
+        // I and K look about on foot too, but that is another group: no conflict.
+        Assert.Equal(KeyRemap.KeysColor, remap.Rows.Find(r => r.Action == JoystickAxes.Vertical)!.Keys!.Color);
+    }
+
+    [Theory]
+    [InlineData(GamepadAxis.RightX, 0.9f, "pad RightX", null)]
+    [InlineData(GamepadAxis.RightY, -0.9f, "pad RightY", null)] // pushed the negative way on the pad: the binding turns it round
+    [InlineData(GamepadAxis.RightTrigger, 0.9f, "pad RightTrigger", "THROTTLE")]
+    public void A_stick_pushed_its_positive_way_becomes_the_actions_stick_and_a_clash_is_marked(GamepadAxis axis, float pushed, string shown, string? clash)
+    {
+        var (rig, _, remap) = OpenKeys();
+        remap.StartRebind(DrivingActions.Steer);
+        Push(rig, axis, pushed);
+        Assert.Null(remap.Listening);
+        InputBindings bindings = InputBindings.Of(rig.Engine);
+        rig.Engine.Input.BeginFrame();
+        rig.Engine.Input.SetAxis(axis, pushed);
+        Assert.Equal(MathF.Abs(pushed), bindings.Value(rig.Engine.Input, DrivingActions.Steer), 3);
+        rig.Engine.Input.SetAxis(axis, 0f);
+        Assert.Equal(shown, KeysOf(remap, DrivingActions.Steer));
+        if (clash is null) Assert.DoesNotContain("also used", remap.Status!.Text);
+        else Assert.Contains(clash, remap.Status!.Text);
+
+        remap.ResetToDefaults();
+        Assert.Equal("pad LeftX", KeysOf(remap, DrivingActions.Steer));
     }
 }

@@ -208,6 +208,32 @@ public sealed class MainMenuTests
         Assert.Equal(choice is >= 0 and <= 2 ? choice : 0, Array.FindIndex(menu.textSizeMarks, m => m!.ActiveSelf));
     }
 
+    [Fact]
+    public void The_colour_blind_palette_is_a_kept_switch_that_reaches_every_canvas_and_the_minimap_markers()
+    {
+        var (rig, menu) = OpenMenu();
+        var ui = Tarnwell.Platform.UI.UiSystem.Of(rig.Engine);
+        Assert.False(ui.ColorBlindSafe);
+        var fuelGreen = new Color(0.2f, 0.85f, 0.3f);
+        Color Marker() => Tarnwell.Game.content.Gameplay.MinimapIcons.Create(new Tarnwell.Platform.Scenes.SceneObject("map"), "Fuel", Tarnwell.Game.content.Gameplay.MinimapIcons.Diamond, fuelGreen, 4f)
+            .GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+        Assert.Equal(fuelGreen, Marker());
+
+        menu.ShowSettingsPanel();
+        rig.RunSeconds(0.1);
+        rig.Engine.Find("ColorBlindButton")!.GetComponent<Tarnwell.Platform.UI.Button>()!.Click();
+        Assert.True(ui.ColorBlindSafe);
+        Assert.Equal(1, PrefsManager.GetColorBlind());
+        Assert.Equal("COLOUR-BLIND: ON", menu.colorBlindLabel!.Text);
+        Color safe = Marker();
+        Assert.True(safe.B > safe.G && safe.B > safe.R, $"the fuel marker turns blue: {safe}");
+
+        menu.ColorBlindClick();
+        Assert.False(ui.ColorBlindSafe);
+        Assert.Equal(0, PrefsManager.GetColorBlind());
+        Assert.Equal("COLOUR-BLIND: OFF", menu.colorBlindLabel!.Text);
+    }
+
     private static void Press(FrontendRig rig, Key key)
     {
         rig.Engine.Input.BeginFrame();

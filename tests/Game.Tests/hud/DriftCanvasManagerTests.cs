@@ -19,8 +19,10 @@ public sealed class DriftCanvasManagerTests
     {
         var f = new GameplayFixture(prefs: s => s.SetInt("COINSEARNED", balance));
         DriftCanvasManager d = f.Drift;
+        Assert.False(f.Widgets.DriftTotalText.SceneObject.ActiveSelf, "no drift total at rest: the coin bar shows the balance");
 
         d.UpdatePointFreeFlight(points);
+        Assert.True(f.Widgets.DriftTotalText.SceneObject.ActiveSelf);
         Assert.Equal(balance + points / 10, PlayerPrefs.GetInt("COINSEARNED"));
         Assert.Equal(shown, f.Widgets.DriftTotalText.Text);
 
@@ -36,6 +38,9 @@ public sealed class DriftCanvasManagerTests
         }
         f.Run(0.4);
         Assert.Equal(counted, f.Widgets.DriftTotalText.Text);
+        Assert.True(f.Widgets.DriftTotalText.SceneObject.ActiveSelf, "the result stays a moment");
+        f.Run(DriftCanvasManager.TotalLingerSeconds + 0.1);
+        Assert.False(f.Widgets.DriftTotalText.SceneObject.ActiveSelf, "and goes, a plus-zero too");
     }
 
     [Fact]

@@ -69,6 +69,29 @@ public sealed class VehiclePropertiesTests
     }
 
     [Fact]
+    public void A_parked_car_stands_on_its_tyres_before_and_after_a_drive_and_drives_on_its_wheels()
+    {
+        var f = new GameplayFixture();
+        var swap = f.CityCar.GetComponent<ParkedWheelSwap>()!;
+        SceneObject body = swap.Body!;
+        f.Run(2.0);
+        // The still tyres' lowest point is the visible body's origin: parked on flat ground it is at the ground.
+        Assert.True(swap.Lifted);
+        Assert.Equal(0f, body.Transform.Position.Y, 1);
+
+        f.GetInto(f.CityCar);
+        f.Run(2.0);
+        Assert.False(swap.Lifted, "driving, the wheels carry the car at ride height");
+        Assert.Equal(0f, body.Transform.LocalPosition.Y);
+        Assert.Equal(0f, f.CityCar.Transform.Position.Y, 1);
+
+        f.Game.GetOutVehicle();
+        f.Run(3.0);
+        Assert.True(swap.Lifted);
+        Assert.Equal(0f, body.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void Getting_out_on_the_ground_leaves_a_braked_dynamic_car()
     {
         var f = new GameplayFixture();

@@ -69,7 +69,7 @@ public static class DrivableCarFactory
 
         CarModel model = CarModelBuilder.Build(car, style, wheelObjects);
         foreach (SceneObject spin in model.WheelVisuals) spin.SetActive(false);
-        car.AddComponent(new ParkedWheelSwap { ParkedWheels = model.ParkedWheels, Controller = controller });
+        car.AddComponent(new ParkedWheelSwap { ParkedWheels = model.ParkedWheels, Controller = controller, Body = model.Body, RestLift = setup.GroundClearance });
 
         // Points the game reads: where the walker stands on exit, where a won car is placed.
         SceneObject exit = car.CreateChild("TpsPosition");

@@ -121,8 +121,11 @@ internal static class MenuPanelsBuilder
         }
         HudStyle.Label(c, "AutoDetailHint", "Draws less far when frames run slow.", 18f, UiAnchor.TopLeft, new Vector2(660f, 496f), new Vector2(220f, 56f), TextAlignment.MiddleLeft, HudStyle.Muted, bold: false);
 
-        Pill(c, "KeysButton", "KEYS & PAD", HudStyle.Accent, UiAnchor.BottomCenter, new Vector2(-140f, -30f), new Vector2(240f, 60f), menu.ShowKeys);
-        Pill(c, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(140f, -30f), new Vector2(240f, 60f), menu.BackfromSettingPannel);
+        Pill(c, "KeysButton", "KEYS & PAD", HudStyle.Accent, UiAnchor.BottomCenter, new Vector2(-290f, -30f), new Vector2(240f, 60f), menu.ShowKeys);
+        // Greens that mean go, fuel or done turn blue for players who cannot tell them from red.
+        Button palette = Pill(c, "ColorBlindButton", "COLOUR-BLIND: OFF", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(0f, -30f), new Vector2(280f, 60f), menu.ColorBlindClick, 20f);
+        menu.colorBlindLabel = palette.SceneObject.Find("Label")?.GetComponent<UiText>();
+        Pill(c, "BackButton", "BACK", HudStyle.Neutral, UiAnchor.BottomCenter, new Vector2(290f, -30f), new Vector2(240f, 60f), menu.BackfromSettingPannel);
     }
 
     // The actions the player may rebind, by group: a key may serve one action of each group.
@@ -132,15 +135,25 @@ internal static class MenuPanelsBuilder
         (DrivingActions.Brake, "BRAKE / REVERSE", 0, true),
         (DrivingActions.Left, "STEER LEFT", 0, true),
         (DrivingActions.Right, "STEER RIGHT", 0, true),
-        (DrivingActions.Steer, "STEER (STICK)", 0, false),
+        (DrivingActions.Steer, "STEER (STICK)", 0, true),
         (DrivingActions.Nitro, "NITRO", 0, true),
         (DrivingActions.Handbrake, "HANDBRAKE", 0, true),
         (ThirdPersonCharacter.RunAction, "RUN", 1, true),
-        (JoystickAxes.Horizontal, "WALK SIDEWAYS", 1, false),
-        (JoystickAxes.Vertical, "WALK AHEAD / BACK", 1, false),
-        (JoystickAxes.CameraX, "LOOK LEFT / RIGHT", 2, false),
-        (JoystickAxes.CameraY, "LOOK UP / DOWN", 2, false),
+        (JoystickAxes.Horizontal, "WALK SIDEWAYS", 1, true),
+        (JoystickAxes.Vertical, "WALK AHEAD / BACK", 1, true),
+        (JoystickAxes.CameraX, "LOOK LEFT / RIGHT", 2, true),
+        (JoystickAxes.CameraY, "LOOK UP / DOWN", 2, true),
         (GameInput.CameraView, "CAMERA VIEW", 2, true),
+    };
+
+    // The stick actions and their two ways, negative first, as their key pairs and sticks read them.
+    private static readonly Dictionary<string, (string Negative, string Positive)> s_stickWays = new()
+    {
+        [DrivingActions.Steer] = ("LEFT", "RIGHT"),
+        [JoystickAxes.Horizontal] = ("LEFT", "RIGHT"),
+        [JoystickAxes.Vertical] = ("BACK", "AHEAD"),
+        [JoystickAxes.CameraX] = ("LEFT", "RIGHT"),
+        [JoystickAxes.CameraY] = ("DOWN", "UP"),
     };
 
     private static void BuildKeys(SceneObject root, MainMenuTW menu, MenuPanels panels)
@@ -157,6 +170,7 @@ internal static class MenuPanelsBuilder
             HudStyle.Label(c, "Action" + i, label, 20f, UiAnchor.TopLeft, new Vector2(40f, y), new Vector2(280f, 34f), TextAlignment.MiddleLeft, HudStyle.Muted);
             UiText keys = HudStyle.Label(c, "Keys" + i, "", 20f, UiAnchor.TopLeft, new Vector2(320f, y), new Vector2(460f, 34f), TextAlignment.MiddleLeft, KeyRemap.KeysColor, bold: false);
             var row = new KeyRemap.Row { Action = action, Label = label, Group = group, Keys = keys };
+            if (s_stickWays.TryGetValue(action, out (string Negative, string Positive) ways)) (row.NegativeWay, row.PositiveWay) = ways;
             if (rebindable)
                 row.Rebind = Pill(c, "Rebind" + i, "REBIND", HudStyle.Neutral, UiAnchor.TopLeft, new Vector2(800f, y + 1f), new Vector2(150f, 32f), () => remap.StartRebind(action), 18f);
             remap.Rows.Add(row);

@@ -1,10 +1,15 @@
 using System.Numerics;
+using Tarnwell.Game.persistence;
 using Tarnwell.Platform.Rendering;
+using Tarnwell.Platform.UI;
 using Tarnwell.Platform.Scenes;
 
 namespace Tarnwell.Game.content.Gameplay;
 
-/// <summary>Flat shapes seen only by the minimap camera: the player's arrow and the markers of cars and places.</summary>
+/// <summary>
+/// Flat shapes seen only by the minimap camera: the player's arrow and the markers of cars and places,
+/// in the colour-blind-safe palette when the player chose it (the city is built after the menu).
+/// </summary>
 public static class MinimapIcons
 {
     private static Mesh? s_arrow;
@@ -25,6 +30,11 @@ public static class MinimapIcons
         icon.Layer = GameLayers.Minimap;
         icon.Transform.LocalPosition = new Vector3(0, height, 0);
         icon.Transform.LocalScale = new Vector3(size, 1f, size);
+        if (PrefsManager.GetColorBlind() == 1)
+        {
+            Vector4 safe = ColorBlindPalette.Map(new Vector4(color.R, color.G, color.B, color.A));
+            color = new Color(safe.X, safe.Y, safe.Z, safe.W);
+        }
         var material = new Material(name, color) { EmissionColor = color };
         material.EnableKeyword(Material.EmissionKeyword);
         icon.AddComponent(new MeshRenderer(shape, material));
