@@ -41,6 +41,38 @@ public class LevelBotTests
     }
 
     [Theory]
+    [InlineData("Snow", 1, 270f, 0)]
+    [InlineData("Desert", 8, 90f, 9)]
+    public void A_track_area_is_reached_from_the_city_s_streets_through_its_gap(string track, int column, float yaw, int edgeColumn)
+    {
+        // From a street of the city, along the middle row out through the barrier, onto the loop.
+        string level = $$"""
+            { "name": "Out", "mode": 0, "order": 0, "LevelStatment": "Drive out to the {{track}} area", "Times": 120, "LevelReward": 100,
+              "PlayerPosition": { "junction": [{{column}}, 4], "yaw": {{yaw}} },
+              "checkpoints": [ { "junction": [{{edgeColumn}}, 4], "yaw": {{yaw}} }, { "track": "{{track}}", "corner": 0 }, { "track": "{{track}}", "corner": 1 } ] }
+            """;
+        Assert.True(Pass(level), $"the {track} area cannot be driven into from the street");
+    }
+
+    [Fact]
+    public void The_circuit_is_reached_from_the_city_s_streets_through_its_gap()
+    {
+        const string level = """
+            { "name": "Out", "mode": 0, "order": 0, "LevelStatment": "Drive out to the circuit", "Times": 120, "LevelReward": 100,
+              "PlayerPosition": { "junction": [4, 8] },
+              "checkpoints": [ { "junction": [4, 9] }, { "track": "Circuit", "corner": 0 }, { "track": "Circuit", "corner": 1 } ] }
+            """;
+        Assert.True(Pass(level), "the circuit cannot be driven into from the street");
+    }
+
+    private static bool Pass(string level)
+    {
+        LevelLibrary library = LevelLibrary.FromTexts(new[] { ("out.json", level) }, LevelCity.Of(new CityLayout(11, 9, 9)), new Log((_, _) => { }));
+        Assert.Empty(library.Refused);
+        return new LevelBotRun(0, 0, library).Play(150).Bot.Completed == true;
+    }
+
+    [Theory]
     [InlineData("{ \"junction\": [4, 3] }, { \"junction\": [4, 3], \"offset\": [40, 0, 40] }", "a gate inside a building block")]
     [InlineData("{ \"junction\": [4, 0] }, { \"junction\": [4, 0], \"offset\": [0, 0, -90] }", "a gate out in the water")]
     public void The_bot_fails_a_level_that_cannot_be_finished(string gates, string what)
