@@ -44,6 +44,7 @@ internal sealed class DesktopApp
     private double _exitResidentMiB = double.NaN;
     private double _buildMilliseconds = double.NaN;
     private double _exitHeapMiB = double.NaN;
+    private FrameRateGovernor? _governor;
 
     private readonly InputScript? _script;
     private readonly ShutdownSignals? _signals;
@@ -148,6 +149,7 @@ internal sealed class DesktopApp
             placement.Save(_dataFolder, Engine.Log);
             _exitResidentMiB = ProcessMemory.ResidentMiB();
             _exitHeapMiB = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
+            _governor = FrameRateGovernor.Of(Engine);
             // Also on a fault: whatever was played is saved before the window goes.
             Engine.Shutdown();
             audio.Dispose();
@@ -349,5 +351,8 @@ internal sealed class DesktopApp
             $"frame time ({scene}, {_frameTimes.Count} frames after {FrameTimeStats.WarmUpFrames} warm-up): median {median:0.00} ms, 99th percentile {p99:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"first frame {_firstFrameSeconds:0.00} s after start, first scene built in {_buildMilliseconds:0} ms; peak resident memory {_startPeakMiB:0} MiB at the first frame, {ProcessMemory.PeakResidentMiB():0} MiB at exit; at exit {_exitResidentMiB:0} MiB resident, {_exitHeapMiB:0} MiB managed heap"));
+        if (_governor is not { } governor) return;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"detail governor {(governor.Enabled ? "on" : "off")}: ended at step {governor.Step} of {FrameRateGovernor.MaxStep} (draw distance {governor.DrawDistanceScale:P0}, far density {governor.DensityScale:P0}), lowest detail step {governor.DeepestStep}"));
     }
 }

@@ -56,6 +56,9 @@ public sealed class FrameRateGovernor
 
     public static int MaxStep => Distance.Length - 1;
 
+    /// <summary>The lowest detail (highest step) asked for so far, for the program's frame-time report.</summary>
+    public int DeepestStep { get; private set; }
+
     /// <summary>Share of the draw distance to use now, 0..1 (faded).</summary>
     public float DrawDistanceScale { get; private set; } = 1f;
 
@@ -89,6 +92,7 @@ public sealed class FrameRateGovernor
     private void ChangeStep(int by)
     {
         Step += by;
+        DeepestStep = Math.Max(DeepestStep, Step);
         _count = 0;
         _sinceStep = 0f;
     }

@@ -46,6 +46,25 @@ public sealed class MainMenuTests
         Assert.Equal(expected == 2, menu.tild!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(null, true)]   // a fresh install lets the governor work
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(4, true)]      // anything but 0 stored is on
+    public void Auto_detail_is_restored_at_start_and_switched_by_its_buttons(int? stored, bool on)
+    {
+        var (rig, menu) = OpenMenu(() => { if (stored is int v) PrefsManager.SetAutoDetail(v); });
+        FrameRateGovernor governor = FrameRateGovernor.Of(rig.Engine);
+        Assert.Equal(on, governor.Enabled);
+        Assert.Equal(on, menu.autoDetailMarks[1]!.ActiveSelf);
+        Assert.Equal(!on, menu.autoDetailMarks[0]!.ActiveSelf);
+
+        menu.AutoDetailClick(on ? 0 : 1);
+        Assert.Equal(on ? 0 : 1, PrefsManager.GetAutoDetail());
+        Assert.Equal(!on, governor.Enabled);
+        Assert.Equal(!on, menu.autoDetailMarks[1]!.ActiveSelf);
+    }
+
     [Fact]
     public void A_stored_quality_out_of_range_is_wrapped_at_start_but_controls_are_not()
     {
