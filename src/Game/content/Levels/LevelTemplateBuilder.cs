@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tarnwell.Addons.Vehicles;
+using Tarnwell.Game.content.Audio;
 using Tarnwell.Game.content.Cars;
 using Tarnwell.Game.content.City;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.missions;
 using Tarnwell.Game.vehicle;
+using Tarnwell.Platform.Audio;
 using Tarnwell.Platform.CutScenes;
 using Tarnwell.Platform.UI;
 using Tarnwell.Platform.Physics;
@@ -248,6 +250,13 @@ public static class LevelTemplateBuilder
         ball.AddComponent(new PhysicsBody { Mass = 12f, Drag = 0.08f, AngularDrag = 0.3f });
         ball.AddComponent(new boundryscripte { footbal = ball });
 
+        // An aim line from the ball to the middle of the goal's mouth, following the ball.
+        SceneObject mouth = objective.CreateChild("Mouth");
+        mouth.Transform.LocalPosition = new Vector3(0f, BallRadius, 0f);
+        SceneObject aim = root.CreateChild("Aim line");
+        var line = aim.AddComponent(new LineRenderer { Width = 0.12f, Material = palette.MarkerGlow });
+        aim.AddComponent(new LineRender { start = ball, end = mouth, lineRenderer = line });
+
         // The pitch: white lines, and beyond them the volumes that return the ball.
         float length = Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), new Vector3(goal.X, 0f, goal.Z)) + 40f;
         const float width = 60f;
@@ -289,9 +298,22 @@ public static class LevelTemplateBuilder
     private static void Zone(SceneObject root, LevelZone zone, LevelCity city, CityPalette palette, float height)
     {
         SceneObject volume = Point(root, zone.Kind + " zone", city, zone.At, 0f);
+        if (zone.Kind == LevelZoneKind.Arrows)
+        {
+            ArrowRing(volume, zone, palette);
+            return;
+        }
         volume.AddComponent(new BoxCollider { IsTrigger = true, Size = zone.Size, Center = new Vector3(0f, zone.Size.Y * 0.5f, 0f) });
         switch (zone.Kind)
         {
+            case LevelZoneKind.Pickup:
+                SceneObject sparkle = volume.CreateChild("Sparkle");
+                sparkle.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+                sparkle.Transform.LocalScale = new Vector3(1.4f);
+                sparkle.AddComponent(new MeshRenderer(PrimitiveType.Sphere, palette.CheckpointGlow));
+                sparkle.SetActive(false);
+                volume.AddComponent(new ObjectTrigger { visualEffect = sparkle, soundEffect = s_chime.Value });
+                break;
             case LevelZoneKind.Water:
                 volume.AddComponent(new Forwater());
                 Bar(volume, "Surface", new Vector3(0f, 0.05f, 0f), new Vector3(zone.Size.X, 0.1f, zone.Size.Z), s_water);
@@ -304,6 +326,23 @@ public static class LevelTemplateBuilder
                 Bar(volume, "Wall", new Vector3(0f, 1f, 0f), new Vector3(zone.Size.X, 2f, zone.Size.Z), s_boundary);
                 break;
         }
+    }
+
+    private static readonly Lazy<AudioClip> s_chime = new(StandardClips.MakeCoin);
+
+    // The ring turns about its own centre, unrotated so that it spins in its own plane; the arrow
+    // template waits hidden beside it.
+    private static void ArrowRing(SceneObject volume, LevelZone zone, CityPalette palette)
+    {
+        SceneObject ring = volume.CreateChild("Ring");
+        ring.Transform.LocalPosition = new Vector3(0f, zone.Size.Y, 0f);
+        ring.Transform.Rotation = Quaternion.Identity;
+        SceneObject arrow = volume.CreateChild("Arrow");
+        SceneObject head = arrow.CreateChild("Head");
+        head.Transform.LocalScale = new Vector3(0.5f, 1.2f, 0.2f);
+        head.AddComponent(new MeshRenderer(PrimitiveType.Box, palette.MarkerGlow));
+        arrow.SetActive(false);
+        ring.AddComponent(new CircleArrows { arrowPrefab = arrow, center = ring, circle = ring, circleRadius = zone.Size.X * 0.5f });
     }
 
     // A camera flight over the course toward its first gate or objective, with a skip control.

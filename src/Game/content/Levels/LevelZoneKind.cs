@@ -11,4 +11,10 @@ public enum LevelZoneKind
 
     /// <summary>Out of bounds: the level fails.</summary>
     Boundary,
+
+    /// <summary>A pickup: entering shows a sparkle and plays a chime; it changes nothing else.</summary>
+    Pickup,
+
+    /// <summary>A spinning ring of arrows standing over the place, its radius half the zone's width, raised by the zone's height; no trigger.</summary>
+    Arrows,
 }

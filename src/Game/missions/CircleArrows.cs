@@ -1,0 +1,50 @@
+using System.Numerics;
+using Tarnwell.Platform.Scenes;
+
+namespace Tarnwell.Game.missions;
+
+/// <summary>
+/// A ring of arrows round <see cref="center"/>, each pointing its up axis at the centre, spun about
+/// this object's own Z axis.
+/// </summary>
+/// <remarks>The ring lies in the world's X–Y plane, so it spins in its own plane while this object is unrotated.</remarks>
+public sealed class CircleArrows : Behaviour
+{
+    public SceneObject? arrowPrefab;
+    public int numberOfArrows = 8;
+    public float circleRadius = 5f;
+    public SceneObject? center;
+    public float rotationSpeed = 50f;
+    public SceneObject? circle;
+
+    protected override void Started()
+    {
+        if (arrowPrefab is null || center is null || Engine is not { } engine) return;
+        Vector3 middle = center.Transform.Position;
+        for (int i = 0; i < numberOfArrows; i++)
+        {
+            float a = i * MathF.Tau / numberOfArrows;
+            Vector3 at = new(middle.X + MathF.Cos(a) * circleRadius, middle.Y + MathF.Sin(a) * circleRadius, middle.Z);
+            // The template waits hidden in the scene; its copies are the ring.
+            engine.Instantiate(arrowPrefab, at, UpToward(middle - at), SceneObject).SetActive(true);
+        }
+    }
+
+    protected override void Frame()
+    {
+        if (Engine is not { } engine) return;
+        // Roll is the last of the Euler turns, so a turn about the own Z axis leaves yaw and pitch as they are.
+        Transform.Rotate(new Vector3(0f, 0f, rotationSpeed * engine.Time.DeltaTime));
+    }
+
+    // The shortest turn that brings the up axis onto <paramref name="direction"/>.
+    private static Quaternion UpToward(Vector3 direction)
+    {
+        if (direction.LengthSquared() < 1e-8f) return Quaternion.Identity;
+        Vector3 to = Vector3.Normalize(direction);
+        float dot = Vector3.Dot(Vector3.UnitY, to);
+        if (dot < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        Vector3 axis = Vector3.Cross(Vector3.UnitY, to);
+        return Quaternion.Normalize(new Quaternion(axis, 1f + dot));
+    }
+}
