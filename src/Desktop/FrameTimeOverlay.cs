@@ -4,7 +4,7 @@ using Tarnwell.Desktop.Rendering;
 
 namespace Tarnwell.Desktop;
 
-/// <summary>The on-screen frame-time readout (F3), drawn in the top-left corner.</summary>
+/// <summary>The on-screen frame-time readout (F3), drawn at the left edge under the HUD's counters.</summary>
 internal sealed class FrameTimeOverlay : IOverlayPainter
 {
     private readonly FrameTimeStats _stats;
@@ -35,9 +35,10 @@ internal sealed class FrameTimeOverlay : IOverlayPainter
             _line2 = string.Create(CultureInfo.InvariantCulture,
                 $"{r.Drawn}/{r.Renderers} drawn   {r.Triangles / 1000}k triangles   {r.DrawCalls} draw calls   {r.Shadows} shadows   {r.Cameras} cameras");
         }
-        // Top centre: the corners hold the coin counter, the pause button and the minimap.
-        const int width = 430, y = 10;
-        int x = Math.Max(10, (screenWidth - width) / 2 + 6);
+        // Left edge, under the coin and health counters: the top centre holds the level timer and
+        // counter, the right side the pause button, minimap and pedals.
+        const int width = 430, x = 20;
+        int y = Math.Max(10, screenHeight / 5);
         Raylib.DrawRectangle(x - 6, y - 5, width, 50, new Color(0, 0, 0, 150));
         Raylib.DrawText(_line1, x, y, 20, new Color(255, 255, 255, 255));
         Raylib.DrawText(_line2, x, y + 24, 14, new Color(200, 220, 255, 255));
