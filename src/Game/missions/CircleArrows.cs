@@ -25,8 +25,9 @@ public sealed class CircleArrows : Behaviour
         {
             float a = i * MathF.Tau / numberOfArrows;
             Vector3 at = new(middle.X + MathF.Cos(a) * circleRadius, middle.Y + MathF.Sin(a) * circleRadius, middle.Z);
+            Quaternion facing = circleRadius > 0f ? Transform.FromToRotation(Vector3.UnitY, Vector3.Normalize(middle - at)) : Quaternion.Identity;
             // The template waits hidden in the scene; its copies are the ring.
-            engine.Instantiate(arrowPrefab, at, UpToward(middle - at), SceneObject).SetActive(true);
+            engine.Instantiate(arrowPrefab, at, facing, SceneObject).SetActive(true);
         }
     }
 
@@ -35,16 +36,5 @@ public sealed class CircleArrows : Behaviour
         if (Engine is not { } engine) return;
         // Roll is the last of the Euler turns, so a turn about the own Z axis leaves yaw and pitch as they are.
         Transform.Rotate(new Vector3(0f, 0f, rotationSpeed * engine.Time.DeltaTime));
-    }
-
-    // The shortest turn that brings the up axis onto <paramref name="direction"/>.
-    private static Quaternion UpToward(Vector3 direction)
-    {
-        if (direction.LengthSquared() < 1e-8f) return Quaternion.Identity;
-        Vector3 to = Vector3.Normalize(direction);
-        float dot = Vector3.Dot(Vector3.UnitY, to);
-        if (dot < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-        Vector3 axis = Vector3.Cross(Vector3.UnitY, to);
-        return Quaternion.Normalize(new Quaternion(axis, 1f + dot));
     }
 }

@@ -13,7 +13,6 @@ public sealed class LineRender : Behaviour
     protected override void PhysicsStep()
     {
         if (lineRenderer is null || start is null || end is null) return;
-        lineRenderer.SetPosition(0, start.Transform.Position);
-        lineRenderer.SetPosition(1, end.Transform.Position);
+        lineRenderer.SetPositions(start.Transform.Position, end.Transform.Position);
     }
 }

@@ -68,17 +68,8 @@ public sealed class CarShadow : Behaviour
         float dx = normal.X - up.X, dz = normal.Z - up.Z;
         if (MathF.Abs(dx) >= 0.001f) up.X += dx / 6f;
         if (MathF.Abs(dz) >= 0.001f) up.Z += dz / 6f;
-        Quaternion tilt = FromToRotation(Vector3.UnitY, Vector3.Normalize(up));
+        Quaternion tilt = Transform.FromToRotation(Vector3.UnitY, Vector3.Normalize(up));
         float yaw = Transform.LocalEulerAngles.Y;
         plane.Transform.Rotation = tilt * Transform.FromEuler(0f, yaw, 0f);
-    }
-
-    private static Quaternion FromToRotation(Vector3 from, Vector3 to)
-    {
-        float dot = Vector3.Dot(from, to);
-        if (dot > 0.99999f) return Quaternion.Identity;
-        Vector3 axis = Vector3.Cross(from, to);
-        if (axis.LengthSquared() < 1e-10f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(dot, -1f, 1f))));
     }
 }

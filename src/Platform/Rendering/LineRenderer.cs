@@ -26,7 +26,19 @@ public sealed class LineRenderer : Component
     /// <summary>Moves end <paramref name="index"/> (0 or 1) to <paramref name="position"/>.</summary>
     public void SetPosition(int index, Vector3 position)
     {
-        _points[CheckIndex(index)] = position;
+        int i = CheckIndex(index);
+        if (_segment is not null && _points[i] == position) return;
+        _points[i] = position;
+        Place();
+    }
+
+    /// <summary>Moves both ends at once, placing the segment once.</summary>
+    public void SetPositions(Vector3 start, Vector3 end)
+    {
+        // A still line keeps its pose, so the renderer can file it with the static city.
+        if (_segment is not null && _points[0] == start && _points[1] == end) return;
+        _points[0] = start;
+        _points[1] = end;
         Place();
     }
 
