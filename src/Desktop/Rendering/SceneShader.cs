@@ -64,10 +64,10 @@ internal sealed unsafe class SceneShader : IDisposable
     /// (the same picture, since their normal is constant across each face) unless point lights or a
     /// highlight need the pixel. False when no variant compiles: skip the draw.
     /// </summary>
-    public bool Use(bool textured, bool flatShaded, bool glossy)
+    public bool Use(bool textured, bool flatShaded, bool glossy, bool dithered = false)
     {
         bool points = _pointCount > 0;
-        var wanted = new SceneVariant(textured, flatShaded && !points && !glossy, points, glossy, _flatAmbient, _suns, _fogMode);
+        var wanted = new SceneVariant(textured, flatShaded && !points && !glossy, points, glossy, _flatAmbient, _suns, _fogMode, dithered);
         Variant? v = Compile(wanted.Key)
             ?? Compile((wanted with { VertexLit = false, PointLights = points, Specular = true }).Key);
         if (v is null) return false;

@@ -6,16 +6,16 @@ namespace Tarnwell.Desktop.Rendering;
 /// <summary>
 /// The features one scene shader variant compiles in, packed into a small key: whether it samples
 /// a texture, lights per vertex, adds point lights and sun highlights, uses one flat ambient colour,
-/// how many suns it sums and which fog it applies.
+/// how many suns it sums, which fog it applies, and whether it dithers objects partly faded out.
 /// </summary>
-internal readonly record struct SceneVariant(bool Textured, bool VertexLit, bool PointLights, bool Specular, bool FlatAmbient, int Suns, int Fog)
+internal readonly record struct SceneVariant(bool Textured, bool VertexLit, bool PointLights, bool Specular, bool FlatAmbient, int Suns, int Fog, bool Dithered = false)
 {
     /// <summary>One more than the largest <see cref="Key"/>.</summary>
-    public const int KeyCount = 1 << 9;
+    public const int KeyCount = 1 << 10;
 
     public int Key =>
         (Textured ? 1 : 0) | (VertexLit ? 2 : 0) | (PointLights ? 4 : 0) | (Specular ? 8 : 0) | (FlatAmbient ? 16 : 0)
-        | (Math.Clamp(Suns, 0, SceneShader.MaxSuns) << 5) | (Math.Clamp(Fog, 0, 3) << 7);
+        | (Math.Clamp(Suns, 0, SceneShader.MaxSuns) << 5) | (Math.Clamp(Fog, 0, 3) << 7) | (Dithered ? 1 << 9 : 0);
 
     /// <summary>
     /// A combination a pass can ask for: per-vertex lighting goes without point lights and
@@ -24,7 +24,7 @@ internal readonly record struct SceneVariant(bool Textured, bool VertexLit, bool
     public bool IsReachable => Suns <= SceneShader.MaxSuns && !(VertexLit && (PointLights || Specular));
 
     public static SceneVariant FromKey(int key) => new(
-        (key & 1) != 0, (key & 2) != 0, (key & 4) != 0, (key & 8) != 0, (key & 16) != 0, (key >> 5) & 3, (key >> 7) & 3);
+        (key & 1) != 0, (key & 2) != 0, (key & 4) != 0, (key & 8) != 0, (key & 16) != 0, (key >> 5) & 3, (key >> 7) & 3, (key & (1 << 9)) != 0);
 
     /// <summary>The #define lines that select this variant in the scene shader sources.</summary>
     public string Defines()
@@ -37,6 +37,7 @@ internal readonly record struct SceneVariant(bool Textured, bool VertexLit, bool
         Define(b, "FLAT_AMBIENT", FlatAmbient ? 1 : 0);
         Define(b, "SUNS", Math.Clamp(Suns, 0, SceneShader.MaxSuns));
         Define(b, "FOG", Math.Clamp(Fog, 0, 3));
+        Define(b, "DITHER", Dithered ? 1 : 0);
         return b.ToString();
     }
 
