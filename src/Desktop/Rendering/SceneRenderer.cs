@@ -337,6 +337,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Bounds box = group.DrawnBounds(pose);
         int layer = group.SceneObject.Layer;
+        if ((camera.CullingMask & (1 << layer)) == 0) return;
         if (!view.Frustum.Intersects(box) || !RenderWorld.WithinCullDistance(camera, box, layer)) return;
         float radius = box.Extents.Length();
         if (view.PixelsAcross(box.Center, radius) < MinPixels * _thinning.DetailScale) return;

@@ -20,10 +20,16 @@ public sealed class FarModel : Component
     /// <summary>Share of the switch distance either side of it that the state holds on.</summary>
     public const float Hysteresis = 0.1f;
 
+    /// <summary>Beyond this many switch distances the distant mesh (the large parts only) is drawn.</summary>
+    public const float DistantFactor = 2.5f;
+
+    /// <summary>Parts smaller than this (metres, their largest side) are left out of the distant mesh.</summary>
+    public const float DistantMinSize = 0.6f;
+
     private readonly List<MeshRenderer> _parts = new();
     private readonly List<MeshRenderer> _merged = new();
-    private uint _farSlots;
-    private Mesh? _mesh;
+    private uint _farSlots, _distantSlots;
+    private Mesh? _mesh, _distant;
     private int _signature;
     private bool _built;
     private long _checkedFrame = -1;
@@ -31,27 +37,41 @@ public sealed class FarModel : Component
     /// <summary>Distance (metres, at full detail) beyond which the merged mesh is drawn.</summary>
     public float SwitchDistance { get; set; } = 55f;
 
+    /// <summary>
+    /// Layers whose parts go into the merged mesh; a part on another layer (a minimap icon riding on
+    /// the car, seen by other cameras) always draws itself. The merged mesh is drawn on the object's own layer.
+    /// </summary>
+    public int PartLayers { get; set; } = ~0;
+
     /// <summary>Names the kind of object (a car model); objects of one look with the same parts share a mesh.</summary>
     public string Look { get; set; } = "";
 
     /// <summary>
-    /// Whether camera slot <paramref name="slot"/> draws the merged mesh at <paramref name="distance"/>
-    /// from a switch distance of <paramref name="switchDistance"/>: beyond it by the margin to turn far,
-    /// within it by the margin to turn near again.
+    /// What camera slot <paramref name="slot"/> draws at <paramref name="distance"/> with a switch
+    /// distance of <paramref name="switchDistance"/>: 0 the parts, 1 the merged mesh, 2 the distant
+    /// mesh (from <see cref="DistantFactor"/> times as far). Each edge is crossed outward only beyond
+    /// it by the margin, and back inward only within it by the margin.
     /// </summary>
-    public bool DrawsFar(int slot, float distance, float switchDistance)
+    public int DetailLevel(int slot, float distance, float switchDistance)
     {
         uint bit = 1u << (slot & 31);
-        bool far = (_farSlots & bit) != 0;
-        float edge = switchDistance * (far ? 1f - Hysteresis : 1f + Hysteresis);
-        far = distance > edge;
-        if (far) _farSlots |= bit;
-        else _farSlots &= ~bit;
-        return far;
+        bool far = Cross(ref _farSlots, bit, distance, switchDistance);
+        bool distant = Cross(ref _distantSlots, bit, distance, switchDistance * DistantFactor);
+        return distant ? 2 : far ? 1 : 0;
+    }
+
+    private static bool Cross(ref uint slots, uint bit, float distance, float edge)
+    {
+        bool beyond = (slots & bit) != 0;
+        beyond = distance > edge * (beyond ? 1f - Hysteresis : 1f + Hysteresis);
+        if (beyond) slots |= bit;
+        else slots &= ~bit;
+        return beyond;
     }
 
     private int _pass = -1;
     private bool _passFar;
+    private Mesh? _passMesh;
 
     /// <summary>
     /// A renderer back end's question for one camera pass (numbered <paramref name="pass"/>, camera
@@ -63,17 +83,24 @@ public sealed class FarModel : Component
     {
         first = pass != _pass;
         drawnPose = default;
-        mesh = _mesh;
+        mesh = _passMesh;
         if (!first) return _passFar;
         _pass = pass;
         drawnPose = Transform.RenderLocalToWorld;
         float distance = Vector3.Distance(drawnPose.Translation, eye);
-        _passFar = DrawsFar(slot, distance, switchDistance) && (mesh = CurrentMesh(frame)) is not null;
+        int level = DetailLevel(slot, distance, switchDistance);
+        mesh = level == 0 ? null : CurrentMesh(frame);
+        if (level == 2 && mesh is not null) mesh = _distant ?? mesh;
+        _passMesh = mesh;
+        _passFar = mesh is not null;
         return _passFar;
     }
 
     /// <summary>True when <paramref name="part"/> is drawn inside the merged mesh (and not by itself) while far.</summary>
     public bool Covers(MeshRenderer part) => _mesh is not null && ReferenceEquals(part.FarModel, this) && part._farMerged;
+
+    /// <summary>The distant mesh of the look <see cref="CurrentMesh"/> last checked: its large parts only, or null.</summary>
+    public Mesh? DistantMesh => _distant;
 
     /// <summary>
     /// The merged mesh of the object's look now, checked once per frame <paramref name="frame"/> and
@@ -99,7 +126,7 @@ public sealed class FarModel : Component
         for (int i = 0; i < _parts.Count; i++)
         {
             MeshRenderer part = _parts[i];
-            if (!part.Enabled || !FarModelBuilder.CanMerge(part)) continue;
+            if (!Merges(part)) continue;
             hash.Add(part.SceneObject.Name);
             hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(part.Mesh));
             hash.Add(part.Mesh!.Version);
@@ -108,6 +135,8 @@ public sealed class FarModel : Component
         }
         return hash.ToHashCode();
     }
+
+    private bool Merges(MeshRenderer part) => part.Enabled && (PartLayers & (1 << part.SceneObject.Layer)) != 0 && FarModelBuilder.CanMerge(part);
 
     private void Rebuild(int signature)
     {
@@ -119,25 +148,30 @@ public sealed class FarModel : Component
         {
             MeshRenderer part = _parts[i];
             part._farModel = this;
-            part._farMerged = part.Enabled && FarModelBuilder.CanMerge(part);
+            part._farMerged = Merges(part);
             if (part._farMerged) _merged.Add(part);
         }
         FarModelLibrary? library = Engine is { } engine ? FarModelLibrary.Of(engine) : null;
-        if (library is not null && Look.Length > 0 && library.TryGet(Look, signature, out Mesh? shared))
+        if (library is not null && Look.Length > 0 && library.TryGet(Look, signature, out (Mesh? Far, Mesh? Distant) shared))
         {
-            _mesh = shared;
+            (_mesh, _distant) = shared;
             return;
         }
-        _mesh = FarModelBuilder.Build(Transform, _merged, (Look.Length > 0 ? Look : Name) + " far");
-        if (library is not null && Look.Length > 0) library.Set(Look, signature, _mesh);
+        string name = Look.Length > 0 ? Look : Name;
+        _mesh = FarModelBuilder.Build(Transform, _merged, name + " far");
+        _distant = _mesh is null ? null : FarModelBuilder.Build(Transform, _merged, name + " distant", DistantMinSize);
+        if (library is not null && Look.Length > 0) library.Set(Look, signature, (_mesh, _distant));
     }
 
     /// <summary>Forgets the near/far states and the built mesh (the object was copied or re-dressed).</summary>
     public void Reset()
     {
         _farSlots = 0;
+        _distantSlots = 0;
         _pass = -1;
+        _passMesh = null;
         _mesh = null;
+        _distant = null;
         _built = false;
         _checkedFrame = -1;
     }

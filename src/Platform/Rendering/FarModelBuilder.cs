@@ -14,9 +14,9 @@ namespace Tarnwell.Platform.Rendering;
 /// </remarks>
 public static class FarModelBuilder
 {
-    private static readonly Lazy<Mesh> s_cylinder = new(() => Primitives.Cylinder(8));
-    private static readonly Lazy<Mesh> s_sphere = new(() => Primitives.Sphere(8, 5));
-    private static readonly Lazy<Mesh> s_capsule = new(() => Primitives.Capsule(8, 5));
+    private static readonly Lazy<Mesh> s_cylinder = new(() => Primitives.Cylinder(6));
+    private static readonly Lazy<Mesh> s_sphere = new(() => Primitives.Sphere(6, 4));
+    private static readonly Lazy<Mesh> s_capsule = new(() => Primitives.Capsule(6, 4));
 
     /// <summary>
     /// True for a part that can be merged: opaque, untextured and never glowing. A part that may
@@ -34,27 +34,28 @@ public static class FarModelBuilder
 
     /// <summary>
     /// One mesh of <paramref name="parts"/> (those <see cref="CanMerge"/> accepts) in the frame of
-    /// <paramref name="root"/>'s pose now; null when none can be merged.
+    /// <paramref name="root"/>'s pose now, leaving out parts whose largest side is under
+    /// <paramref name="minSize"/> metres; null when none is left.
     /// </summary>
-    public static Mesh? Build(Transform root, IReadOnlyList<MeshRenderer> parts, string name)
+    public static Mesh? Build(Transform root, IReadOnlyList<MeshRenderer> parts, string name, float minSize = 0f)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(parts);
         if (!Matrix4x4.Invert(root.LocalToWorld, out Matrix4x4 toRoot)) return null;
 
-        // Every merged part's pose in the root's frame, and the inverse of each box's, for the inside test.
+        // Every merged part's pose in the root's frame; boxes and cylinders also as solids that hide what lies in them.
         var poses = new List<(MeshRenderer Part, Matrix4x4 ToRoot)>();
-        var boxes = new List<(int Pose, Matrix4x4 Inverse)>();
-        Mesh box = Primitives.Get(PrimitiveType.Box);
+        var solids = new List<Solid>();
         for (int i = 0; i < parts.Count; i++)
         {
             MeshRenderer part = parts[i];
             if (!CanMerge(part)) continue;
             Matrix4x4 m = part.Transform.LocalToWorld * toRoot;
-            if (ReferenceEquals(part.Mesh, box) && Matrix4x4.Invert(m, out Matrix4x4 inside)) boxes.Add((poses.Count, inside));
+            Vector3 size = part.Mesh!.Bounds.Size * new Vector3(Row(m, 0), Row(m, 1), Row(m, 2));
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < minSize) continue;
+            if (Solid.Of(part.Mesh, m, poses.Count) is { } solid) solids.Add(solid);
             poses.Add((part, m));
         }
-        if (poses.Count == 0) return null;
 
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -64,6 +65,8 @@ public static class FarModelBuilder
         for (int p = 0; p < poses.Count; p++)
         {
             (MeshRenderer part, Matrix4x4 m) = poses[p];
+            // A part all but wholly inside another (a spoke in its rim) is not seen at a distance.
+            if (NearlyInsideAnother(part.Mesh!, m, solids, p)) continue;
             Mesh mesh = Coarse(part.Mesh!);
             Color color = part.SharedMaterial?.Color ?? Color.White;
             color = new Color(color.R, color.G, color.B, 1f);
@@ -75,7 +78,7 @@ public static class FarModelBuilder
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
                 Vector3 a = Vector3.Transform(v[t[i]], m), b = Vector3.Transform(v[t[i + 1]], m), c = Vector3.Transform(v[t[i + 2]], m);
-                if (InsideAnotherBox(a, b, c, boxes, p)) continue;
+                if (InsideAnother(a, b, c, solids, p)) continue;
                 for (int k = 0; k < 3; k++)
                 {
                     int source = t[i + k];
@@ -98,6 +101,13 @@ public static class FarModelBuilder
         return merged;
     }
 
+    private static float Row(in Matrix4x4 m, int row) => row switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13).Length(),
+        1 => new Vector3(m.M21, m.M22, m.M23).Length(),
+        _ => new Vector3(m.M31, m.M32, m.M33).Length(),
+    };
+
     private static Mesh Coarse(Mesh mesh)
     {
         if (ReferenceEquals(mesh, Primitives.Get(PrimitiveType.Cylinder))) return s_cylinder.Value;
@@ -106,18 +116,67 @@ public static class FarModelBuilder
         return mesh;
     }
 
-    // A triangle whose corners all lie strictly inside a box of another part is hidden by it.
-    private static bool InsideAnotherBox(Vector3 a, Vector3 b, Vector3 c, List<(int Pose, Matrix4x4 Inverse)> boxes, int self)
+    // A triangle whose corners all lie strictly inside another part's solid (as drawn far: the
+    // coarse cylinder's inscribed radius) is hidden by it.
+    private static bool InsideAnother(Vector3 a, Vector3 b, Vector3 c, List<Solid> solids, int self)
     {
-        const float Inner = 0.5f - 1e-3f;
-        for (int i = 0; i < boxes.Count; i++)
+        for (int i = 0; i < solids.Count; i++)
         {
-            (int pose, Matrix4x4 inside) = boxes[i];
-            if (pose == self) continue;
-            if (Within(Vector3.Transform(a, inside), Inner) && Within(Vector3.Transform(b, inside), Inner) && Within(Vector3.Transform(c, inside), Inner)) return true;
+            Solid s = solids[i];
+            if (s.Pose == self) continue;
+            if (s.Holds(a, 0f) && s.Holds(b, 0f) && s.Holds(c, 0f)) return true;
         }
         return false;
     }
 
-    private static bool Within(Vector3 p, float half) => MathF.Abs(p.X) < half && MathF.Abs(p.Y) < half && MathF.Abs(p.Z) < half;
+    /// <summary>How far (metres) a part may stick out of another and still count as inside it.</summary>
+    private const float NearlyInside = 0.005f;
+
+    private static bool NearlyInsideAnother(Mesh mesh, in Matrix4x4 m, List<Solid> solids, int self)
+    {
+        Bounds local = mesh.Bounds;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            Solid s = solids[i];
+            if (s.Pose == self) continue;
+            bool all = true;
+            for (int corner = 0; corner < 8 && all; corner++)
+            {
+                var sign = new Vector3((corner & 1) != 0 ? 1 : -1, (corner & 2) != 0 ? 1 : -1, (corner & 4) != 0 ? 1 : -1);
+                all = s.Holds(Vector3.Transform(local.Center + local.Extents * sign, m), NearlyInside);
+            }
+            if (all) return true;
+        }
+        return false;
+    }
+
+    // A closed convex part in the root's frame: a unit box or cylinder under a pose.
+    private sealed class Solid
+    {
+        private Matrix4x4 _inverse;
+        private Vector3 _scale;
+        private bool _round;
+        public int Pose;
+
+        public static Solid? Of(Mesh mesh, in Matrix4x4 m, int pose)
+        {
+            bool box = ReferenceEquals(mesh, Primitives.Get(PrimitiveType.Box));
+            bool round = ReferenceEquals(mesh, Primitives.Get(PrimitiveType.Cylinder));
+            if ((!box && !round) || !Matrix4x4.Invert(m, out Matrix4x4 inverse)) return null;
+            return new Solid { _inverse = inverse, _scale = new Vector3(Row(m, 0), Row(m, 1), Row(m, 2)), _round = round, Pose = pose };
+        }
+
+        // Inside, or within slack metres of the surface; with no slack strictly inside what the far mesh draws.
+        public bool Holds(Vector3 point, float slack)
+        {
+            Vector3 q = Vector3.Transform(point, _inverse);
+            Vector3 margin = slack > 0f ? new Vector3(slack) / Vector3.Max(_scale, new Vector3(1e-6f)) : new Vector3(-1e-3f);
+            if (MathF.Abs(q.Y) >= 0.5f + margin.Y) return false;
+            if (!_round) return MathF.Abs(q.X) < 0.5f + margin.X && MathF.Abs(q.Z) < 0.5f + margin.Z;
+            // The coarse cylinder's flat sides lie at its inscribed radius; slack is measured against the round one.
+            float radius = slack > 0f ? 0.5f + MathF.Min(margin.X, margin.Z) : 0.5f * MathF.Cos(MathF.PI / 6f) - 1e-3f;
+            return q.X * q.X + q.Z * q.Z < radius * radius;
+        }
+    }
+
 }

@@ -34,25 +34,26 @@ public class FarModelTests
     }
 
     [Theory]
-    // distances walked in order, and whether each draws far (switch at 50 m, margin 10 %)
-    [InlineData(new[] { 40f, 52f, 56f, 60f }, new[] { false, false, true, true })]
-    [InlineData(new[] { 60f, 48f, 46f, 44f }, new[] { true, true, true, false })]
-    [InlineData(new[] { 54f, 56f, 54f, 46f, 44f, 54f }, new[] { false, true, true, true, false, false })]
-    public void The_switch_holds_its_state_within_the_margin(float[] distances, bool[] far)
+    // distances walked in order, and the level each draws (switch at 50 m, distant at 125 m, margins 10 %)
+    [InlineData(new[] { 40f, 52f, 56f, 60f }, new[] { 0, 0, 1, 1 })]
+    [InlineData(new[] { 60f, 48f, 46f, 44f }, new[] { 1, 1, 1, 0 })]
+    [InlineData(new[] { 54f, 56f, 54f, 46f, 44f, 54f }, new[] { 0, 1, 1, 1, 0, 0 })]
+    [InlineData(new[] { 130f, 140f, 120f, 113f, 112f, 30f, 200f }, new[] { 1, 2, 2, 2, 1, 0, 2 })]
+    public void The_switch_holds_its_state_within_the_margin(float[] distances, int[] levels)
     {
         var (_, _, model, _, _) = Car();
-        for (int i = 0; i < distances.Length; i++) Assert.Equal(far[i], model.DrawsFar(0, distances[i], 50f));
+        for (int i = 0; i < distances.Length; i++) Assert.Equal(levels[i], model.DetailLevel(0, distances[i], 50f));
     }
 
     [Fact]
     public void Each_camera_keeps_its_own_state()
     {
         var (_, _, model, _, _) = Car();
-        Assert.True(model.DrawsFar(0, 80f, 50f));
+        Assert.Equal(1, model.DetailLevel(0, 80f, 50f));
         // A mirror camera close by does not turn the main camera's model near.
-        Assert.False(model.DrawsFar(1, 10f, 50f));
-        Assert.True(model.DrawsFar(0, 50f, 50f));
-        Assert.False(model.DrawsFar(1, 50f, 50f));
+        Assert.Equal(0, model.DetailLevel(1, 10f, 50f));
+        Assert.Equal(1, model.DetailLevel(0, 50f, 50f));
+        Assert.Equal(0, model.DetailLevel(1, 50f, 50f));
     }
 
     [Fact]
@@ -61,8 +62,9 @@ public class FarModelTests
         var (engine, car, model, body, brake) = Car();
         Mesh mesh = model.CurrentMesh(engine.Time.FrameCount)!;
         Assert.NotNull(mesh);
-        // In the car's frame, however the car stands in the world: the wheel's side reaches x = -0.9 - 0.35.
-        Assert.Equal(-0.9f - 0.35f, mesh.Bounds.Min.X, 0.01);
+        // In the car's frame, however the car stands in the world: the wheel (a coarse hexagon of
+        // radius 0.35) reaches out to x = -0.9 - 0.35 at most.
+        Assert.InRange(mesh.Bounds.Min.X, -1.251f, -1.2f);
         Assert.Equal(2f, mesh.Bounds.Max.Z, 0.01);
         Assert.Equal(0.35f - 0.125f, mesh.Bounds.Min.Y, 0.01);
         Assert.Contains(mesh.ColorSpan.ToArray(), c => c == new Color(0.9f, 0.1f, 0.1f));
@@ -70,6 +72,37 @@ public class FarModelTests
         // The light that may glow draws itself, so braking needs no rebuild.
         Assert.False(model.Covers(brake));
         Assert.DoesNotContain(mesh.ColorSpan.ToArray(), c => c == new Color(0.5f, 0f, 0f));
+    }
+
+    [Fact]
+    public void A_part_on_a_layer_left_out_is_never_merged()
+    {
+        var (_, car, model, _, _) = Car();
+        const int map = 9;
+        model.PartLayers = ~(1 << map);
+        SceneObject icon = car.CreateChild("Map icon");
+        icon.Layer = map;
+        icon.Transform.LocalPosition = new Vector3(0f, 30f, 0f);
+        MeshRenderer marker = icon.AddComponent(new MeshRenderer(PrimitiveType.Box, s_paint));
+        Mesh mesh = model.CurrentMesh(0)!;
+        Assert.False(model.Covers(marker));
+        Assert.True(mesh.Bounds.Max.Y < 5f, "the icon high above the car is not in its far mesh");
+    }
+
+    [Fact]
+    public void Far_beyond_the_switch_only_the_large_parts_are_drawn()
+    {
+        var (engine, car, model, _, _) = Car();
+        Part(car, "Mirror", PrimitiveType.Box, s_glass, new Vector3(1f, 1f, 1f), new Vector3(0.15f, 0.1f, 0.2f));
+        Mesh far = model.CurrentMesh(0)!;
+        Mesh distant = model.DistantMesh!;
+        Assert.True(far.Bounds.Max.X > 1.05f, "the mirror is in the far mesh");
+        Assert.True(distant.Bounds.Max.X < 1f, "and not in the distant one");
+        Vector3 eye = car.Transform.Position + new Vector3(0f, 0f, 300f);
+        Assert.True(model.DrawsFarInPass(1, 0, eye, 50f, 0, out _, out Mesh? drawn, out _));
+        Assert.Same(distant, drawn);
+        Assert.True(model.DrawsFarInPass(2, 0, eye - new Vector3(0f, 0f, 220f), 50f, 0, out _, out drawn, out _));
+        Assert.Same(far, drawn);
     }
 
     [Fact]
@@ -82,10 +115,14 @@ public class FarModelTests
         Part(o, "Inner", PrimitiveType.Box, s_glass, Vector3.Zero, Vector3.One);
         // Half in, half out: only its faces wholly inside go.
         Part(o, "Poking", PrimitiveType.Box, s_glass, new Vector3(0f, 1f, 0f), new Vector3(0.5f, 1f, 0.5f));
+        // A pin sticking out of the poking box by 2 mm is not seen far away; a knob sticking out 5 cm is.
+        Part(o, "Pin", PrimitiveType.Box, s_paint, new Vector3(0f, 1.3f, 0f), new Vector3(0.1f, 0.804f, 0.1f));
+        Part(o, "Knob", PrimitiveType.Box, s_paint, new Vector3(0f, 1.3f, 0f), new Vector3(0.1f, 0.9f, 0.1f));
         Mesh mesh = model.CurrentMesh(0)!;
         int box = Primitives.Get(PrimitiveType.Box).TriangleCount;
-        // The outer box whole, none of the inner one, the poking one without its bottom face.
-        Assert.Equal(box + box - 2, mesh.TriangleCount);
+        // The outer box whole, none of the inner one, the poking one without its bottom face, the knob
+        // without its bottom face (sunk in the poking box).
+        Assert.Equal(box + box - 2 + box - 2, mesh.TriangleCount);
     }
 
     [Fact]
@@ -151,6 +188,6 @@ public class FarModelTests
         MeshRenderer copiedBody = copy.Find("Body")!.GetComponent<MeshRenderer>()!;
         Assert.Same(copied, copiedBody.FarModel);
         Assert.Same(model, body.FarModel);
-        Assert.False(copied.DrawsFar(0, 50f, 50f)); // the copy's camera state is its own
+        Assert.Equal(0, copied.DetailLevel(0, 50f, 50f)); // the copy's camera state is its own
     }
 }
