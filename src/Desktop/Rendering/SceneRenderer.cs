@@ -297,12 +297,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float fade = 1f;
             if (camera is not null && radius < BackdropRadius)
             {
+                fade = RenderWorld.CullDistanceFade(camera, box, layer);
+                if (fade <= 0f) continue;
                 float far = _reach + radius;
                 float distanceSq = Vector3.DistanceSquared(box.Center, eye);
                 if (distanceSq > far * far) continue;
                 if (_thinning.FarDensity < 1f && (world.Settings.ThinnedLayers & (1 << layer)) != 0)
                 {
-                    fade = _thinning.Fade(renderer.SceneObject, MathF.Sqrt(distanceSq), _reach);
+                    fade = MathF.Min(fade, _thinning.Fade(renderer.SceneObject, MathF.Sqrt(distanceSq), _reach));
                     if (fade <= 0f) continue;
                 }
             }
@@ -344,12 +346,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float far = _reach + radius;
         float distanceSq = Vector3.DistanceSquared(box.Center, view.Eye);
         if (distanceSq > far * far) return;
-        float fade = 1f;
+        float fade = RenderWorld.CullDistanceFade(camera, box, layer);
         if (_thinning.FarDensity < 1f && (world.Settings.ThinnedLayers & (1 << layer)) != 0)
-        {
-            fade = _thinning.Fade(group.SceneObject, MathF.Sqrt(distanceSq), _reach);
-            if (fade <= 0f) return;
-        }
+            fade = MathF.Min(fade, _thinning.Fade(group.SceneObject, MathF.Sqrt(distanceSq), _reach));
+        if (fade <= 0f) return;
         stats.Drawn++;
         AddInstance(BatchFor(mesh, null, false, false, fade < 1f), pose, null, MathF.Sqrt(distanceSq), fade);
     }

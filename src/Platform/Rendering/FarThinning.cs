@@ -64,6 +64,17 @@ public sealed class FarThinning
         return Math.Clamp(1f + (keep - rank) / Band, 0f, 1f);
     }
 
+    /// <summary>Share of a layer's cull distance over which its objects fade out before they stop.</summary>
+    public const float EdgeBand = 0.1f;
+
+    /// <summary>
+    /// The fade of an object <paramref name="distance"/> metres (to its box) from a camera that stops
+    /// drawing its layer at <paramref name="limit"/> (0: no limit): 1 until the last <see cref="EdgeBand"/>
+    /// of the limit, falling to 0 at it.
+    /// </summary>
+    public static float EdgeFade(float distance, float limit) =>
+        limit > 0f ? Math.Clamp((limit - distance) / (limit * EdgeBand), 0f, 1f) : 1f;
+
     /// <summary>The object's rank in 0..1: that of its topmost ancestor on the same layer (the whole car or prop).</summary>
     public static float UnitRank(SceneObject part)
     {

@@ -88,4 +88,24 @@ public class FarThinningTests
         thinning.Apply(2, new FrameRateGovernor());
         for (float d = 0f; d <= Reach; d += 25f) Assert.Equal(thinning.Fade(car, d, Reach), thinning.Fade(wheel, d, Reach));
     }
+
+    [Theory]
+    // distance to the box, the layer's cull distance, the fade
+    [InlineData(100f, 0f, 1f)]      // no limit on the layer
+    [InlineData(350f, 400f, 1f)]    // before the band
+    [InlineData(380f, 400f, 0.5f)]  // halfway through the last tenth
+    [InlineData(400f, 400f, 0f)]
+    [InlineData(450f, 400f, 0f)]
+    public void Near_a_layers_cull_distance_its_objects_fade_rather_than_pop(float distance, float limit, float fade)
+    {
+        Assert.Equal(fade, FarThinning.EdgeFade(distance, limit), 3);
+
+        var engine = new Engine(1);
+        var camera = engine.CreateObject("Eye").AddComponent(new Camera());
+        camera.LayerCullDistances[5] = limit;
+        var box = new Bounds(new System.Numerics.Vector3(0f, 0f, distance + 2f), new System.Numerics.Vector3(2f));
+        Assert.Equal(fade, RenderWorld.CullDistanceFade(camera, box, 5), 3);
+        // The hard cut agrees: what has faded out entirely is what the cull drops.
+        if (limit > 0f && distance > limit) Assert.False(RenderWorld.WithinCullDistance(camera, box, 5));
+    }
 }
