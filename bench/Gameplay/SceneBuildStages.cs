@@ -54,28 +54,30 @@ internal static class SceneBuildStages
         engine.Log.Enabled = false;
         var palette = new CityPalette();
         var times = new double[6];
+        var megabytes = new double[6];
         engine.Scenes.Register("City parts", scene =>
         {
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             var layout = new CityLayout(engine.Seed, GameplaySettings.DefaultBlocks, GameplaySettings.DefaultBlocks);
-            times[0] = Lap(ref t);
+            times[0] = Lap(ref t, ref allocated, out megabytes[0]);
             SceneObject city = scene.CreateObject("City");
             CitySceneryBuilder.Build(city, layout, palette);
-            times[1] = Lap(ref t);
+            times[1] = Lap(ref t, ref allocated, out megabytes[1]);
             CityColliderBuilder.Build(scene.CreateObject("City solids"), layout);
-            times[2] = Lap(ref t);
+            times[2] = Lap(ref t, ref allocated, out megabytes[2]);
             TrackSceneryBuilder.Build(scene.CreateObject("Tracks"), layout, palette);
-            times[3] = Lap(ref t);
+            times[3] = Lap(ref t, ref allocated, out megabytes[3]);
             PropsBuilder.Build(city, layout, engine.Seed);
-            times[4] = Lap(ref t);
+            times[4] = Lap(ref t, ref allocated, out megabytes[4]);
             // The first query builds every static shape into the broadphase.
             PhysicsWorld.Of(engine).Raycast(new Vector3(0f, 50f, 0f), -Vector3.UnitY, 100f);
-            times[5] = Lap(ref t);
+            times[5] = Lap(ref t, ref allocated, out megabytes[5]);
         });
         for (int build = 0; build <= warmBuilds; build++)
         {
             engine.Scenes.LoadNow("City parts");
-            output.WriteLine(string.Create(inv, $"{(build == 0 ? "first" : "warm ")} city: layout {times[0]:F1}, scenery {times[1]:F1}, colliders {times[2]:F1}, tracks {times[3]:F1}, props {times[4]:F1}, first physics query {times[5]:F1} ms"));
+            output.WriteLine(string.Create(inv, $"{(build == 0 ? "first" : "warm ")} city: layout {times[0]:F1}, scenery {times[1]:F1}, colliders {times[2]:F1}, tracks {times[3]:F1}, props {times[4]:F1}, first physics query {times[5]:F1} ms; allocated {megabytes[0]:F1}, {megabytes[1]:F1}, {megabytes[2]:F1}, {megabytes[3]:F1}, {megabytes[4]:F1}, {megabytes[5]:F1} MiB; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} so far"));
             if (build == 0) output.WriteLine(Fingerprint(engine.Scenes.ActiveScene));
             engine.Frame(1.0 / 60.0);
         }
@@ -120,8 +122,11 @@ internal static class SceneBuildStages
         return string.Create(CultureInfo.InvariantCulture, $"city built: {renderers} meshes, {vertices} vertices, {triangles} triangles, {colliders} colliders, checksum {hash.Value:X16}");
     }
 
-    private static double Lap(ref long since)
+    private static double Lap(ref long since, ref long allocated, out double megabytes)
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        megabytes = (bytes - allocated) / (1024.0 * 1024.0);
+        allocated = bytes;
         long now = Stopwatch.GetTimestamp();
         double ms = Stopwatch.GetElapsedTime(since, now).TotalMilliseconds;
         since = now;
