@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
 
@@ -16,22 +17,31 @@ namespace Tarnwell.Game.content.City;
 public sealed class StaticBatch
 {
     private readonly float _cellSize;
-    private readonly Dictionary<(int, int, Material), int> _chunkIndex = new();
+    // Areas by cell and material, chained through Chunk.Next from a bucket per hash: the build runs
+    // before the runtime has optimised code for the library's dictionaries over our own keys.
+    private int[] _buckets = new int[64];
     // In the order the areas were first used, so the scene's objects keep a stable order.
     private readonly List<Chunk> _chunks = new();
     private Piece[] _pieces = Array.Empty<Piece>();
     private int _pieceCount;
+    private readonly Dictionary<Mesh, Shape> _shapes = new(ReferenceEqualityComparer.Instance);
 
-    public StaticBatch(float cellSize) => _cellSize = cellSize;
+    public StaticBatch(float cellSize)
+    {
+        _cellSize = cellSize;
+        Array.Fill(_buckets, -1);
+    }
 
     /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="placement"/> (rotation, positive scale, translation), tinted.</summary>
+    /// <remarks>The mesh is read at <see cref="Emit"/>: it must not change before then.</remarks>
     public void Add(Mesh mesh, Matrix4x4 placement, Material material, Color color)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        Vector3 origin = Vector3.Transform(Vector3.Zero, placement);
+        // Where the piece's own origin lands picks its area.
+        Vector3 origin = placement.Translation;
         int triangleIndices = mesh.TriangleSpan.Length - mesh.TriangleSpan.Length % 3;
         int chunk = ChunkFor(origin, material, mesh.VertexCount, triangleIndices);
-        Note(new Piece { Mesh = mesh, Placement = placement, Color = color, Chunk = chunk });
+        Note(new Piece { Mesh = mesh, MeshVersion = mesh.Version, Placement = placement, Color = color, Chunk = chunk });
     }
 
     /// <summary>A box standing on the ground at <paramref name="baseCenter"/>, turned by <paramref name="yawDegrees"/>.</summary>
@@ -53,12 +63,18 @@ public sealed class StaticBatch
     /// <summary>Creates one object per area and material under <paramref name="parent"/>.</summary>
     public int Emit(SceneObject parent, string name, int layer, bool castsShadow = false)
     {
+        // The areas were sized by the meshes as they were when added.
+        for (int p = 0; p < _pieceCount; p++)
+        {
+            if (_pieces[p].Mesh is { } mesh && mesh.Version != _pieces[p].MeshVersion)
+                throw new InvalidOperationException($"mesh '{mesh.Name}' changed after it was added to the batch");
+        }
         for (int c = 0; c < _chunks.Count; c++) _chunks[c].Allocate();
         for (int p = 0; p < _pieceCount; p++)
         {
             ref Piece piece = ref _pieces[p];
             Chunk chunk = _chunks[piece.Chunk];
-            if (piece.Mesh is { } mesh) chunk.Write(mesh, piece.Placement, piece.Color);
+            if (piece.Mesh is { } mesh) chunk.Write(mesh, ShapeOf(mesh), piece.Placement, piece.Color);
             else chunk.WriteGroundQuad(piece.QuadMin, piece.QuadMax, piece.QuadY, piece.Color);
         }
         int count = 0;
@@ -70,11 +86,19 @@ public sealed class StaticBatch
             o.AddComponent(new MeshRenderer(chunk.ToMesh(o.Name), chunk.Material) { CastsBlobShadow = castsShadow });
             count++;
         }
-        _chunkIndex.Clear();
+        Array.Fill(_buckets, -1);
         _chunks.Clear();
         Array.Clear(_pieces, 0, _pieceCount);
         _pieceCount = 0;
         return count;
+    }
+
+    private Shape ShapeOf(Mesh mesh)
+    {
+        if (_shapes.TryGetValue(mesh, out Shape? shape) && shape.Version == mesh.Version) return shape;
+        shape = new Shape(mesh);
+        _shapes[mesh] = shape;
+        return shape;
     }
 
     private void Note(in Piece piece)
@@ -85,12 +109,15 @@ public sealed class StaticBatch
 
     private int ChunkFor(Vector3 at, Material material, int vertices, int indices)
     {
-        var key = ((int)MathF.Floor(at.X / _cellSize), (int)MathF.Floor(at.Z / _cellSize), material);
-        if (!_chunkIndex.TryGetValue(key, out int index))
+        int x = (int)MathF.Floor(at.X / _cellSize), z = (int)MathF.Floor(at.Z / _cellSize);
+        int index = Find(x, z, material);
+        if (index < 0)
         {
+            if (_chunks.Count >= _buckets.Length) Rehash(_buckets.Length * 2);
             index = _chunks.Count;
-            _chunkIndex[key] = index;
-            _chunks.Add(new Chunk(key.Item1, key.Item2, material));
+            int bucket = Bucket(x, z, material, _buckets.Length);
+            _chunks.Add(new Chunk(x, z, material) { Next = _buckets[bucket] });
+            _buckets[bucket] = index;
         }
         Chunk chunk = _chunks[index];
         chunk.VertexCount += vertices;
@@ -98,10 +125,37 @@ public sealed class StaticBatch
         return index;
     }
 
+    private int Find(int x, int z, Material material)
+    {
+        for (int i = _buckets[Bucket(x, z, material, _buckets.Length)]; i >= 0; i = _chunks[i].Next)
+        {
+            Chunk c = _chunks[i];
+            if (c.X == x && c.Z == z && ReferenceEquals(c.Material, material)) return i;
+        }
+        return -1;
+    }
+
+    private void Rehash(int size)
+    {
+        _buckets = new int[size];
+        Array.Fill(_buckets, -1);
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            Chunk c = _chunks[i];
+            int bucket = Bucket(c.X, c.Z, c.Material, size);
+            c.Next = _buckets[bucket];
+            _buckets[bucket] = i;
+        }
+    }
+
+    private static int Bucket(int x, int z, Material material, int size) =>
+        (int)((uint)(x * 73856093 ^ z * 19349663 ^ RuntimeHelpers.GetHashCode(material)) % (uint)size);
+
     // One added piece: a mesh and its placement, or (without a mesh) a ground quad.
     private struct Piece
     {
         public Mesh? Mesh;
+        public int MeshVersion;
         public Matrix4x4 Placement;
         public Vector2 QuadMin;
         public Vector2 QuadMax;
@@ -110,12 +164,60 @@ public sealed class StaticBatch
         public int Chunk;
     }
 
+    // Which vertices of a mesh repeat an earlier one's position, and which its normal (a missing
+    // normal counts as up), so each distinct one is transformed once.
+    private sealed class Shape
+    {
+        public readonly int Version;
+        public readonly int[] SameVertex;
+        public readonly int[] SameNormal;
+        public readonly Vector3[] Normals;
+
+        public Shape(Mesh mesh)
+        {
+            Version = mesh.Version;
+            ReadOnlySpan<Vector3> vertices = mesh.VertexSpan;
+            ReadOnlySpan<Vector3> normals = mesh.NormalSpan;
+            Normals = new Vector3[vertices.Length];
+            for (int i = 0; i < Normals.Length; i++) Normals[i] = normals.Length > i ? normals[i] : Vector3.UnitY;
+            SameVertex = FirstOfEach(vertices);
+            SameNormal = FirstOfEach(Normals);
+        }
+
+        private static int[] FirstOfEach(ReadOnlySpan<Vector3> values)
+        {
+            var first = new int[values.Length];
+            for (int i = 0; i < values.Length; i++)
+            {
+                first[i] = i;
+                // Only small meshes are searched; a large one keeps every vertex its own.
+                if (values.Length > 256) continue;
+                for (int j = 0; j < i; j++)
+                {
+                    if (SameBits(values[i], values[j]))
+                    {
+                        first[i] = j;
+                        break;
+                    }
+                }
+            }
+            return first;
+        }
+
+        // Bit for bit: 0 and -0 are not merged, so a copy is always what the transform would give.
+        private static bool SameBits(Vector3 a, Vector3 b) =>
+            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+    }
+
     // One area's mesh: its size is counted while pieces are added, then filled at its exact size.
     private sealed class Chunk(int x, int z, Material material)
     {
         public readonly int X = x;
         public readonly int Z = z;
         public readonly Material Material = material;
+        public int Next = -1;
         public int VertexCount;
         public int TriangleCount;
         private Vector3[] _vertices = Array.Empty<Vector3>();
@@ -136,31 +238,48 @@ public sealed class StaticBatch
             _triangles = GC.AllocateUninitializedArray<int>(TriangleCount);
         }
 
-        public void Write(Mesh mesh, in Matrix4x4 placement, Color color)
+        public void Write(Mesh mesh, Shape shape, in Matrix4x4 placement, Color color)
         {
             ReadOnlySpan<Vector3> vertices = mesh.VertexSpan;
-            ReadOnlySpan<Vector3> normals = mesh.NormalSpan;
             ReadOnlySpan<Vector2> uv = mesh.UVSpan;
             ReadOnlySpan<int> triangles = mesh.TriangleSpan;
             int first = _vertex;
+            int count = vertices.Length;
             // Normals follow the inverse transpose so they stay perpendicular under non-uniform scale.
             Matrix4x4.Invert(placement, out Matrix4x4 inverse);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
-            Span<Vector3> outVertices = _vertices.AsSpan(first, vertices.Length);
-            Span<Vector3> outNormals = _normals.AsSpan(first, vertices.Length);
-            Span<Vector2> outUv = _uv.AsSpan(first, vertices.Length);
-            for (int i = 0; i < vertices.Length; i++)
+            // A corner or a face direction shared by several vertices (a box has 8 corners and 6
+            // faces over 24 vertices) is placed once and copied.
+            Span<Vector3> outVertices = _vertices.AsSpan(first, count);
+            Span<Vector3> outNormals = _normals.AsSpan(first, count);
+            ReadOnlySpan<int> sameVertex = shape.SameVertex;
+            ReadOnlySpan<int> sameNormal = shape.SameNormal;
+            ReadOnlySpan<Vector3> normals = shape.Normals;
+            for (int i = 0; i < count; i++)
             {
-                Vector3 n = Vector3.TransformNormal(normals.Length > i ? normals[i] : Vector3.UnitY, normalMatrix);
-                outNormals[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
-                outVertices[i] = Vector3.Transform(vertices[i], placement);
-                outUv[i] = uv.Length > i ? uv[i] : Vector2.Zero;
+                int v = sameVertex[i];
+                outVertices[i] = v == i ? Vector3.Transform(vertices[i], placement) : outVertices[v];
+                int n = sameNormal[i];
+                if (n == i)
+                {
+                    Vector3 turned = Vector3.TransformNormal(normals[i], normalMatrix);
+                    outNormals[i] = turned.LengthSquared() > 1e-12f ? Vector3.Normalize(turned) : Vector3.UnitY;
+                }
+                else
+                {
+                    outNormals[i] = outNormals[n];
+                }
             }
-            _colors.AsSpan(first, vertices.Length).Fill(color);
+            Span<Vector2> outUv = _uv.AsSpan(first, count);
+            int withUv = Math.Min(uv.Length, count);
+            uv[..withUv].CopyTo(outUv);
+            for (int i = withUv; i < count; i++) outUv[i] = Vector2.Zero;
+            Color[] colors = _colors;
+            for (int i = first; i < first + count; i++) colors[i] = color;
             int indices = triangles.Length - triangles.Length % 3;
             Span<int> outTriangles = _triangles.AsSpan(_index, indices);
             for (int t = 0; t < indices; t++) outTriangles[t] = first + triangles[t];
-            _vertex += vertices.Length;
+            _vertex += count;
             _index += indices;
         }
 

@@ -82,6 +82,21 @@ public sealed class StaticBatchTests
         Assert.Equal(24, first.Children[0].GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
     }
 
+    [Fact]
+    public void A_mesh_changed_between_adding_and_emitting_is_refused_rather_than_merged_at_the_wrong_size()
+    {
+        var engine = new Engine(1);
+        SceneObject parent = engine.CreateObject("City");
+        var batch = new StaticBatch(50f);
+        Mesh mesh = Primitives.Sphere(6, 4);
+        batch.Add(mesh, Matrix4x4.Identity, Stone, Color.White);
+        mesh.SetData(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, new[] { 0, 1, 2 });
+
+        var error = Assert.Throws<InvalidOperationException>(() => batch.Emit(parent, "Part", 0));
+        Assert.Contains("Sphere", error.Message);
+        Assert.Empty(parent.Children);
+    }
+
     // Each piece on its own, the plain way.
     private static Mesh Reference(IEnumerable<(string Chunk, Mesh Mesh, Matrix4x4 Placement, Color Tint)> pieces)
     {
