@@ -24,7 +24,7 @@ public sealed class StaticBatch
     private readonly List<Chunk> _chunks = new();
     private Piece[] _pieces = Array.Empty<Piece>();
     private int _pieceCount;
-    private readonly Dictionary<Mesh, Shape> _shapes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, Repeats> _repeats = new(ReferenceEqualityComparer.Instance);
 
     public StaticBatch(float cellSize)
     {
@@ -74,7 +74,7 @@ public sealed class StaticBatch
         {
             ref Piece piece = ref _pieces[p];
             Chunk chunk = _chunks[piece.Chunk];
-            if (piece.Mesh is { } mesh) chunk.Write(mesh, ShapeOf(mesh), piece.Placement, piece.Color);
+            if (piece.Mesh is { } mesh) chunk.Write(mesh, RepeatsOf(mesh), piece.Placement, piece.Color);
             else chunk.WriteGroundQuad(piece.QuadMin, piece.QuadMax, piece.QuadY, piece.Color);
         }
         int count = 0;
@@ -93,12 +93,12 @@ public sealed class StaticBatch
         return count;
     }
 
-    private Shape ShapeOf(Mesh mesh)
+    private Repeats RepeatsOf(Mesh mesh)
     {
-        if (_shapes.TryGetValue(mesh, out Shape? shape) && shape.Version == mesh.Version) return shape;
-        shape = new Shape(mesh);
-        _shapes[mesh] = shape;
-        return shape;
+        if (_repeats.TryGetValue(mesh, out Repeats? repeats) && repeats.Version == mesh.Version) return repeats;
+        repeats = new Repeats(mesh);
+        _repeats[mesh] = repeats;
+        return repeats;
     }
 
     private void Note(in Piece piece)
@@ -166,14 +166,14 @@ public sealed class StaticBatch
 
     // Which vertices of a mesh repeat an earlier one's position, and which its normal (a missing
     // normal counts as up), so each distinct one is transformed once.
-    private sealed class Shape
+    private sealed class Repeats
     {
         public readonly int Version;
         public readonly int[] SameVertex;
         public readonly int[] SameNormal;
         public readonly Vector3[] Normals;
 
-        public Shape(Mesh mesh)
+        public Repeats(Mesh mesh)
         {
             Version = mesh.Version;
             ReadOnlySpan<Vector3> vertices = mesh.VertexSpan;
@@ -238,7 +238,7 @@ public sealed class StaticBatch
             _triangles = GC.AllocateUninitializedArray<int>(TriangleCount);
         }
 
-        public void Write(Mesh mesh, Shape shape, in Matrix4x4 placement, Color color)
+        public void Write(Mesh mesh, Repeats repeats, in Matrix4x4 placement, Color color)
         {
             ReadOnlySpan<Vector3> vertices = mesh.VertexSpan;
             ReadOnlySpan<Vector2> uv = mesh.UVSpan;
@@ -252,9 +252,9 @@ public sealed class StaticBatch
             // faces over 24 vertices) is placed once and copied.
             Span<Vector3> outVertices = _vertices.AsSpan(first, count);
             Span<Vector3> outNormals = _normals.AsSpan(first, count);
-            ReadOnlySpan<int> sameVertex = shape.SameVertex;
-            ReadOnlySpan<int> sameNormal = shape.SameNormal;
-            ReadOnlySpan<Vector3> normals = shape.Normals;
+            ReadOnlySpan<int> sameVertex = repeats.SameVertex;
+            ReadOnlySpan<int> sameNormal = repeats.SameNormal;
+            ReadOnlySpan<Vector3> normals = repeats.Normals;
             for (int i = 0; i < count; i++)
             {
                 int v = sameVertex[i];
