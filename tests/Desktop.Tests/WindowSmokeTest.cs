@@ -46,7 +46,7 @@ public class WindowSmokeTest
         {
             var result = ProgramUnderXvfb.Run(_output, dir, TimeSpan.FromSeconds(120), "--check-shaders");
             Assert.Equal(0, result.ExitCode);
-            Assert.Contains("scene shader variants: 240 compiled, 0 failed", result.Stdout);
+            Assert.Contains("scene shader variants: 480 compiled, 0 failed", result.Stdout);
         }
         finally
         {

@@ -77,6 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // Numbers the camera passes, so a far model decides once per pass however many parts it has.
     private int _passNumber;
+    private float _seconds;
     private int _slot;
 
     // How far this camera draws: its far clip, no farther than where the fog is opaque, times the share.
@@ -113,6 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(Engine engine, int width, int height)
     {
         ApplyQuality(ScreenSettings.Of(engine).QualityLevel, FrameRateGovernor.Of(engine));
+        _seconds = engine.Time.UnscaledDeltaTime;
         if (!EnsureReady() || width <= 0 || height <= 0) return;
         RenderWorld world = RenderWorld.Of(engine);
         long frame = engine.Time.FrameCount;
@@ -302,9 +304,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float far = _reach + radius;
                 float distanceSq = Vector3.DistanceSquared(box.Center, eye);
                 if (distanceSq > far * far) continue;
-                if (_thinning.FarDensity < 1f && (world.Settings.ThinnedLayers & (1 << layer)) != 0)
+                if ((world.Settings.ThinnedLayers & (1 << layer)) != 0)
                 {
-                    fade = MathF.Min(fade, _thinning.Fade(renderer.SceneObject, MathF.Sqrt(distanceSq), _reach));
+                    fade = MathF.Min(fade, _thinning.Step(ref renderer.ThinningFade, renderer.SceneObject, MathF.Sqrt(distanceSq), _reach, frame, _seconds));
                     if (fade <= 0f) continue;
                 }
             }
@@ -347,8 +349,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float distanceSq = Vector3.DistanceSquared(box.Center, view.Eye);
         if (distanceSq > far * far) return;
         float fade = RenderWorld.CullDistanceFade(camera, box, layer);
-        if (_thinning.FarDensity < 1f && (world.Settings.ThinnedLayers & (1 << layer)) != 0)
-            fade = MathF.Min(fade, _thinning.Fade(group.SceneObject, MathF.Sqrt(distanceSq), _reach));
+        if ((world.Settings.ThinnedLayers & (1 << layer)) != 0)
+            fade = MathF.Min(fade, _thinning.Step(ref group.ThinningFade, group.SceneObject, MathF.Sqrt(distanceSq), _reach, frame, _seconds));
         if (fade <= 0f) return;
         stats.Drawn++;
         AddInstance(BatchFor(mesh, null, false, false, fade < 1f), pose, null, MathF.Sqrt(distanceSq), fade);

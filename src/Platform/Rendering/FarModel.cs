@@ -69,6 +69,10 @@ public sealed class FarModel : Component
         return beyond;
     }
 
+    /// <summary>Where the merged mesh's thinning fade stands; the renderer back end moves it.</summary>
+    public ref FadeState ThinningFade => ref _thinningFade;
+
+    private FadeState _thinningFade;
     private int _pass = -1;
     private bool _passFar;
     private Mesh? _passMesh;
@@ -168,6 +172,7 @@ public sealed class FarModel : Component
     {
         _farSlots = 0;
         _distantSlots = 0;
+        _thinningFade = default;
         _pass = -1;
         _passMesh = null;
         _mesh = null;

@@ -5,19 +5,23 @@ namespace Tarnwell.Platform.Rendering;
 /// <summary>
 /// What the player's graphics quality and the frame-rate governor take away at a distance: the
 /// share of the draw distance, how soon round shapes turn coarse, and how thin far props and
-/// traffic get. Thinned objects fade out through a band rather than vanish.
+/// traffic get. Thinned objects fade out (and back in) over <see cref="FadeSeconds"/> rather than pop.
 /// </summary>
 /// <remarks>
 /// Beyond where thinning starts, a share of the objects falling linearly to the far density at the
 /// reach stays; each object (a car or prop with all its parts) has its own fixed rank in that share,
-/// so the same ones go first and none flickers. An object whose rank lies within <see cref="Band"/>
-/// above the share is drawn partly (the renderer dithers it): as the share glides down with distance
-/// or with the governor's steps, it fades out over that band instead of popping.
+/// so the same ones go first and none flickers. Whether an object is kept has a margin of
+/// <see cref="RankMargin"/> either way, so one at the edge of the share does not turn back and forth;
+/// once it turns it fades all the way, so nothing is left half drawn. The renderer dithers what is
+/// partly drawn.
 /// </remarks>
 public sealed class FarThinning
 {
-    /// <summary>Width of the fade in rank (0..1): with the governor's glide, about 0.6 s at the far end.</summary>
-    public const float Band = 0.08f;
+    /// <summary>Seconds an object takes to fade out or back in.</summary>
+    public const float FadeSeconds = 0.6f;
+
+    /// <summary>How far (in rank, 0..1) past the kept share an object must be to turn.</summary>
+    public const float RankMargin = 0.02f;
 
     /// <summary>Share of the camera's reach drawn, 0..1 (quality times the governor).</summary>
     public float DrawDistanceShare { get; private set; } = 1f;
@@ -48,20 +52,45 @@ public sealed class FarThinning
     }
 
     /// <summary>
-    /// How much of <paramref name="part"/>'s object is drawn at <paramref name="distance"/> from a
-    /// camera reaching <paramref name="reach"/>: 1 fully, 0 not at all, between dithered.
+    /// Moves <paramref name="state"/> (of <paramref name="part"/>'s object) by one frame
+    /// <paramref name="frame"/> of <paramref name="seconds"/> at <paramref name="distance"/> from a
+    /// camera reaching <paramref name="reach"/>; the share drawn: 1 fully, 0 not at all, between dithered.
     /// </summary>
-    public float Fade(SceneObject part, float distance, float reach) => FarDensity >= 1f ? 1f : Fade(UnitRank(part), distance, reach);
+    public float Step(ref FadeState state, SceneObject part, float distance, float reach, long frame, float seconds) =>
+        Step(ref state, FarDensity >= 1f ? 0f : UnitRank(part), distance, reach, frame, seconds);
 
-    /// <summary>The fade of an object of rank <paramref name="rank"/> (0..1).</summary>
-    public float Fade(float rank, float distance, float reach)
+    /// <summary>
+    /// The same for an object of rank <paramref name="rank"/> (0..1). A second step in the same frame
+    /// (another camera, another part) changes nothing; an object not stepped in the frame before (out
+    /// of view) takes its state at once, since no one saw it change.
+    /// </summary>
+    public float Step(ref FadeState state, float rank, float distance, float reach, long frame, float seconds)
     {
-        if (FarDensity >= 1f) return 1f;
+        long stamp = frame + 1; // 0 stays "never stepped" whatever the first frame's number
+        if (state.Frame == stamp) return state.Value;
+        bool seen = state.Frame != 0 && stamp - state.Frame == 1;
+        state.Frame = stamp;
+        float keep = Keep(distance, reach);
+        bool kept = !seen ? rank < keep : state.Kept ? rank < keep + RankMargin : rank < keep - RankMargin;
+        state.Kept = kept;
+        float target = kept ? 1f : 0f;
+        if (!seen) state.Value = target;
+        else
+        {
+            float move = MathF.Max(seconds, 0f) / FadeSeconds;
+            state.Value = MathF.Abs(target - state.Value) <= move ? target : state.Value + MathF.CopySign(move, target - state.Value);
+        }
+        return state.Value;
+    }
+
+    // The share kept at this distance: all before thinning starts, falling to the far density at the reach.
+    private float Keep(float distance, float reach)
+    {
+        if (FarDensity >= 1f) return 1f + RankMargin;
         float from = reach * DensityFrom;
-        if (distance <= from) return 1f;
+        if (distance <= from) return 1f + RankMargin;
         float t = Math.Clamp((distance - from) / MathF.Max(reach - from, 1f), 0f, 1f);
-        float keep = 1f + (FarDensity - 1f) * t;
-        return Math.Clamp(1f + (keep - rank) / Band, 0f, 1f);
+        return 1f + (FarDensity - 1f) * t;
     }
 
     /// <summary>Share of a layer's cull distance over which its objects fade out before they stop.</summary>

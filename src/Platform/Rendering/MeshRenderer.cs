@@ -112,6 +112,11 @@ public sealed class MeshRenderer : RenderComponent
     public FarModel? FarModel => _farModel;
 
     internal FarModel? _farModel;
+
+    /// <summary>Where this renderer's thinning fade stands (see <see cref="FarThinning.Step(ref FadeState, SceneObject, float, float, long, float)"/>); the renderer back end moves it.</summary>
+    public ref FadeState ThinningFade => ref _thinningFade;
+
+    private FadeState _thinningFade;
     internal bool _farMerged;
 
     private protected override void EngineEnabled()
@@ -136,5 +141,6 @@ public sealed class MeshRenderer : RenderComponent
         _gridStill = 0;
         _farModel = null;
         _farMerged = false;
+        _thinningFade = default;
     }
 }

@@ -29,9 +29,10 @@ public class SceneVariantTests
             Assert.Contains($"#define FLAT_AMBIENT {(v.FlatAmbient ? 1 : 0)}\n", defines);
             Assert.Contains($"#define SUNS {v.Suns}\n", defines);
             Assert.Contains($"#define FOG {v.Fog}\n", defines);
+            Assert.Contains($"#define DITHER {(v.Dithered ? 1 : 0)}\n", defines);
         }
-        // Per-vertex lighting never carries point lights or highlights.
-        Assert.Equal(240, seen.Count(v => v.IsReachable));
+        // Per-vertex lighting never carries point lights or highlights; each has a dithered twin.
+        Assert.Equal(480, seen.Count(v => v.IsReachable));
     }
 
     public static TheoryData<string, Mesh, bool> Meshes => new()

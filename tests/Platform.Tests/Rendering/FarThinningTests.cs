@@ -6,71 +6,98 @@ public class FarThinningTests
 {
     private const float Reach = 800f;
 
+    private const float Frame = 1f / 60f;
+
+    // Steps one object frame by frame, from frame 1, at the distance the walk gives; its fade per frame.
+    private static List<float> Walk(FarThinning thinning, float rank, int frames, Func<int, float> distance, Func<int, FrameRateGovernor?>? governor = null, int level = 0)
+    {
+        var state = new FadeState();
+        var fades = new List<float>();
+        for (int f = 1; f <= frames; f++)
+        {
+            if (governor?.Invoke(f) is { } g) thinning.Apply(level, g);
+            fades.Add(thinning.Step(ref state, rank, distance(f), Reach, f, Frame));
+        }
+        return fades;
+    }
+
+    private static float Seconds(List<float> fades, Func<float, bool> which) => fades.Count(which) * Frame;
+
     [Fact]
     public void At_high_quality_without_the_governor_nothing_fades()
     {
         var thinning = new FarThinning();
         thinning.Apply(0, new FrameRateGovernor());
-        for (float rank = 0f; rank < 1f; rank += 0.01f) Assert.Equal(1f, thinning.Fade(rank, Reach, Reach));
+        for (float rank = 0f; rank < 1f; rank += 0.05f)
+            Assert.All(Walk(thinning, rank, 30, f => Reach * f / 30f), fade => Assert.Equal(1f, fade));
     }
 
     [Theory]
-    // quality level, rank: fully drawn near, gone at the reach, some distance between where it is partly drawn
+    // quality level, rank of an object driving away from the camera at 25 m/s
     [InlineData(1, 0.7f)]
     [InlineData(2, 0.5f)]
     [InlineData(2, 0.95f)]
-    public void An_object_fades_out_through_a_band_of_distance_instead_of_vanishing(int level, float rank)
+    public void An_object_leaving_the_kept_share_fades_out_over_the_fade_time_and_stays_gone(int level, float rank)
     {
         var thinning = new FarThinning();
         thinning.Apply(level, new FrameRateGovernor());
-        Assert.Equal(1f, thinning.Fade(rank, 10f, Reach));
-        Assert.Equal(0f, thinning.Fade(rank, Reach, Reach));
-        float previous = 1f, partFrom = -1f, partTo = -1f;
-        for (float d = 10f; d <= Reach; d += 1f)
-        {
-            float fade = thinning.Fade(rank, d, Reach);
-            Assert.True(fade <= previous, "farther never shows more");
-            Assert.True(previous - fade < 0.05f, $"no step of more than 5 % per metre, at {d} m");
-            if (fade < 1f && fade > 0f)
-            {
-                if (partFrom < 0f) partFrom = d;
-                partTo = d;
-            }
-            previous = fade;
-        }
-        Assert.True(partTo - partFrom > 20f, $"partly drawn over {partTo - partFrom} m only");
-    }
-
-    [Theory]
-    // rank of a prop standing at the reach when the governor starts stepping down (ranks whose band
-    // a step's density crosses, rather than stops in)
-    [InlineData(0.9f)]
-    [InlineData(0.65f)]
-    public void A_governor_step_fades_a_standing_object_out_over_about_a_second(float rank)
-    {
-        var governor = new FrameRateGovernor();
-        var thinning = new FarThinning();
-        const float ms = 25f;
-        float seconds = 0f, partly = 0f, previous = 1f, biggestStep = 0f;
-        bool gone = false;
-        while (seconds < 60f && !gone)
-        {
-            governor.AddFrame(ms);
-            thinning.Apply(0, governor);
-            seconds += ms / 1000f;
-            float fade = thinning.Fade(rank, Reach, Reach);
-            if (fade < 1f) partly += ms / 1000f;
-            biggestStep = MathF.Max(biggestStep, previous - fade);
-            previous = fade;
-            gone = fade <= 0f;
-        }
-        Assert.True(gone, "the slow machine thins the prop out in the end");
-        Assert.True(partly >= 0.4f && partly <= 1.5f, $"partly drawn for {partly} s");
-        Assert.True(biggestStep < 0.1f, $"a frame took {biggestStep:P0} of the object at once");
+        List<float> fades = Walk(thinning, rank, 60 * 40, f => 10f + 25f * f / 60f);
+        Assert.Equal(1f, fades[0]);
+        Assert.Equal(0f, fades[^1]);
+        int firstPartial = fades.FindIndex(x => x < 1f), gone = fades.FindIndex(x => x <= 0f);
+        Assert.InRange((gone - firstPartial + 1) * Frame, FarThinning.FadeSeconds - 0.05f, FarThinning.FadeSeconds + 0.05f);
+        // Once gone it stays gone: never half drawn again on the way out.
+        Assert.All(fades.Skip(gone), x => Assert.Equal(0f, x));
     }
 
     [Fact]
-    public void The_parts_of_one_object_share_its_rank_and_fade_together()
+    public void An_object_at_the_edge_of_the_kept_share_does_not_turn_back_and_forth()
+    {
+        var thinning = new FarThinning();
+        thinning.Apply(2, new FrameRateGovernor());
+        // Find the distance where a rank-0.6 object turns, then sway a metre either side of it.
+        List<float> outward = Walk(thinning, 0.6f, 60 * 40, f => 10f + 10f * f / 60f);
+        float edge = 10f + 10f * outward.FindIndex(x => x < 1f) / 60f;
+        List<float> swaying = Walk(thinning, 0.6f, 600, f => edge - 2f + MathF.Sin(f * 0.3f) * 1f);
+        Assert.All(swaying, x => Assert.Equal(1f, x));
+    }
+
+    [Theory]
+    // rank of a prop standing at the reach when the governor starts stepping down
+    [InlineData(0.9f)]
+    [InlineData(0.8f)]
+    [InlineData(0.55f)]
+    public void A_governor_step_fades_a_standing_object_out_over_the_fade_time(float rank)
+    {
+        var governor = new FrameRateGovernor();
+        List<float> fades = Walk(new FarThinning(), rank, 60 * 60, _ => Reach, f =>
+        {
+            governor.AddFrame(25f); // a slow machine
+            return governor;
+        });
+        Assert.Equal(0f, fades[^1]);
+        Assert.InRange(Seconds(fades, x => x > 0f && x < 1f), FarThinning.FadeSeconds - 0.05f, FarThinning.FadeSeconds + 0.05f);
+        Assert.All(fades.Zip(fades.Skip(1)), pair => Assert.True(MathF.Abs(pair.First - pair.Second) < 0.05f, "no frame takes much at once"));
+    }
+
+    [Fact]
+    public void An_object_coming_into_view_takes_its_state_at_once()
+    {
+        var thinning = new FarThinning();
+        thinning.Apply(2, new FrameRateGovernor());
+        var state = new FadeState();
+        Assert.Equal(0f, thinning.Step(ref state, 0.9f, Reach, Reach, 5, Frame));
+        // Out of view for a while, then seen close: shown at once, no one saw it change.
+        Assert.Equal(1f, thinning.Step(ref state, 0.9f, 10f, Reach, 50, Frame));
+        // Seen next frame far again: it fades, not pops.
+        float next = thinning.Step(ref state, 0.9f, Reach, Reach, 51, Frame);
+        Assert.InRange(next, 0.9f, 0.99f);
+        // Another camera stepping the same frame moves it no further.
+        Assert.Equal(next, thinning.Step(ref state, 0.9f, Reach, Reach, 51, Frame));
+    }
+
+    [Fact]
+    public void The_parts_of_one_object_share_its_rank()
     {
         var engine = new Engine(1);
         var car = engine.CreateObject("Car");
@@ -83,10 +110,7 @@ public class FarThinningTests
         marker.Layer = 11;
         Assert.Equal(FarThinning.UnitRank(car), FarThinning.UnitRank(wheel));
         // A child on another layer is its own unit.
-        Assert.Equal(FarThinning.UnitRank(marker), FarThinning.UnitRank(marker));
-        var thinning = new FarThinning();
-        thinning.Apply(2, new FrameRateGovernor());
-        for (float d = 0f; d <= Reach; d += 25f) Assert.Equal(thinning.Fade(car, d, Reach), thinning.Fade(wheel, d, Reach));
+        Assert.NotEqual(FarThinning.UnitRank(car), FarThinning.UnitRank(marker));
     }
 
     [Theory]
