@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
@@ -18,6 +20,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
     private readonly ConditionalWeakTable<UiText, TextLayout> _layouts = new();
     private bool _colorBlindSafe;
     private readonly Rendering.RenderTargets? _pictures;
+    private readonly UiBatch _batch = new();
 
     /// <param name="engine">The engine whose UI is drawn.</param>
     /// <param name="fontDirectory">Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf; the system's DejaVu folder by default.</param>
@@ -36,12 +39,44 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
 
     public UiSprites Sprites { get; }
 
+    /// <summary>Milliseconds each frame's UI took to draw, its driver calls included.</summary>
+    public FrameTimeStats Times { get; } = new();
+
+    /// <summary>Draw calls and vertices of the last frame, and the most of any frame.</summary>
+    public (int DrawCalls, int Vertices, int MostDrawCalls, int MostVertices) Submitted { get; private set; }
+
+    /// <summary>One line for the exit report of a --fps run.</summary>
+    public string Report()
+    {
+        (float median, float p99) = Times.Report();
+        var s = Submitted;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"UI: median {median:0.00} ms, 99th percentile {p99:0.00} ms a frame; last frame {s.DrawCalls} draw calls, {s.Vertices} vertices (at most {s.MostDrawCalls} and {s.MostVertices})");
+    }
+
     public void Draw(int screenWidth, int screenHeight)
     {
         UiSystem? ui = _engine.Services.Get<UiSystem>();
         if (ui is null) return;
+        _batch.Begin();
+        long start = Stopwatch.GetTimestamp();
         ui.UpdateLayout(new Vector2(screenWidth, screenHeight));
         _colorBlindSafe = ui.ColorBlindSafe;
+        try
+        {
+            DrawItems(ui);
+        }
+        finally
+        {
+            _batch.End();
+        }
+        Times.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        var last = Submitted;
+        Submitted = (_batch.DrawCalls, _batch.Vertices, Math.Max(last.MostDrawCalls, _batch.DrawCalls), Math.Max(last.MostVertices, _batch.Vertices));
+    }
+
+    private void DrawItems(UiSystem ui)
+    {
         foreach (UiDrawItem item in ui.DrawItems)
         {
             if (item.Alpha <= UiSystem.InvisibleAlpha) continue;
@@ -61,6 +96,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
     {
         Fonts.Unload();
         Sprites.Unload();
+        _batch.Dispose();
     }
 
     private void DrawImage(Image image, float alpha)
@@ -91,7 +127,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
             UiShapes.DrawTurnedRectangle(image, r, color, alpha);
             return;
         }
-        UiShapes.Draw(image, r, color, alpha);
+        UiShapes.Draw(image, r, color, alpha, _batch);
     }
 
     private static bool HasTurn(Graphic g) => MathF.Abs(g.Rotation) > 0.01f;

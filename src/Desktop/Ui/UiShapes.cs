@@ -16,7 +16,7 @@ internal static class UiShapes
         (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
 
-    public static void Draw(Image image, ScreenRect r, Color color, float alpha)
+    public static void Draw(Image image, ScreenRect r, Color color, float alpha, UiBatch batch)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
         float unit = image.UnitScale;
@@ -27,10 +27,10 @@ internal static class UiShapes
             {
                 case ImageShape.Circle:
                 case ImageShape.Ring:
-                    DrawRound(image, r, color, unit, fill);
+                    DrawRound(image, r, color, unit, fill, batch);
                     break;
                 default:
-                    DrawRectangle(image, r, color, unit, fill);
+                    DrawRectangle(image, r, color, unit, fill, batch);
                     break;
             }
         }
@@ -49,7 +49,7 @@ internal static class UiShapes
         }
     }
 
-    private static void DrawRectangle(Image image, ScreenRect r, Color color, float unit, float fill)
+    private static void DrawRectangle(Image image, ScreenRect r, Color color, float unit, float fill, UiBatch batch)
     {
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         float roundness = Roundness(image.CornerRadius * unit, r);
@@ -59,13 +59,13 @@ internal static class UiShapes
             return;
         }
         bool clipped = fill < 1f && (image.FillMethod is ImageFillMethod.Horizontal or ImageFillMethod.Vertical);
-        if (clipped) BeginFillClip(image, r, fill);
+        if (clipped) BeginFillClip(image, r, fill, batch);
         if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, Segments(image.CornerRadius * unit), color);
         else Raylib.DrawRectangleRec(rect, color);
-        if (clipped) Raylib.EndScissorMode();
+        if (clipped) EndFillClip(batch);
     }
 
-    private static void DrawRound(Image image, ScreenRect r, Color color, float unit, float fill)
+    private static void DrawRound(Image image, ScreenRect r, Color color, float unit, float fill, UiBatch batch)
     {
         Vector2 center = r.Center;
         float outer = MathF.Min(r.Width, r.Height) * 0.5f;
@@ -81,13 +81,13 @@ internal static class UiShapes
         }
         else if (fill < 1f && image.FillMethod is ImageFillMethod.Horizontal or ImageFillMethod.Vertical)
         {
-            BeginFillClip(image, r, fill);
+            BeginFillClip(image, r, fill, batch);
             clipped = true;
         }
         int segments = Math.Max(4, (int)MathF.Ceiling((end - start) / 360f * Math.Clamp(outer * 0.75f, 24f, 120f)));
         if (inner > 0f) Raylib.DrawRing(center, inner, outer, start, end, segments, color);
         else Raylib.DrawCircleSector(center, outer, start, end, segments, color);
-        if (clipped) Raylib.EndScissorMode();
+        if (clipped) EndFillClip(batch);
     }
 
     private static void DrawBorder(Image image, ScreenRect r, Color color, float width)
@@ -146,8 +146,16 @@ internal static class UiShapes
         _ => -90f,
     };
 
-    private static void BeginFillClip(Image image, ScreenRect r, float fill)
+    // The scissor change flushes the batch; flushing it first lets the batch count what it drew.
+    private static void EndFillClip(UiBatch batch)
     {
+        batch.Flush();
+        Raylib.EndScissorMode();
+    }
+
+    private static void BeginFillClip(Image image, ScreenRect r, float fill, UiBatch batch)
+    {
+        batch.Flush();
         float x = r.X, y = r.Y, w = r.Width, h = r.Height;
         if (image.FillMethod == ImageFillMethod.Horizontal)
         {
