@@ -21,6 +21,9 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
     private bool _colorBlindSafe;
     private readonly Rendering.RenderTargets? _pictures;
     private readonly UiBatch _batch = new();
+    // The atlas whose white patch shapes are drawn with now, and the atlas of the last text drawn.
+    private FontAtlas? _shapesAtlas;
+    private FontAtlas? _lastAtlas;
 
     /// <param name="engine">The engine whose UI is drawn.</param>
     /// <param name="fontDirectory">Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf; the system's DejaVu folder by default.</param>
@@ -62,6 +65,8 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
         long start = Stopwatch.GetTimestamp();
         ui.UpdateLayout(new Vector2(screenWidth, screenHeight));
         _colorBlindSafe = ui.ColorBlindSafe;
+        Texture2D shapes = Raylib.GetShapesTexture();
+        Rectangle shapesRect = Raylib.GetShapesTextureRectangle();
         try
         {
             DrawItems(ui);
@@ -69,6 +74,9 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
         finally
         {
             _batch.End();
+            // Whatever draws after the UI gets the plain white texture back.
+            Raylib.SetShapesTexture(shapes, shapesRect);
+            _shapesAtlas = null;
         }
         Times.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         var last = Submitted;
@@ -122,12 +130,23 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
             if (color.A > 0) DrawSprite(image, texture, r, color);
             return;
         }
+        ShapesWithLastAtlas();
         if (HasTurn(image) && image.Shape == ImageShape.Rectangle)
         {
             UiShapes.DrawTurnedRectangle(image, r, color, alpha);
             return;
         }
         UiShapes.Draw(image, r, color, alpha, _batch);
+    }
+
+    // Shapes drawn with the white patch of the atlas the batch is drawing text with join that
+    // text's draw call instead of starting their own.
+    private void ShapesWithLastAtlas()
+    {
+        if (_lastAtlas is not { } atlas || ReferenceEquals(atlas, _shapesAtlas)) return;
+        if (!atlas.TryWhiteSpot(out Rectangle spot)) return;
+        Raylib.SetShapesTexture(atlas.Font.Texture, spot);
+        _shapesAtlas = atlas;
     }
 
     private static bool HasTurn(Graphic g) => MathF.Abs(g.Rotation) > 0.01f;
@@ -220,6 +239,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
             DrawGlyphs(glyphs, origin + new Vector2(e, e), outline, true);
         }
         DrawGlyphs(glyphs, origin, new Vector4(own.X, own.Y, own.Z, own.W * alpha), overrideColor: false, _colorBlindSafe);
+        if (glyphs.Length > 0) _lastAtlas = glyphs[^1].Atlas;
     }
 
     private Vector4 Shown(Vector4 color) => _colorBlindSafe ? ColorBlindPalette.Map(color) : color;
