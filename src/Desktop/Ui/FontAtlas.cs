@@ -75,10 +75,11 @@ internal sealed class FontAtlas
     /// </summary>
     public bool TryWhiteSpot(out Rectangle spot)
     {
+        if (!_loaded) Load();
         if (!_whiteChecked)
         {
             _whiteChecked = true;
-            _whiteSpot = FindWhiteSpot(Font.Texture);
+            _whiteSpot = FindWhiteSpot(_font.Texture);
         }
         spot = _whiteSpot;
         return spot.Width > 0f;
@@ -122,6 +123,9 @@ internal sealed class FontAtlas
         if (_font.Texture.Id == 0 || _font.GlyphCount == 0) return;
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
         FillLatin();
+        // Read back now, inside the load's own pause, rather than when a shape first asks.
+        _whiteChecked = true;
+        _whiteSpot = FindWhiteSpot(_font.Texture);
     }
 
     private void FillLatin()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Tarnwell.Desktop.Ui;
@@ -20,6 +21,11 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Vertices handed to the driver since <see cref="Begin"/>.</summary>
     public int Vertices { get; private set; }
 
+    /// <summary>Time spent in the driver's draw calls since <see cref="Begin"/> (the software renderer transforms and bins there).</summary>
+    public double DriverMilliseconds => Stopwatch.GetElapsedTime(0, _driverTicks).TotalMilliseconds;
+
+    private long _driverTicks;
+
     /// <summary>Makes this batch the one the drawing functions fill; the scene's batch is flushed first.</summary>
     public void Begin()
     {
@@ -30,6 +36,7 @@ internal sealed unsafe class UiBatch : IDisposable
         }
         DrawCalls = 0;
         Vertices = 0;
+        _driverTicks = 0;
         fixed (RenderBatch* b = &_batch) Rlgl.SetRenderBatchActive(b);
     }
 
@@ -37,14 +44,18 @@ internal sealed unsafe class UiBatch : IDisposable
     public void Flush()
     {
         Count();
+        long start = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
+        _driverTicks += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Draws what is left and gives the drawing functions back the default batch.</summary>
     public void End()
     {
         Count();
+        long start = Stopwatch.GetTimestamp();
         Rlgl.SetRenderBatchActive(null);
+        _driverTicks += Stopwatch.GetTimestamp() - start;
     }
 
     public void Dispose()

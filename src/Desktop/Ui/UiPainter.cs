@@ -45,6 +45,9 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
     /// <summary>Milliseconds each frame's UI took to draw, its driver calls included.</summary>
     public FrameTimeStats Times { get; } = new();
 
+    /// <summary>The part of <see cref="Times"/> spent in the driver's draw calls.</summary>
+    public FrameTimeStats DriverTimes { get; } = new();
+
     /// <summary>Draw calls and vertices of the last frame, and the most of any frame.</summary>
     public (int DrawCalls, int Vertices, int MostDrawCalls, int MostVertices) Submitted { get; private set; }
 
@@ -52,9 +55,10 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
     public string Report()
     {
         (float median, float p99) = Times.Report();
+        (float driver, _) = DriverTimes.Report();
         var s = Submitted;
         return string.Create(CultureInfo.InvariantCulture,
-            $"UI: median {median:0.00} ms, 99th percentile {p99:0.00} ms a frame; last frame {s.DrawCalls} draw calls, {s.Vertices} vertices (at most {s.MostDrawCalls} and {s.MostVertices})");
+            $"UI: median {median:0.00} ms, 99th percentile {p99:0.00} ms a frame (median {driver:0.00} ms in the driver's draw calls); last frame {s.DrawCalls} draw calls, {s.Vertices} vertices (at most {s.MostDrawCalls} and {s.MostVertices})");
     }
 
     public void Draw(int screenWidth, int screenHeight)
@@ -79,6 +83,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
             _shapesAtlas = null;
         }
         Times.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        DriverTimes.Add((float)_batch.DriverMilliseconds);
         var last = Submitted;
         Submitted = (_batch.DrawCalls, _batch.Vertices, Math.Max(last.MostDrawCalls, _batch.DrawCalls), Math.Max(last.MostVertices, _batch.Vertices));
     }
