@@ -339,10 +339,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The object's rank in 0..1: its topmost ancestor on the same layer (the whole car or prop).
     private static float UnitRank(SceneObject part)
     {
-        SceneObject unit = part;
-        int layer = part.Layer;
-        while (unit.Parent is { } p && p.Layer == layer) unit = p;
-        uint h = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(unit) * 2654435761u;
+        uint h = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(RenderUnit.Of(part)) * 2654435761u;
         return (h >> 8) / 16777216f;
     }
 
