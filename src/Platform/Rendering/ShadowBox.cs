@@ -81,4 +81,31 @@ public readonly struct ShadowBox
         float edge = MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y));
         return Math.Clamp((1f - edge) / FadeBand, 0f, 1f);
     }
+
+    /// <summary>A footprint that covers nothing yet, for <see cref="Cover"/> to widen.</summary>
+    public static Vector4 NoFootprint => new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+    /// <summary>
+    /// Widens <paramref name="footprint"/> (lowest x and y, highest x and y, in the map's -1..1) to take
+    /// in <paramref name="box"/>: seen along the rays, a caster's shadow falls only within its own
+    /// outline, so what lies outside every caster's footprint needs no look in the map.
+    /// </summary>
+    public void Cover(ref Vector4 footprint, in Bounds box)
+    {
+        Matrix4x4 m = ViewProjection;
+        Vector3 c = Project(box.Center), e = box.Extents;
+        float rx = e.X * MathF.Abs(m.M11) + e.Y * MathF.Abs(m.M21) + e.Z * MathF.Abs(m.M31);
+        float ry = e.X * MathF.Abs(m.M12) + e.Y * MathF.Abs(m.M22) + e.Z * MathF.Abs(m.M32);
+        footprint = new Vector4(
+            MathF.Min(footprint.X, c.X - rx), MathF.Min(footprint.Y, c.Y - ry),
+            MathF.Max(footprint.Z, c.X + rx), MathF.Max(footprint.W, c.Y + ry));
+    }
+
+    /// <summary>True when <paramref name="box"/>, seen along the rays, overlaps <paramref name="footprint"/>: it may receive a shadow.</summary>
+    public bool Touches(in Vector4 footprint, in Bounds box)
+    {
+        Vector4 own = NoFootprint;
+        Cover(ref own, box);
+        return own.X <= footprint.Z && own.Z >= footprint.X && own.Y <= footprint.W && own.W >= footprint.Y;
+    }
 }

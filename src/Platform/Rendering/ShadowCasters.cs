@@ -64,6 +64,22 @@ public sealed class ShadowCasters
         _distanceSq[at] = d;
     }
 
+    /// <summary>
+    /// What <paramref name="part"/> casts as: its outermost ancestor, or itself, on one of
+    /// <paramref name="casterLayers"/> (the car a tyre belongs to, though the wheel's mount is on the
+    /// car's layer too); null when it casts nothing.
+    /// </summary>
+    public static SceneObject? UnitOf(SceneObject part, int casterLayers)
+    {
+        SceneObject? unit = null;
+        if (casterLayers == 0) return null;
+        for (SceneObject? o = part; o is not null; o = o.Parent)
+        {
+            if ((casterLayers & (1 << o.Layer)) != 0) unit = o;
+        }
+        return unit;
+    }
+
     /// <summary>True when <paramref name="unit"/> casts into the map this frame.</summary>
     public bool Contains(SceneObject unit)
     {

@@ -66,6 +66,31 @@ public class ShadowMapTests
     }
 
     [Fact]
+    public void A_part_casts_as_its_outermost_ancestor_on_a_caster_layer_and_city_pieces_cast_nothing()
+    {
+        var engine = new Engine(1);
+        const int Car = 10, Traffic = 12;
+        int casters = (1 << Car) | (1 << Traffic);
+        SceneObject street = engine.CreateObject("Street");
+        SceneObject car = street.CreateChild("Car");
+        car.Layer = Car;
+        SceneObject body = car.CreateChild("Body"), mount = car.CreateChild("Wheel mount");
+        mount.Layer = Car;
+        SceneObject tyre = mount.CreateChild("Tyre");
+        SceneObject other = street.CreateChild("Traffic car");
+        other.Layer = Traffic;
+        SceneObject otherTyre = other.CreateChild("Tyre");
+        SceneObject building = street.CreateChild("Block").CreateChild("Facade");
+
+        Assert.Same(car, ShadowCasters.UnitOf(car, casters));
+        Assert.Same(car, ShadowCasters.UnitOf(body, casters));
+        Assert.Same(car, ShadowCasters.UnitOf(tyre, casters));
+        Assert.Same(other, ShadowCasters.UnitOf(otherTyre, casters));
+        Assert.Null(ShadowCasters.UnitOf(building, casters));
+        Assert.Null(ShadowCasters.UnitOf(tyre, 0));
+    }
+
+    [Fact]
     public void Without_a_map_nothing_casts_and_every_blob_stays()
     {
         var engine = new Engine(1);
@@ -160,5 +185,35 @@ public class ShadowMapTests
         }
         Assert.Equal(0f, box.Weight(new Vector3(0f, 0f, 20.5f)));
         Assert.Equal(40f / 512, box.TexelSize, 5);
+    }
+
+    [Theory]
+    [MemberData(nameof(Suns))]
+    public void The_footprint_of_the_casters_holds_the_ground_their_shadows_fall_on_and_not_beyond(string name, Vector3 sun)
+    {
+        ShadowBox box = ShadowBox.Fit(Vector3.Zero, sun, 26f, ShadowDetail.DepthHalf, 1024);
+        Vector3 rays = sun.LengthSquared() > 0 && float.IsFinite(sun.X) ? Vector3.Normalize(sun) : -Vector3.UnitY;
+        var car = new Bounds(new Vector3(3f, 0.8f, -2f), new Vector3(0.9f, 0.7f, 2.2f));
+        var other = new Bounds(new Vector3(-8f, 0.8f, 6f), new Vector3(0.9f, 0.7f, 2.2f));
+        Vector4 footprint = ShadowBox.NoFootprint;
+        box.Cover(ref footprint, car);
+        bool Inside(Vector3 p)
+        {
+            Vector3 q = box.Project(p);
+            return q.X >= footprint.X - 1e-5f && q.X <= footprint.Z + 1e-5f && q.Y >= footprint.Y - 1e-5f && q.Y <= footprint.W + 1e-5f;
+        }
+        // Every corner of the car, carried down its ray to the ground, lies in the footprint.
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = car.Center + car.Extents * new Vector3((k & 1) == 0 ? -1 : 1, (k & 2) == 0 ? -1 : 1, (k & 4) == 0 ? -1 : 1);
+            float down = rays.Y < -1e-3f ? corner.Y / -rays.Y : 0f;
+            Assert.True(Inside(corner + rays * down), $"{name}: corner {k}'s shadow");
+        }
+        Assert.False(Inside(other.Center), $"{name}: another car's place");
+        // The ground under the car receives; a kerb stone by the other car does not.
+        Assert.True(box.Touches(footprint, new Bounds(new Vector3(0f, -0.05f, 0f), new Vector3(40f, 0.05f, 40f))), name);
+        Assert.False(box.Touches(footprint, new Bounds(other.Center with { Y = 0.1f }, new Vector3(0.2f, 0.1f, 0.2f))), name);
+        box.Cover(ref footprint, other);
+        Assert.True(Inside(other.Center) && Inside(car.Center), name);
     }
 }
