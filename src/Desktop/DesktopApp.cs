@@ -363,6 +363,10 @@ internal sealed class DesktopApp
             $"frame time ({scene}, {_frameTimes.Count} frames after {FrameTimeStats.WarmUpFrames} warm-up): median {median:0.00} ms, 99th percentile {p99:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"first frame {_firstFrameSeconds:0.00} s after start, first scene built in {_buildMilliseconds:0} ms; peak resident memory {_startPeakMiB:0} MiB at the first frame, {ProcessMemory.PeakResidentMiB():0} MiB at exit; at exit {_exitResidentMiB:0} MiB resident, {_exitHeapMiB:0} MiB managed heap"));
+        foreach (IOverlayPainter overlay in _overlays)
+        {
+            if (overlay is Ui.UiPainter ui) Console.WriteLine(ui.Report());
+        }
         if (_governor is not { } governor) return;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"detail governor {(governor.Enabled ? "on" : "off")}: ended at step {governor.Step} of {FrameRateGovernor.MaxStep} (draw distance {governor.DrawDistanceScale:P0}, far density {governor.DensityScale:P0}), lowest detail step {governor.DeepestStep}"));
