@@ -177,12 +177,13 @@ internal sealed class DesktopApp
         bool lastFrame = Simulate(input, audio, screen, frame, clock, ref last);
         while (true)
         {
+            if (_trimPending) TrimAfterLoad();
             Draw(lastFrame);
             frame++;
             bool more = !lastFrame;
             if (more) lastFrame = Simulate(input, audio, screen, frame, clock, ref last);
             Raylib.EndDrawing();
-            if (_trimPending) TrimAfterLoad();
+            if (_trimNativePending) TrimAfterFirstPicture();
             if (!more) break;
         }
     }
@@ -277,16 +278,27 @@ internal sealed class DesktopApp
         return failed == 0 ? ExitCodes.Done : ExitCodes.Failed;
     }
 
-    private bool _trimPending;
+    private bool _trimPending, _trimNativePending;
 
-    // A scene load leaves the old scene and the builders' scratch behind; once the new scene has
-    // drawn (its meshes are on the GPU) one compacting collection gives that memory back.
+    // A scene load leaves the old scene and the builders' scratch behind. One compacting
+    // collection gives that back before the new scene's first picture, whose uploads and map bake
+    // would otherwise pile their memory on top of it.
     private void TrimAfterLoad()
     {
         _trimPending = false;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _renderer.Targets.FreeUnused();
+        NativeHeap.Trim();
+        _trimNativePending = true;
+    }
+
+    // The first picture's scratch (the driver's uploads, the map bake's drawing buffers) is freed
+    // by then but kept by the C allocator until trimmed.
+    private void TrimAfterFirstPicture()
+    {
+        _trimNativePending = false;
+        NativeHeap.Trim();
     }
 
     private bool _cursorShown = true;
@@ -351,6 +363,10 @@ internal sealed class DesktopApp
             $"frame time ({scene}, {_frameTimes.Count} frames after {FrameTimeStats.WarmUpFrames} warm-up): median {median:0.00} ms, 99th percentile {p99:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"first frame {_firstFrameSeconds:0.00} s after start, first scene built in {_buildMilliseconds:0} ms; peak resident memory {_startPeakMiB:0} MiB at the first frame, {ProcessMemory.PeakResidentMiB():0} MiB at exit; at exit {_exitResidentMiB:0} MiB resident, {_exitHeapMiB:0} MiB managed heap"));
+        foreach (IOverlayPainter overlay in _overlays)
+        {
+            if (overlay is Ui.UiPainter ui) Console.WriteLine(ui.Report());
+        }
         if (_governor is not { } governor) return;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"detail governor {(governor.Enabled ? "on" : "off")}: ended at step {governor.Step} of {FrameRateGovernor.MaxStep} (draw distance {governor.DrawDistanceScale:P0}, far density {governor.DensityScale:P0}), lowest detail step {governor.DeepestStep}"));

@@ -30,6 +30,8 @@ internal static class Screenshot
         Image image = Raylib.LoadImageFromScreen();
         byte[]? png = EncodePng(image);
         Raylib.UnloadImage(image);
+        // The read-back and the encoder's screen-sized buffers go back to the system, not into the allocator's keep.
+        NativeHeap.Trim();
         if (png is null)
         {
             log.Error($"screenshot not saved: could not encode '{path}'");

@@ -10,6 +10,8 @@ internal sealed class FontAtlas
     private Dictionary<int, float>? _otherAdvance;
     private bool _loaded;
     private Font _font;
+    private bool _whiteChecked;
+    private Rectangle _whiteSpot;
 
     /// <summary>An atlas of the TrueType file at <paramref name="path"/> rasterised at <paramref name="size"/> pixels.</summary>
     public FontAtlas(string path, int size)
@@ -66,6 +68,48 @@ internal sealed class FontAtlas
         return advance * scale + spacing;
     }
 
+    /// <summary>
+    /// One texel inside the solid white patch raylib leaves in a corner of every atlas it builds:
+    /// shapes drawn with it look as with the plain white texture and share this atlas's draw calls
+    /// with its text. False when this atlas has no such patch.
+    /// </summary>
+    public bool TryWhiteSpot(out Rectangle spot)
+    {
+        if (!_loaded) Load();
+        if (!_whiteChecked)
+        {
+            _whiteChecked = true;
+            _whiteSpot = FindWhiteSpot(_font.Texture);
+        }
+        spot = _whiteSpot;
+        return spot.Width > 0f;
+    }
+
+    // The 3x3 patch in the bottom-right corner, read back once; the middle texel's edges are
+    // sampled, and bilinear filtering there only reaches into the patch.
+    private static Rectangle FindWhiteSpot(Texture2D texture)
+    {
+        if (texture.Id == 0 || texture.Width < 3 || texture.Height < 3) return default;
+        Raylib_cs.Image image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Width != texture.Width || image.Height != texture.Height) return default;
+            for (int y = texture.Height - 3; y < texture.Height; y++)
+            {
+                for (int x = texture.Width - 3; x < texture.Width; x++)
+                {
+                    Color c = Raylib.GetImageColor(image, x, y);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return default;
+                }
+            }
+            return new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Unload()
     {
         if (_loaded && !IsBuiltIn && _font.Texture.Id != 0) Raylib.UnloadFont(_font);
@@ -79,6 +123,9 @@ internal sealed class FontAtlas
         if (_font.Texture.Id == 0 || _font.GlyphCount == 0) return;
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
         FillLatin();
+        // Read back now, inside the load's own pause, rather than when a shape first asks.
+        _whiteChecked = true;
+        _whiteSpot = FindWhiteSpot(_font.Texture);
     }
 
     private void FillLatin()

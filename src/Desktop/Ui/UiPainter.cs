@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
@@ -18,6 +20,10 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
     private readonly ConditionalWeakTable<UiText, TextLayout> _layouts = new();
     private bool _colorBlindSafe;
     private readonly Rendering.RenderTargets? _pictures;
+    private readonly UiBatch _batch = new();
+    // The atlas whose white patch shapes are drawn with now, and the atlas of the last text drawn.
+    private FontAtlas? _shapesAtlas;
+    private FontAtlas? _lastAtlas;
 
     /// <param name="engine">The engine whose UI is drawn.</param>
     /// <param name="fontDirectory">Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf; the system's DejaVu folder by default.</param>
@@ -36,12 +42,54 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
 
     public UiSprites Sprites { get; }
 
+    /// <summary>Milliseconds each frame's UI took to draw, its driver calls included.</summary>
+    public FrameTimeStats Times { get; } = new();
+
+    /// <summary>The part of <see cref="Times"/> spent in the driver's draw calls.</summary>
+    public FrameTimeStats DriverTimes { get; } = new();
+
+    /// <summary>Draw calls and vertices of the last frame, and the most of any frame.</summary>
+    public (int DrawCalls, int Vertices, int MostDrawCalls, int MostVertices) Submitted { get; private set; }
+
+    /// <summary>One line for the exit report of a --fps run.</summary>
+    public string Report()
+    {
+        (float median, float p99) = Times.Report();
+        (float driver, _) = DriverTimes.Report();
+        var s = Submitted;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"UI: median {median:0.00} ms, 99th percentile {p99:0.00} ms a frame (median {driver:0.00} ms in the driver's draw calls); last frame {s.DrawCalls} draw calls, {s.Vertices} vertices (at most {s.MostDrawCalls} and {s.MostVertices})");
+    }
+
     public void Draw(int screenWidth, int screenHeight)
     {
         UiSystem? ui = _engine.Services.Get<UiSystem>();
         if (ui is null) return;
+        _batch.Begin();
+        long start = Stopwatch.GetTimestamp();
         ui.UpdateLayout(new Vector2(screenWidth, screenHeight));
         _colorBlindSafe = ui.ColorBlindSafe;
+        Texture2D shapes = Raylib.GetShapesTexture();
+        Rectangle shapesRect = Raylib.GetShapesTextureRectangle();
+        try
+        {
+            DrawItems(ui);
+        }
+        finally
+        {
+            _batch.End();
+            // Whatever draws after the UI gets the plain white texture back.
+            Raylib.SetShapesTexture(shapes, shapesRect);
+            _shapesAtlas = null;
+        }
+        Times.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        DriverTimes.Add((float)_batch.DriverMilliseconds);
+        var last = Submitted;
+        Submitted = (_batch.DrawCalls, _batch.Vertices, Math.Max(last.MostDrawCalls, _batch.DrawCalls), Math.Max(last.MostVertices, _batch.Vertices));
+    }
+
+    private void DrawItems(UiSystem ui)
+    {
         foreach (UiDrawItem item in ui.DrawItems)
         {
             if (item.Alpha <= UiSystem.InvisibleAlpha) continue;
@@ -61,6 +109,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
     {
         Fonts.Unload();
         Sprites.Unload();
+        _batch.Dispose();
     }
 
     private void DrawImage(Image image, float alpha)
@@ -86,12 +135,23 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
             if (color.A > 0) DrawSprite(image, texture, r, color);
             return;
         }
+        ShapesWithLastAtlas();
         if (HasTurn(image) && image.Shape == ImageShape.Rectangle)
         {
             UiShapes.DrawTurnedRectangle(image, r, color, alpha);
             return;
         }
-        UiShapes.Draw(image, r, color, alpha);
+        UiShapes.Draw(image, r, color, alpha, _batch);
+    }
+
+    // Shapes drawn with the white patch of the atlas the batch is drawing text with join that
+    // text's draw call instead of starting their own.
+    private void ShapesWithLastAtlas()
+    {
+        if (_lastAtlas is not { } atlas || ReferenceEquals(atlas, _shapesAtlas)) return;
+        if (!atlas.TryWhiteSpot(out Rectangle spot)) return;
+        Raylib.SetShapesTexture(atlas.Font.Texture, spot);
+        _shapesAtlas = atlas;
     }
 
     private static bool HasTurn(Graphic g) => MathF.Abs(g.Rotation) > 0.01f;
@@ -184,6 +244,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
             DrawGlyphs(glyphs, origin + new Vector2(e, e), outline, true);
         }
         DrawGlyphs(glyphs, origin, new Vector4(own.X, own.Y, own.Z, own.W * alpha), overrideColor: false, _colorBlindSafe);
+        if (glyphs.Length > 0) _lastAtlas = glyphs[^1].Atlas;
     }
 
     private Vector4 Shown(Vector4 color) => _colorBlindSafe ? ColorBlindPalette.Map(color) : color;

@@ -10,13 +10,27 @@ internal static class UiShapes
 {
     private const float DegreesPerStep = 4f;
 
+    /// <summary>
+    /// How far, in pixels, a circle's straight segments may fall inside the true curve: a quarter
+    /// pixel moves an edge pixel now and then, which no one sees; finer costs vertices for nothing.
+    /// </summary>
+    public const float MaxCurveError = 0.25f;
+
+    // Raylib's own floor for a rounded corner (below it, it picks a count of its own).
+    public const int MinCornerSegments = 4;
+    private const int MaxCornerSegments = 16;
+    private const int MaxCircleSegments = 180;
+
+    // Corners rounder than this, in pixels, are drawn square: the curve would not reach a pixel's centre.
+    private const float SmallestCorner = 1f;
+
     public static Color ToColor(Vector4 c) => new(
         (byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
 
-    public static void Draw(Image image, ScreenRect r, Color color, float alpha)
+    public static void Draw(Image image, ScreenRect r, Color color, float alpha, UiBatch batch)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
         float unit = image.UnitScale;
@@ -27,10 +41,10 @@ internal static class UiShapes
             {
                 case ImageShape.Circle:
                 case ImageShape.Ring:
-                    DrawRound(image, r, color, unit, fill);
+                    DrawRound(image, r, color, unit, fill, batch);
                     break;
                 default:
-                    DrawRectangle(image, r, color, unit, fill);
+                    DrawRectangle(image, r, color, unit, fill, batch);
                     break;
             }
         }
@@ -49,7 +63,7 @@ internal static class UiShapes
         }
     }
 
-    private static void DrawRectangle(Image image, ScreenRect r, Color color, float unit, float fill)
+    private static void DrawRectangle(Image image, ScreenRect r, Color color, float unit, float fill, UiBatch batch)
     {
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
         float roundness = Roundness(image.CornerRadius * unit, r);
@@ -59,13 +73,14 @@ internal static class UiShapes
             return;
         }
         bool clipped = fill < 1f && (image.FillMethod is ImageFillMethod.Horizontal or ImageFillMethod.Vertical);
-        if (clipped) BeginFillClip(image, r, fill);
-        if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, Segments(image.CornerRadius * unit), color);
+        if (clipped) BeginFillClip(image, r, fill, batch);
+        if (roundness > 0f && image.CornerRadius * unit >= SmallestCorner)
+            Raylib.DrawRectangleRounded(rect, roundness, CornerSegments(CornerRadius(image.CornerRadius * unit, r)), color);
         else Raylib.DrawRectangleRec(rect, color);
-        if (clipped) Raylib.EndScissorMode();
+        if (clipped) EndFillClip(batch);
     }
 
-    private static void DrawRound(Image image, ScreenRect r, Color color, float unit, float fill)
+    private static void DrawRound(Image image, ScreenRect r, Color color, float unit, float fill, UiBatch batch)
     {
         Vector2 center = r.Center;
         float outer = MathF.Min(r.Width, r.Height) * 0.5f;
@@ -81,13 +96,13 @@ internal static class UiShapes
         }
         else if (fill < 1f && image.FillMethod is ImageFillMethod.Horizontal or ImageFillMethod.Vertical)
         {
-            BeginFillClip(image, r, fill);
+            BeginFillClip(image, r, fill, batch);
             clipped = true;
         }
-        int segments = Math.Max(4, (int)MathF.Ceiling((end - start) / 360f * Math.Clamp(outer * 0.75f, 24f, 120f)));
+        int segments = CircleSegments(outer, end - start);
         if (inner > 0f) Raylib.DrawRing(center, inner, outer, start, end, segments, color);
         else Raylib.DrawCircleSector(center, outer, start, end, segments, color);
-        if (clipped) Raylib.EndScissorMode();
+        if (clipped) EndFillClip(batch);
     }
 
     private static void DrawBorder(Image image, ScreenRect r, Color color, float width)
@@ -98,12 +113,13 @@ internal static class UiShapes
             var rect = new Rectangle(r.X + width * 0.5f, r.Y + width * 0.5f, r.Width - width, r.Height - width);
             float radius = MathF.Max(0f, image.CornerRadius * unit - width * 0.5f);
             float roundness = Roundness(radius, new ScreenRect(rect.X, rect.Y, rect.Width, rect.Height));
-            if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments(radius), width, color);
+            if (roundness > 0f && radius >= SmallestCorner)
+                Raylib.DrawRectangleRoundedLinesEx(rect, roundness, CornerSegments(CornerRadius(radius, new ScreenRect(rect.X, rect.Y, rect.Width, rect.Height))), width, color);
             else Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), width, color);
             return;
         }
         float outer = MathF.Min(r.Width, r.Height) * 0.5f;
-        Raylib.DrawRing(r.Center, MathF.Max(0f, outer - width), outer, 0f, 360f, Math.Clamp((int)outer, 24, 120), color);
+        Raylib.DrawRing(r.Center, MathF.Max(0f, outer - width), outer, 0f, 360f, CircleSegments(outer, 360f), color);
     }
 
     // A rectangle swept round its centre: a fan of triangles from the centre to points on the edge.
@@ -146,8 +162,16 @@ internal static class UiShapes
         _ => -90f,
     };
 
-    private static void BeginFillClip(Image image, ScreenRect r, float fill)
+    // The scissor change flushes the batch; flushing it first lets the batch count what it drew.
+    private static void EndFillClip(UiBatch batch)
     {
+        batch.Flush();
+        Raylib.EndScissorMode();
+    }
+
+    private static void BeginFillClip(Image image, ScreenRect r, float fill, UiBatch batch)
+    {
+        batch.Flush();
         float x = r.X, y = r.Y, w = r.Width, h = r.Height;
         if (image.FillMethod == ImageFillMethod.Horizontal)
         {
@@ -217,5 +241,26 @@ internal static class UiShapes
         return Math.Clamp(radius * 2f / shorter, 0f, 1f);
     }
 
-    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 4, 16);
+    // The radius raylib rounds the corners with: it clamps what is asked to half the shorter side.
+    private static float CornerRadius(float radius, ScreenRect r) => MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+
+    /// <summary>
+    /// Segments for an arc of <paramref name="sweepDegrees"/> on a circle of <paramref name="radius"/>
+    /// pixels: as few as keep each chord within <see cref="MaxCurveError"/> of the curve, and at
+    /// least one per quarter turn.
+    /// </summary>
+    public static int CircleSegments(float radius, float sweepDegrees)
+    {
+        float sweep = Math.Clamp(MathF.Abs(sweepDegrees), 0f, 360f);
+        int quarters = Math.Max(1, (int)MathF.Ceiling(sweep / 90f - 1e-4f));
+        if (!(radius > MaxCurveError)) return quarters;
+        // A chord over the angle t falls r(1 - cos(t/2)) inside the curve.
+        float step = 2f * MathF.Acos(1f - MaxCurveError / radius);
+        int full = Math.Min(MaxCircleSegments, (int)MathF.Ceiling(2f * MathF.PI / step - 1e-3f));
+        return Math.Max(quarters, (int)MathF.Ceiling(full * sweep / 360f - 1e-3f));
+    }
+
+    /// <summary>Segments of one rounded corner (a quarter turn) of <paramref name="radius"/> pixels.</summary>
+    public static int CornerSegments(float radius) =>
+        Math.Clamp(CircleSegments(radius, 90f), MinCornerSegments, MaxCornerSegments);
 }
