@@ -39,8 +39,10 @@ internal static class SceneBuildStages
                 staged += stages[i];
                 line.Append(string.Create(inv, $" {stages[i]:F1}"));
             }
-            output.WriteLine(string.Create(inv, $"{(build == 0 ? "first" : "warm ")} build {all:F0} ms: stages{line} ms; load around them {all - staged:F1} ms"));
+            var frame = Stopwatch.StartNew();
             engine.Frame(1.0 / 60.0);
+            // The first frame builds every static collider into the broadphase.
+            output.WriteLine(string.Create(inv, $"{(build == 0 ? "first" : "warm ")} build {all:F0} ms: stages{line} ms; load around them {all - staged:F1} ms; the frame after it {frame.Elapsed.TotalMilliseconds:F1} ms"));
         }
         CityParts(output, warmBuilds);
         return 0;
