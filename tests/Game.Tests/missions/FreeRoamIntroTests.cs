@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwell.Game.cameras;
 using Tarnwell.Game.content.City;
 using Tarnwell.Game.content.Gameplay;
 using Tarnwell.Game.missions;
@@ -38,6 +39,34 @@ public sealed class FreeRoamIntroTests
         Assert.True(f.Level.DashboardCanvas.Enabled);
         Assert.True(f.Level.NavigationCanvas!.ActiveSelf);
         Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void The_flight_rides_its_carrier_leg_by_leg_north_over_the_lot_with_a_level_horizon()
+    {
+        var f = WithIntro();
+        f.Run(0.5);
+        AutoCamera carrier = Intro.GetComponentsInChildren<AutoCamera>().Single();
+        Transform lens = OpenWorldManager.Instance!.Director!.Camera!;
+        Assert.Same(carrier.Transform, lens.Parent);
+        Vector3 first = carrier.Transform.Position;
+        Assert.Equal((0, 1), (carrier.LegStart, carrier.LegEnd));
+
+        float lowest = float.MaxValue, worstTilt = 0f;
+        var legs = new List<int> { carrier.LegStart };
+        for (int i = 0; i < 6 * 60 && Intro.ActiveSelf; i++)
+        {
+            f.Run(1.0 / 60.0);
+            if (carrier.LegStart != legs[^1]) legs.Add(carrier.LegStart);
+            lowest = MathF.Min(lowest, lens.Position.Y);
+            // The carrier rolls a degree a frame; the lens must not.
+            worstTilt = MathF.Max(worstTilt, MathF.Abs(lens.Right.Y));
+        }
+        Assert.Equal(new[] { 0, 1 }, legs);
+        Assert.True(carrier.Transform.Position.Z - first.Z > 60f, $"flew from {first} to {carrier.Transform.Position}");
+        Assert.True(lowest > 25f, $"dipped to {lowest} m, among the roofs");
+        Assert.True(worstTilt < 0.02f, $"the horizon tilts ({worstTilt})");
+        Assert.True(Vector3.Dot(lens.Forward, Vector3.UnitZ) > 0.8f, "looks ahead, north over the lot");
     }
 
     [Theory]

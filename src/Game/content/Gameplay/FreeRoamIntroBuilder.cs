@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwell.Game.cameras;
 using Tarnwell.Game.content.City;
 using Tarnwell.Game.content.Hud;
 using Tarnwell.Game.missions;
@@ -10,51 +11,48 @@ using Tarnwell.Platform.UI;
 namespace Tarnwell.Game.content.Gameplay;
 
 /// <summary>
-/// The free roam's intro: a camera flight high over the city down to the walker at the start,
-/// drawn by its own camera over the play cameras, with a fade in and out and a SKIP control
-/// (the back and confirm keys skip too).
+/// The free roam's intro: a slow flight over the start lot toward the towers north of it, drawn by
+/// its own camera over the play cameras, with a fade in and out and a SKIP control (the back and
+/// confirm keys skip too). An <see cref="AutoCamera"/> carries the flight; the lens rides on it but
+/// keeps the horizon level and turns toward the towers, since the carrier rolls without end.
 /// </summary>
 public static class FreeRoamIntroBuilder
 {
     public const float Seconds = 8f;
+
+    /// <summary>Frames per leg of the flight: two legs (its first point to the next two) fill the intro at 60 frames a second.</summary>
+    public const int FlightStep = 213;
+
+    /// <summary>Height of the flight's first point, above the avenue south of the start lot: clear of the roofs around it.</summary>
+    public const int FlightHeight = 34;
 
     /// <summary>Builds the intro under <paramref name="world"/> and sets the open world to play it.</summary>
     public static SceneObject Build(OpenWorldManager world, CityLayout city, CityBlock startBlock, Transform walker)
     {
         SceneObject intro = world.SceneObject.CreateChild("Free roam intro");
         intro.SetActive(false);
-        SceneObject lens = intro.CreateChild("Intro camera");
-        lens.AddComponent(new Camera { FieldOfView = 55f, FarClip = 900f, Depth = 5f, CullingMask = ~(1 << GameLayers.Minimap) });
 
+        // The carrier's own points lie over the start lot: its legs run north from the avenue over
+        // the walker into the lot, and its roll keeps the path weaving a few metres either side.
         Vector3 start = walker.Position;
-        Vector3 look = start + new Vector3(0f, 1.5f, 0f);
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, walker.Rotation);
-        // High over the towers (none reach 100 m) from the east, then down into the street south of
-        // the start lot, whose line holds no building, to the walker's shoulder: the last turn is
-        // a pan toward the walker, never a spin.
         float street = startBlock.Min.Y - CityLayout.RoadWidth * 0.5f;
-        Vector3[] path =
-        {
-            new(start.X + 420f, 170f, street - 160f),
-            new(start.X + 210f, 130f, street),
-            new(start.X + 55f, 22f, street),
-            new(start.X + 14f, 9f, startBlock.Min.Y + 8f),
-            start - forward * 4.5f + new Vector3(0f, 2.8f, 0f),
-        };
-        // The open world ends the intro 0.9 s before its end: the flight arrives, and the screen is
-        // black, by then.
+        int x = (int)MathF.Round(start.X), z = (int)MathF.Round(street - CityLayout.RoadWidth * 0.5f);
+        SceneObject carrier = intro.CreateChild("Intro flight");
+        carrier.Transform.Position = new Vector3(x, FlightHeight, z);
+        carrier.AddComponent(new AutoCamera { step = FlightStep, initX = x, initY = FlightHeight, initZ = z });
+
+        SceneObject towers = intro.CreateChild("Intro view");
+        towers.Transform.Position = new Vector3(startBlock.Center.X, 12f, startBlock.Max.Y + 60f);
+        TargetValues view = towers.AddComponent(new TargetValues());
+
+        SceneObject lens = carrier.CreateChild("Intro camera");
+        lens.AddComponent(new Camera { FieldOfView = 55f, FarClip = 900f, Depth = 5f, CullingMask = ~(1 << GameLayers.Minimap) });
+        lens.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(towers.Transform.Position - carrier.Transform.Position), Vector3.UnitY);
+        lens.AddComponent(new SmoothFollow { newTarget = view, rotationSpeed = 3f });
+
+        // The open world ends the intro 0.9 s before its end: the screen is black by then.
         float arrive = Seconds - 0.9f;
-        float[] times = { 0f, 3.0f, 5.2f, 6.3f, arrive };
         var director = intro.AddComponent(new CutScene { Camera = lens.Transform });
-        for (int i = 0; i < path.Length; i++)
-        {
-            Vector3 to = look - path[i];
-            float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
-            float pitch = -MathF.Atan2(to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * 180f / MathF.PI;
-            // One glide: only the arrival slows down.
-            CutSceneEase ease = i == path.Length - 1 ? CutSceneEase.EaseInOut : CutSceneEase.Linear;
-            director.Keys.Add(new CutSceneKey(times[i], path[i], Transform.FromEuler(pitch, yaw, 0f), ease));
-        }
         director.Fades.Add(new CutSceneFade(0f, 1f));
         director.Fades.Add(new CutSceneFade(0.8f, 0f));
         director.Fades.Add(new CutSceneFade(arrive - 0.5f, 0f));
