@@ -598,6 +598,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             RemoveShapes(holder);
         }
 
+        // Placed while it has no shapes, so each shape goes into the broadphase once, where it
+        // stands, instead of at the origin and then moved: thousands of them with the city.
+        PlaceHolder(collider);
         _scratchShapes.Clear();
         if (collider is MeshCollider mesh) mesh.CreateTriangles(collider.Transform.LossyScale, _scratchShapes, _engine.Log);
         else
@@ -616,7 +619,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
         _scratchShapes.Clear();
         holder.Friction = 0.5f;
-        PlaceHolder(collider);
     }
 
     private static void HolderFrame(Collider collider, out Vector3 position, out Quaternion rotation)
