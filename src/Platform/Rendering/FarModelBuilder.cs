@@ -8,9 +8,10 @@ namespace Tarnwell.Platform.Rendering;
 /// colour carried in its vertices, for drawing the whole object in one instance far away.
 /// </summary>
 /// <remarks>
-/// Round shapes go in at a coarse tessellation (nobody counts a far wheel's sides), and triangles
-/// lying wholly inside another merged box are left out: a far car's pillars and the parts of its
-/// bumpers sunk in the body cost nothing that can be seen.
+/// Round shapes go in at a coarse tessellation with flat faces (nobody counts a far wheel's sides,
+/// and a mesh of flat faces is lit per vertex); parts and triangles lying inside another merged box
+/// or wheel are left out: a far car's pillars and the parts of its bumpers sunk in the body cost
+/// nothing that can be seen.
 /// </remarks>
 public static class FarModelBuilder
 {
@@ -79,6 +80,21 @@ public static class FarModelBuilder
             {
                 Vector3 a = Vector3.Transform(v[t[i]], m), b = Vector3.Transform(v[t[i + 1]], m), c = Vector3.Transform(v[t[i + 2]], m);
                 if (InsideAnother(a, b, c, solids, p)) continue;
+                // Round shapes go in with one normal per face, so the whole far mesh is lit per vertex
+                // (the cheaper shader) and no one can tell a far wheel's facets.
+                if (n[t[i]] != n[t[i + 1]] || n[t[i]] != n[t[i + 2]])
+                {
+                    Vector3 face = Vector3.Cross(b - a, c - a);
+                    face = face.LengthSquared() > 1e-12f ? Vector3.Normalize(face) : Vector3.UnitY;
+                    foreach (Vector3 corner in (ReadOnlySpan<Vector3>)[a, b, c])
+                    {
+                        triangles.Add(vertices.Count);
+                        vertices.Add(corner);
+                        normals.Add(face);
+                        colors.Add(color);
+                    }
+                    continue;
+                }
                 for (int k = 0; k < 3; k++)
                 {
                     int source = t[i + k];
