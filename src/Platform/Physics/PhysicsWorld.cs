@@ -527,6 +527,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             holder.ClearShapes(MassInertiaUpdateMode.Preserve);
         }
 
+        // Placed while it has no shapes, so each shape goes into the broadphase once, where it
+        // stands, instead of at the origin and then moved: thousands of them with the city.
+        PlaceHolder(collider);
         _scratchShapes.Clear();
         if (collider is MeshCollider mesh) mesh.CreateTriangles(collider.Transform.LossyScale, _scratchShapes, _engine.Log);
         else if (collider.CreateShape(Collider.AbsScale(collider.Transform)) is { } shape) _scratchShapes.Add(shape);
@@ -539,7 +542,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
         _scratchShapes.Clear();
         holder.Friction = 0.5f;
-        PlaceHolder(collider);
     }
 
     private static void HolderFrame(Collider collider, out Vector3 position, out Quaternion rotation)
