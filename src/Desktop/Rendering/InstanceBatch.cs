@@ -9,14 +9,18 @@ internal sealed class InstanceBatch
     private float[] _keys = new float[16];
     private int[] _order = new int[16];
 
-    public InstanceBatch(Mesh mesh, Texture? texture, bool backdrop = false, bool glossy = false, RenderTexture? picture = null)
+    public InstanceBatch(Mesh mesh, Texture? texture, bool backdrop = false, bool glossy = false, RenderTexture? picture = null, bool shadowed = false)
     {
+        Shadowed = shadowed;
         Mesh = mesh;
         Texture = texture;
         Picture = picture;
         Backdrop = backdrop;
         Glossy = glossy;
     }
+
+    /// <summary>Holds pieces inside the shadow map's square, drawn with the variant that receives it.</summary>
+    public bool Shadowed { get; }
 
     /// <summary>Holds materials smooth enough for a sun highlight, drawn with the variant that adds it.</summary>
     public bool Glossy { get; }

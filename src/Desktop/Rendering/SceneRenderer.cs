@@ -15,7 +15,8 @@ namespace Tarnwell.Desktop.Rendering;
 /// <summary>
 /// Draws a render world: every enabled camera in depth order into its viewport, every enabled
 /// renderer it can see, lit by the sun(s), the ambient colours and the nearest point lights, with
-/// fog, a gradient sky and blob shadows.
+/// fog, a gradient sky, blob shadows and, at the qualities that ask for it, a shadow map of the cars
+/// around the player.
 /// </summary>
 /// <remarks>
 /// Batching: renderers are grouped by mesh and texture and drawn instanced — one draw call per
@@ -44,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _candidates = new();
-    private readonly Dictionary<(Mesh, Texture?, RenderTexture?, bool, bool), InstanceBatch> _batchByKey = new();
+    private readonly Dictionary<(Mesh, Texture?, RenderTexture?, bool, bool, bool), InstanceBatch> _batchByKey = new();
     private readonly List<InstanceBatch> _opaque = new();
     private readonly InstanceBatch _shadows;
     private readonly List<uint> _streamVbos = new();
@@ -55,6 +56,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneShader _scene;
     private readonly SkyPass _sky = new();
     private readonly MapBake _bake = new();
+    private readonly ShadowPass _shadowPass;
+    private readonly ShadowCasters _casters = new();
+    private readonly List<MeshRenderer> _shadowCandidates = new();
     private readonly Dictionary<Mesh, (Mesh Medium, Mesh Coarse)> _lowDetail = new(ReferenceEqualityComparer.Instance)
     {
         [Primitives.Get(PrimitiveType.Sphere)] = (Primitives.Sphere(10, 6), Primitives.Sphere(6, 4)),
@@ -76,8 +80,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float _farDensity = 1f;
     private float _densityFrom = 1f;
 
+    private int _quality;
+
     private void ApplyQuality(int level, FrameRateGovernor governor)
     {
+        _quality = level;
         (_drawDistanceShare, _detailScale, _farDensity, _densityFrom) = level switch
         {
             2 => (0.45f, 2.5f, 0.35f, 0.3f),
@@ -104,12 +111,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public float Distance;
         public MeshRenderer Renderer;
+        public float Alpha;
     }
 
     public SceneRenderer(Log log)
     {
         _log = log;
         _scene = new SceneShader(log);
+        _shadowPass = new ShadowPass(log);
         _shadows = new InstanceBatch(_shadowMesh, _shadowTexture);
         Targets = new RenderTargets(log);
     }
@@ -144,6 +153,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Camera camera = _cameras[i];
             if (camera.IsActiveAndEnabled && BakesMap(camera) && !_bake.IsCurrent(world, camera.BakedLayers)) BakeMap(world, camera.BakedLayers, frame, ref stats);
         }
+
+        DrawShadowMap(world, frame, ref stats);
+        if (_shadowOn) Rlgl.Viewport(0, 0, width, height);
 
         // Pictures first, so the window's cameras and the UI of this frame show them.
         bool drewTargets = false;
@@ -198,6 +210,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
+        if (_shadowOn)
+        {
+            Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.DisableTexture();
         Rlgl.SetCullFace(ClipSpace.CullRaylibDefault);
         Rlgl.EnableColorBlend();
@@ -244,6 +262,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uint vbo = Upload(slot, instances, out int transparentStart);
 
         _scene.SetCamera(world, camera, view.ViewProjection, view.Eye, _reach);
+        if (Receives(camera))
+        {
+            _scene.SetShadow(_shadowBox, _shadowFootprint, ShadowDepthBias);
+            Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
+            Rlgl.EnableTexture(_shadowPass.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
         DrawOpaque(vbo, frame, ref stats);
         if (camera.ClearToSky) DrawSkyBehind(world.Settings, view);
         DrawShadowsAndTransparent(vbo, transparentStart, frame, ref stats);
@@ -275,6 +300,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _shadowDirection = SceneShader.ShadowDirection(world);
         Vector3 eye = view.Eye;
+        bool receive = !bakePass && Receives(camera);
+        int casterLayers = receive ? world.Settings.ShadowCasterLayers : 0;
         for (int r = 0; r < renderers.Count; r++)
         {
             MeshRenderer renderer = renderers[r];
@@ -304,18 +331,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Material? material = renderer.SharedMaterial;
             renderer.MarkDrawn(frame);
             stats.Drawn++;
-            if (renderer.CastsBlobShadow) AddShadow(world, renderer, mesh, box, ref stats);
+            // A car the map shadows gives up its blob (and any shadow plane), all but what the map's
+            // fading rim leaves; it does not receive the map, which would shade it by itself.
+            SceneObject? unit = receive ? ShadowCasters.UnitOf(renderer.SceneObject, casterLayers) : null;
+            float share = unit is not null && (renderer.CastsBlobShadow || renderer.IsShadowStandIn) ? _casters.BlobShare(unit, box.Center) : 1f;
+            if (renderer.CastsBlobShadow && share > 0.01f) AddShadow(world, renderer, mesh, box, share, ref stats);
+            if (renderer.IsShadowStandIn && share <= 0.01f) continue;
             if (material is not null && material.IsTransparent)
             {
                 if (material.Color.A <= 0.002f) continue;
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-                _transparent[_transparentCount++] = new Transparent { Distance = Vector3.DistanceSquared(eye, box.Center), Renderer = renderer };
+                _transparent[_transparentCount++] = new Transparent { Distance = Vector3.DistanceSquared(eye, box.Center), Renderer = renderer, Alpha = renderer.IsShadowStandIn ? share : 1f };
                 continue;
             }
             // Front to back lets the depth test skip hidden pixels before they are shaded; the ground
             // and long roads, which lie under everything, go last.
             bool backdrop = radius > BackdropRadius;
-            InstanceBatch batch = BatchFor(mesh, material, backdrop, IsGlossy(material));
+            bool shadowed = receive && unit is null && _shadowBox.Touches(_shadowFootprint, box);
+            InstanceBatch batch = BatchFor(mesh, material, backdrop, IsGlossy(material), shadowed);
             AddInstance(batch, renderer.Transform.RenderLocalToWorld, material, Vector3.Distance(eye, box.Center));
         }
         if (_transparentCount > 1) Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
@@ -323,6 +356,83 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private float _reach = float.MaxValue;
+
+    /// <summary>Stream slot of the shadow map's pass, apart from the cameras' own and the map picture's.</summary>
+    private const int ShadowSlot = 14;
+
+    /// <summary>Depth, in the map's 0..1, a receiver must lie behind a caster to be shaded: about 2 cm.</summary>
+    private const float ShadowDepthBias = 0.02f / (2f * ShadowDetail.DepthHalf);
+
+    private bool _shadowOn;
+    private ShadowBox _shadowBox;
+    private Vector4 _shadowFootprint;
+
+    // Perspective cameras receive the shadow map; map cameras look from above and keep the blobs.
+    private bool Receives(Camera? camera) => _shadowOn && camera is not null && camera.OrthographicSize <= 0;
+
+    // The sun's view of the nearest cars around the focus, into the shadow map, once a frame before
+    // the cameras draw. Nothing to focus on, no sun above the horizon or low quality: blobs only.
+    private void DrawShadowMap(RenderWorld world, long frame, ref RenderStats stats)
+    {
+        _shadowOn = false;
+        ShadowDetail detail = ShadowDetail.For(_quality);
+        RenderSettings settings = world.Settings;
+        int casterLayers = settings.ShadowCasterLayers;
+        if (!detail.UsesMap || casterLayers == 0 || settings.ShadowFocus is not { } focus || !focus.SceneObject.ActiveInHierarchy) return;
+        Vector3 sun = SceneShader.ShadowDirection(world);
+        if (!(sun.Y < -0.05f)) return;
+        Vector3 at = focus.RenderPosition;
+        ShadowBox box = ShadowBox.Fit(at, sun, detail.HalfExtent, ShadowDetail.DepthHalf, detail.MapSize);
+        Frustum frustum = box.Frustum;
+        _casters.Begin(at, box, detail);
+        // A car's parts sit on any layer under the car's own: ask for all, keep those under a caster.
+        world.GetRenderersIn(frustum, -1, _shadowCandidates);
+        for (int r = 0; r < _shadowCandidates.Count; r++)
+        {
+            MeshRenderer renderer = _shadowCandidates[r];
+            if (renderer.Mesh is null || ShadowCasters.UnitOf(renderer.SceneObject, casterLayers) is not { } unit) continue;
+            if (frustum.Intersects(renderer.Bounds)) _casters.Offer(unit, unit.Transform.RenderPosition);
+        }
+
+        int instances = 0;
+        Vector4 footprint = ShadowBox.NoFootprint;
+        if (_casters.Count > 0)
+        {
+            for (int b = 0; b < _opaque.Count; b++) _opaque[b].Clear();
+            _opaque.Clear();
+            _shadows.Clear();
+            _transparentCount = 0;
+            for (int r = 0; r < _shadowCandidates.Count; r++)
+            {
+                MeshRenderer renderer = _shadowCandidates[r];
+                Mesh? mesh = renderer.Mesh;
+                Material? material = renderer.SharedMaterial;
+                if (mesh is null || mesh.TriangleCount == 0 || renderer.IsShadowStandIn || (material is not null && material.IsTransparent)) continue;
+                if (ShadowCasters.UnitOf(renderer.SceneObject, casterLayers) is not { } unit || !_casters.Contains(unit)) continue;
+                AddInstance(BatchFor(mesh, material, false, false), renderer.Transform.RenderLocalToWorld, material, 0f);
+                box.Cover(ref footprint, renderer.Bounds);
+                instances++;
+            }
+        }
+        _shadowCandidates.Clear();
+        if (instances == 0) return;
+        uint vbo = Upload(ShadowSlot, instances, out _);
+        if (!_shadowPass.Begin(detail.MapSize, box.ViewProjection)) return;
+        for (int b = 0; b < _opaque.Count; b++)
+        {
+            InstanceBatch batch = _opaque[b];
+            GpuMesh gpu = _cache.Mesh(batch.Mesh, frame);
+            stats.DrawCalls += gpu.Draw(vbo, batch.StreamStart * InstanceLayout.Stride, batch.Count);
+            stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
+        }
+        _shadowPass.End();
+        _scene.Forget();
+        _shadowOn = true;
+        _shadowBox = box;
+        // Room for the lookups' spread around the casters' outlines.
+        float margin = 4f / detail.MapSize;
+        _shadowFootprint = footprint + new Vector4(-margin, -margin, margin, margin);
+    }
 
     // Beyond where thinning starts, a share of the objects falling linearly to the far density at the
     // reach stays; each object (a car or prop with all its parts) has its own fixed place in that
@@ -423,7 +533,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int t = 0; t < _transparentCount; t++)
         {
             MeshRenderer renderer = _transparent[t].Renderer;
-            WriteInstance(_stream.AsSpan(cursor * InstanceLayout.Floats, InstanceLayout.Floats), renderer.Transform.RenderLocalToWorld, renderer.SharedMaterial);
+            WriteInstance(_stream.AsSpan(cursor * InstanceLayout.Floats, InstanceLayout.Floats), renderer.Transform.RenderLocalToWorld, renderer.SharedMaterial, _transparent[t].Alpha);
             cursor++;
         }
         uint vbo = StreamVbo(slot, cursor * InstanceLayout.Stride);
@@ -455,7 +565,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             drawn += batch.Count;
             GpuMesh gpu = _cache.Mesh(batch.Mesh, frame);
-            if (!Bind(gpu, batch.Texture, batch.Glossy, frame, batch.Picture)) continue;
+            if (!Bind(gpu, batch.Texture, batch.Glossy, frame, batch.Picture, batch.Shadowed)) continue;
             stats.DrawCalls += gpu.Draw(vbo, batch.StreamStart * InstanceLayout.Stride, batch.Count);
             stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
         }
@@ -501,10 +611,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The shader variant for this mesh, texture and gloss, with the texture bound; false skips the draw.
-    private bool Bind(GpuMesh mesh, Texture? texture, bool glossy, long frame, RenderTexture? picture = null)
+    private bool Bind(GpuMesh mesh, Texture? texture, bool glossy, long frame, RenderTexture? picture = null, bool shadowed = false)
     {
         bool shown = picture is not null && Targets.TryPicture(picture, out _);
-        if (!_scene.Use(texture is not null || shown, mesh.IsFlatShaded, glossy)) return false;
+        if (!_scene.Use(texture is not null || shown, mesh.IsFlatShaded, glossy, shadowed)) return false;
         if (shown && Targets.TryPicture(picture!, out Texture2D drawn)) Rlgl.EnableTexture(drawn.Id);
         else Rlgl.EnableTexture(_cache.Texture(texture, frame));
         return true;
@@ -515,7 +625,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static bool IsGlossy(Material? material) => material is not null && material.Smoothness > GlossThreshold;
 
-    private void AddShadow(RenderWorld world, MeshRenderer renderer, Mesh mesh, in Bounds box, ref RenderStats stats)
+    private void AddShadow(RenderWorld world, MeshRenderer renderer, Mesh mesh, in Bounds box, float share, ref RenderStats stats)
     {
         float ground = MathF.Min(world.DefaultGroundHeight, box.Min.Y);
         if (world.GroundHeight is { } probe)
@@ -549,19 +659,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 model = Matrix4x4.CreateScale(MathF.Abs(size.X), 1f, MathF.Abs(size.Z))
             * Matrix4x4.CreateRotationY(yaw)
             * Matrix4x4.CreateTranslation(box.Center.X + slide.X, ground + 0.03f, box.Center.Z + slide.Y);
-        float strength = Math.Clamp(renderer.BlobShadowStrength, 0f, 1f) * fade;
+        float strength = Math.Clamp(renderer.BlobShadowStrength, 0f, 1f) * fade * share;
         _shadows.Add(model, new Color(0, 0, 0, strength), Color.Black, 0f, Vector2.Zero, Vector2.One);
         stats.Shadows++;
     }
 
-    private InstanceBatch BatchFor(Mesh mesh, Material? material, bool backdrop, bool glossy)
+    private InstanceBatch BatchFor(Mesh mesh, Material? material, bool backdrop, bool glossy, bool shadowed = false)
     {
         Texture? texture = material?.MainTexture;
         RenderTexture? picture = material?.RenderTexture;
-        var key = (mesh, texture, picture, backdrop, glossy);
+        var key = (mesh, texture, picture, backdrop, glossy, shadowed);
         if (!_batchByKey.TryGetValue(key, out InstanceBatch? batch))
         {
-            batch = new InstanceBatch(mesh, texture, backdrop, glossy, picture);
+            batch = new InstanceBatch(mesh, texture, backdrop, glossy, picture, shadowed);
             _batchByKey[key] = batch;
         }
         if (batch.Count == 0) _opaque.Add(batch);
@@ -587,13 +697,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return (new Vector2(offset.X, 1f - offset.Y), new Vector2(scale.X, -scale.Y));
     }
 
-    private void WriteInstance(Span<float> to, in Matrix4x4 model, Material? material)
+    private void WriteInstance(Span<float> to, in Matrix4x4 model, Material? material, float alpha)
     {
         if (material is null) InstanceBatch.Write(to, model, Color.White, Color.Black, 0.2f, Vector2.Zero, Vector2.One);
         else
         {
             (Vector2 offset, Vector2 scale) = Uv(material);
-            InstanceBatch.Write(to, model, material.Color, material.CurrentEmission, material.Smoothness, offset, scale);
+            Color c = material.Color;
+            InstanceBatch.Write(to, model, new Color(c.R, c.G, c.B, c.A * alpha), material.CurrentEmission, material.Smoothness, offset, scale);
         }
     }
 
@@ -668,6 +779,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scene.Dispose();
         _sky.Dispose();
         _bake.Dispose();
+        _shadowPass.Dispose();
         Targets.Dispose();
         _ready = false;
     }

@@ -42,11 +42,20 @@ internal sealed unsafe class SceneShader : IDisposable
     private int _suns, _pointCount, _fogMode;
     private bool _flatAmbient;
 
+    // The shadow map of this pass, when there is one: the sun's view-projection and the lookup's values.
+    private readonly float[] _shadowMatrix = new float[16];
+    private readonly float[] _shadowParams = new float[4];
+    private readonly float[] _shadowRect = new float[4];
+    private bool _shadowMap;
+
+    /// <summary>Texture unit the shadow map is bound to while a pass draws.</summary>
+    public const int ShadowUnit = 1;
+
     private sealed class Variant
     {
         public Shader Shader;
         public int ViewProj, SunDirection, SunColor, AmbientSky, AmbientEquator, AmbientGround,
-            PointPosition, PointColor, PointCount, CameraPosition, Fog, FogColor;
+            PointPosition, PointColor, PointCount, CameraPosition, Fog, FogColor, ShadowMatrix, ShadowParams, ShadowRect;
         public int Pass;
     }
 
@@ -62,14 +71,16 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>
     /// Binds the variant for a draw of this pass: <paramref name="flatShaded"/> meshes are lit per vertex
     /// (the same picture, since their normal is constant across each face) unless point lights or a
-    /// highlight need the pixel. False when no variant compiles: skip the draw.
+    /// highlight need the pixel. <paramref name="shadowed"/> draws receive the pass's shadow map, if it
+    /// has one. False when no variant compiles: skip the draw.
     /// </summary>
-    public bool Use(bool textured, bool flatShaded, bool glossy)
+    public bool Use(bool textured, bool flatShaded, bool glossy, bool shadowed = false)
     {
         bool points = _pointCount > 0;
-        var wanted = new SceneVariant(textured, flatShaded && !points && !glossy, points, glossy, _flatAmbient, _suns, _fogMode);
+        var wanted = new SceneVariant(textured, flatShaded && !points && !glossy, points, glossy, _flatAmbient, _suns, _fogMode, shadowed && _shadowMap && _suns > 0);
         Variant? v = Compile(wanted.Key)
-            ?? Compile((wanted with { VertexLit = false, PointLights = points, Specular = true }).Key);
+            ?? Compile((wanted with { VertexLit = false, PointLights = points, Specular = true }).Key)
+            ?? (wanted.Shadowed ? Compile((wanted with { VertexLit = false, PointLights = points, Specular = true, Shadowed = false }).Key) : null);
         if (v is null) return false;
         if (!ReferenceEquals(v, _current))
         {
@@ -120,11 +131,26 @@ internal sealed unsafe class SceneShader : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gives the pass begun last a shadow map: its square, the casters' footprint in it (outside which
+    /// nothing is looked up) and the depth bias. The caller binds the map to <see cref="ShadowUnit"/>.
+    /// </summary>
+    public void SetShadow(in ShadowBox box, Vector4 footprint, float depthBias)
+    {
+        _shadowRect[0] = footprint.X; _shadowRect[1] = footprint.Y; _shadowRect[2] = footprint.Z; _shadowRect[3] = footprint.W;
+        ClipSpace.Write(_shadowMatrix, box.ViewProjection);
+        _shadowParams[0] = 0.75f / Math.Max(1, box.Texels);
+        _shadowParams[1] = depthBias;
+        _shadowParams[2] = 1f / ShadowBox.FadeBand;
+        _shadowMap = true;
+    }
+
     /// <summary>Starts a pass without a camera (a map picture); <paramref name="fogged"/> applies the scene's fog.</summary>
     public void SetCamera(RenderWorld world, bool fogged, in Matrix4x4 viewProj, Vector3 eye)
     {
         _pass++;
         _current = null;
+        _shadowMap = false;
         RenderSettings s = world.Settings;
         ClipSpace.Write(_viewProj, viewProj);
         _eye[0] = eye.X; _eye[1] = eye.Y; _eye[2] = eye.Z;
@@ -185,6 +211,12 @@ internal sealed unsafe class SceneShader : IDisposable
         Uniforms.Int(v.PointCount, _pointCount);
         fixed (float* f = _fog) Rlgl.SetUniform(v.Fog, f, (int)ShaderUniformDataType.Vec4, 1);
         fixed (float* c = _fogColor) Rlgl.SetUniform(v.FogColor, c, (int)ShaderUniformDataType.Vec3, 1);
+        if (v.ShadowMatrix >= 0 && _shadowMap)
+        {
+            fixed (float* m = _shadowMatrix) Rlgl.SetUniform(v.ShadowMatrix, m, (int)ShaderUniformDataType.Vec4, 4);
+            fixed (float* p = _shadowParams) Rlgl.SetUniform(v.ShadowParams, p, (int)ShaderUniformDataType.Vec4, 1);
+            fixed (float* r = _shadowRect) Rlgl.SetUniform(v.ShadowRect, r, (int)ShaderUniformDataType.Vec4, 1);
+        }
     }
 
     // The variant for a key, compiled on first use; a variant that fails is logged once and not tried again.
@@ -215,10 +247,15 @@ internal sealed unsafe class SceneShader : IDisposable
             CameraPosition = Uniforms.Location(shader, "uCameraPosition"),
             Fog = Uniforms.Location(shader, "uFog"),
             FogColor = Uniforms.Location(shader, "uFogColor"),
+            ShadowMatrix = Uniforms.Location(shader, "uShadowMatrix"),
+            ShadowParams = Uniforms.Location(shader, "uShadowParams"),
+            ShadowRect = Uniforms.Location(shader, "uShadowRect"),
         };
         int texture = Uniforms.Location(shader, "uTexture");
+        int shadowMap = Uniforms.Location(shader, "uShadowMap");
         Rlgl.EnableShader(shader.Id);
         Uniforms.Int(texture, 0);
+        if (shadowMap >= 0) Uniforms.Int(shadowMap, ShadowUnit);
         Rlgl.EnableShader(_current?.Shader.Id ?? shader.Id);
         _variants[key] = v;
         return v;

@@ -5,7 +5,8 @@ internal static class Shaders
 {
     // Scene shader variants are chosen by #defines placed after the version line (see
     // SceneVariant): TEXTURED, VERTEX_LIT (ambient and sun per vertex: exact on flat faces),
-    // POINT_LIGHTS, SPECULAR, FLAT_AMBIENT, SUNS (0..2) and FOG (0 none, 1 linear, 2 exp, 3 exp²).
+    // POINT_LIGHTS, SPECULAR, FLAT_AMBIENT, SUNS (0..2), FOG (0 none, 1 linear, 2 exp, 3 exp²) and
+    // SHADOW (the first sun is shaded by the shadow map, 0 or 1).
     // What a variant leaves out costs nothing per pixel, where a branch on a uniform still would.
     public const string SceneVersion = "#version 330\n";
 
@@ -30,6 +31,14 @@ internal static class Shaders
         uniform vec3 uAmbientSky;
         uniform vec3 uAmbientEquator;
         uniform vec3 uAmbientGround;
+
+        #if SHADOW
+        uniform vec4 uShadowMatrix[4];
+        out vec3 vShadow;
+        #if VERTEX_LIT
+        out vec3 vSunLight;
+        #endif
+        #endif
 
         #if FOG != 0 || !VERTEX_LIT
         out vec3 vWorld;
@@ -60,8 +69,12 @@ internal static class Shaders
         #else
             vec3 light = n.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, n.y) : mix(uAmbientEquator, uAmbientGround, -n.y);
         #endif
-            for (int i = 0; i < SUNS; i++) light += uSunColor[i] * max(dot(n, -uSunDirection[i]), 0.0);
+            // With a shadow map the first sun is added per pixel, where the map says how much of it arrives.
+            for (int i = SHADOW; i < SUNS; i++) light += uSunColor[i] * max(dot(n, -uSunDirection[i]), 0.0);
             vLight = light;
+        #if SHADOW
+            vSunLight = uSunColor[0] * max(dot(n, -uSunDirection[0]), 0.0);
+        #endif
         #else
             vNormal = normal;
         #endif
@@ -74,6 +87,9 @@ internal static class Shaders
         #endif
             vColor = aColor * iColor;
             vEmission = iEmission;
+        #if SHADOW
+            vShadow = (mat4(uShadowMatrix[0], uShadowMatrix[1], uShadowMatrix[2], uShadowMatrix[3]) * world).xyz;
+        #endif
             gl_Position = mat4(uViewProj[0], uViewProj[1], uViewProj[2], uViewProj[3]) * world;
         }
         """;
@@ -108,8 +124,40 @@ internal static class Shaders
 
         out vec4 fragColor;
 
+        #if SHADOW
+        uniform sampler2DShadow uShadowMap;
+        // x: the taps' offset in map units, y: depth bias, z: 1 / the rim's fade band
+        uniform vec4 uShadowParams;
+        // the casters' footprint in the map (x, y from; x, y to): elsewhere no shadow can fall
+        uniform vec4 uShadowRect;
+        in vec3 vShadow;
+        #if VERTEX_LIT
+        in vec3 vSunLight;
+        #endif
+        // The share of the first sun that reaches this point: four filtered comparisons (each already
+        // blends its four nearest texels), fading to full sun at the rim of the map's square.
+        float ShadowLit()
+        {
+            if (any(lessThan(vShadow.xy, uShadowRect.xy)) || any(greaterThan(vShadow.xy, uShadowRect.zw))) return 1.0;
+            float weight = clamp((1.0 - max(abs(vShadow.x), abs(vShadow.y))) * uShadowParams.z, 0.0, 1.0);
+            if (weight <= 0.0) return 1.0;
+            vec3 p = vShadow * 0.5 + 0.5;
+            p.z = min(p.z, 1.0) - uShadowParams.y;
+            float t = uShadowParams.x;
+            float lit = texture(uShadowMap, p + vec3(-t, -t, 0.0)) + texture(uShadowMap, p + vec3(t, -t, 0.0))
+                + texture(uShadowMap, p + vec3(-t, t, 0.0)) + texture(uShadowMap, p + vec3(t, t, 0.0));
+            return mix(1.0, lit * 0.25, weight);
+        }
+        #define SUN_SHARE(i) (i == 0 ? sunShare : 1.0)
+        #else
+        #define SUN_SHARE(i) 1.0
+        #endif
+
         void main()
         {
+        #if SHADOW
+            float sunShare = ShadowLit();
+        #endif
         #if TEXTURED
             vec4 base = texture(uTexture, vUV) * vColor;
         #else
@@ -117,6 +165,9 @@ internal static class Shaders
         #endif
         #if VERTEX_LIT
             vec3 light = vLight;
+        #if SHADOW
+            light += vSunLight * sunShare;
+        #endif
             vec3 highlight = vec3(0.0);
         #else
             vec3 n = normalize(vNormal);
@@ -135,12 +186,12 @@ internal static class Shaders
             {
                 vec3 l = -uSunDirection[i];
                 float lambert = max(dot(n, l), 0.0);
-                light += uSunColor[i] * lambert;
+                light += uSunColor[i] * (lambert * SUN_SHARE(i));
         #if SPECULAR
                 if (gloss > 0.3 && lambert > 0.0)
                 {
                     vec3 h = normalize(l + toEye);
-                    highlight += uSunColor[i] * (gloss * gloss * pow(max(dot(n, h), 0.0), 8.0 + 120.0 * gloss));
+                    highlight += uSunColor[i] * (SUN_SHARE(i) * gloss * gloss * pow(max(dot(n, h), 0.0), 8.0 + 120.0 * gloss));
                 }
         #endif
             }
@@ -169,6 +220,29 @@ internal static class Shaders
             color = mix(uFogColor, color, keep);
         #endif
             fragColor = vec4(color, base.a);
+        }
+        """;
+
+    // The shadow map's pass: the casters' depth as the sun sees them, nothing else.
+    public const string ShadowVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 4) in vec4 iModel0;
+        layout(location = 5) in vec4 iModel1;
+        layout(location = 6) in vec4 iModel2;
+        layout(location = 7) in vec4 iModel3;
+        uniform vec4 uViewProj[4];
+        void main()
+        {
+            vec4 world = mat4(iModel0, iModel1, iModel2, iModel3) * vec4(aPosition, 1.0);
+            gl_Position = mat4(uViewProj[0], uViewProj[1], uViewProj[2], uViewProj[3]) * world;
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        void main()
+        {
         }
         """;
 

@@ -66,12 +66,18 @@ public sealed class GameManager : Behaviour
     protected override void Destroyed()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
+        if (Engine is null) return;
+        RenderSettings settings = RenderWorld.Of(Engine).Settings;
+        if (settings.ShadowFocus is { } f && (ReferenceEquals(f.SceneObject, CurrentCar) || ReferenceEquals(f.SceneObject, TPSPlayer))) settings.ShadowFocus = null;
     }
 
     protected override void Frame()
     {
         Transform? follow = TpsStatus == PlayerStatus.CarDriving ? VehicleCamera : TpsCamera;
         if (TrafficSpawn is not null && follow is not null) TrafficSpawn.Position = follow.Position;
+        // The shadow map centres on the player: the car while driving, the walker on foot.
+        SceneObject? focus = TpsStatus == PlayerStatus.CarDriving ? CurrentCar : TPSPlayer;
+        if (Engine is not null) RenderWorld.Of(Engine).Settings.ShadowFocus = focus?.Transform;
     }
 
     // ---- getting in ----

@@ -61,6 +61,12 @@ public sealed class MeshRenderer : RenderComponent
     /// <summary>Ask the renderer for a soft dark disc on the ground under this object.</summary>
     public bool CastsBlobShadow { get; set; }
 
+    /// <summary>
+    /// This renderer is itself a stand-in shadow (a dark plane under a car): where the shadow map
+    /// shades its car it is left out, as the blob is.
+    /// </summary>
+    public bool IsShadowStandIn { get; set; }
+
     /// <summary>Size of the blob shadow relative to the object's footprint.</summary>
     public float BlobShadowScale { get; set; } = 1.25f;
 

@@ -46,6 +46,12 @@ public sealed class RenderSettings
     /// <summary>Layers of small, numerous things (props, traffic) that a lower detail may thin out far away.</summary>
     public int ThinnedLayers { get; set; }
 
+    /// <summary>Layers of the things (cars) that cast into the shadow map at the qualities that draw one.</summary>
+    public int ShadowCasterLayers { get; set; }
+
+    /// <summary>What the shadow map is centred on (the player's car); none keeps every shadow a blob.</summary>
+    public Scenes.Transform? ShadowFocus { get; set; }
+
     /// <summary>The light treated as the sun; when null every directional light counts.</summary>
     public DirectionalLight? Sun { get; set; }
 

@@ -29,9 +29,12 @@ public class SceneVariantTests
             Assert.Contains($"#define FLAT_AMBIENT {(v.FlatAmbient ? 1 : 0)}\n", defines);
             Assert.Contains($"#define SUNS {v.Suns}\n", defines);
             Assert.Contains($"#define FOG {v.Fog}\n", defines);
+            Assert.Contains($"#define SHADOW {(v.Shadowed ? 1 : 0)}\n", defines);
         }
-        // Per-vertex lighting never carries point lights or highlights.
-        Assert.Equal(240, seen.Count(v => v.IsReachable));
+        // Per-vertex lighting never carries point lights or highlights, and a shadow needs a sun.
+        Assert.Equal(240, seen.Count(v => v.IsReachable && !v.Shadowed));
+        Assert.Equal(160, seen.Count(v => v.IsReachable && v.Shadowed));
+        Assert.DoesNotContain(seen, v => v.IsReachable && v.Shadowed && v.Suns == 0);
     }
 
     public static TheoryData<string, Mesh, bool> Meshes => new()

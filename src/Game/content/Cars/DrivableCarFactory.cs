@@ -100,7 +100,7 @@ public static class DrivableCarFactory
 
         SceneObject shadowPlane = car.CreateChild("Shadow plane");
         shadowPlane.Transform.LocalScale = new Vector3(style.Width * 1.1f, 1f, style.Length * 1.05f);
-        shadowPlane.AddComponent(new MeshRenderer(PrimitiveType.Plane, s_shadow));
+        shadowPlane.AddComponent(new MeshRenderer(PrimitiveType.Plane, s_shadow) { IsShadowStandIn = true });
         shadowPlane.SetActive(false);
 
         car.AddComponent(new CarId

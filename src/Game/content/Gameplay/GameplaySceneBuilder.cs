@@ -106,6 +106,8 @@ public sealed class GameplaySceneBuilder
         settings.FogStartDistance = _drawDistance * (180f / GameplaySettings.DefaultDrawDistance);
         settings.FogEndDistance = _drawDistance;
         settings.ThinnedLayers = (1 << GameLayers.Props) | (1 << GameLayers.Traffic);
+        // Cars and the walker cast into the shadow map where the quality draws one; their parts hang under them.
+        settings.ShadowCasterLayers = (1 << GameLayers.Car) | (1 << GameLayers.Traffic) | (1 << GameLayers.Walker);
         SceneObject sun = Scene.CreateObject("Sun");
         sun.Transform.Rotation = Transform.FromEuler(48f, -35f, 0f);
         settings.Sun = sun.AddComponent(new DirectionalLight { Intensity = 1.1f, Color = new Color(1f, 0.97f, 0.9f) });
