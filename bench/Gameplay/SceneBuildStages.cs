@@ -39,8 +39,13 @@ internal static class SceneBuildStages
                 staged += stages[i];
                 line.Append(string.Create(inv, $" {stages[i]:F1}"));
             }
-            output.WriteLine(string.Create(inv, $"{(build == 0 ? "first" : "warm ")} build {all:F0} ms: stages{line} ms; load around them {all - staged:F1} ms"));
+            // The first physics query (or step) builds every collider into the broadphase.
+            var flush = Stopwatch.StartNew();
+            PhysicsWorld.Of(engine).Raycast(new Vector3(0f, 500f, 0f), -Vector3.UnitY, 1f);
+            double broadphase = flush.Elapsed.TotalMilliseconds;
+            var frame = Stopwatch.StartNew();
             engine.Frame(1.0 / 60.0);
+            output.WriteLine(string.Create(inv, $"{(build == 0 ? "first" : "warm ")} build {all:F0} ms: stages{line} ms; load around them {all - staged:F1} ms; then the broadphase {broadphase:F1} ms and the first frame {frame.Elapsed.TotalMilliseconds:F1} ms"));
         }
         CityParts(output, warmBuilds);
         return 0;

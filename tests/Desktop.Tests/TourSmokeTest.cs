@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
 namespace Tarnwell.Desktop.Tests;
@@ -22,10 +23,14 @@ public class TourSmokeTest
         try
         {
             var result = ProgramUnderXvfb.Run(_output, dir, TimeSpan.FromSeconds(240),
-                "--scene", "game", "--seed", "1", "--fixed-step", "--script", script,
+                "--scene", "game", "--seed", "1", "--fixed-step", "--fps", "--script", script,
                 "--screenshot", Path.Combine(dir, "last.png"), "--data-dir", Path.Combine(dir, "data"));
             Assert.Equal(0, result.ExitCode);
             Assert.DoesNotContain("error:", result.Stderr);
+            // The report counts what the HUD handed to the driver: nothing counted means it drew past the UI's batch.
+            Match ui = Regex.Match(result.Stdout, @"UI: median [0-9.]+ ms.*at most (\d+) and (\d+)\)");
+            Assert.True(ui.Success, "the --fps report has no UI line");
+            Assert.True(int.Parse(ui.Groups[1].Value) > 0 && int.Parse(ui.Groups[2].Value) > 0, ui.Value);
 
             foreach (string name in new[] { "walker.png", "driving.png", "exit.png" })
             {

@@ -47,7 +47,12 @@ public sealed class Detector : Behaviour
 
     // Where play starts is not an entry: the traffic is spread over the city then, and the
     // district's pedestrians are out already.
-    protected override void Started() => _inside = CurrentPlayer() is { ActiveInHierarchy: true } player && ZoneBounds.Contains(player.Transform.Position);
+    protected override void Started()
+    {
+        _inside = CurrentPlayer() is { ActiveInHierarchy: true } player && ZoneBounds.Contains(player.Transform.Position);
+        // Every spawn point can pass through the buffer in one entry: room for all of them now, none grown later.
+        SpawnersBuffer.Capacity = Math.Max(SpawnersBuffer.Capacity, Spawners.Count + SpawnersBuffer.Count);
+    }
 
     protected override void Frame()
     {

@@ -5,6 +5,7 @@ using Tarnwell.Platform.Scenes;
 
 namespace Tarnwell.Game.Tests.content;
 
+[Collection(PrefsCollection.Name)]
 public class ShadowFocusTests
 {
     [Fact]
