@@ -243,6 +243,10 @@ public sealed class StaticBatch
             _triangles = GC.AllocateUninitializedArray<int>(TriangleCount);
         }
 
+        // Compiled at full optimisation on first use rather than taken from the ahead-of-time
+        // image: these loops place every vertex of the city, and the image's code for them made
+        // the program's city step about a fifth slower.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Write(Mesh mesh, Repeats repeats, in Matrix4x4 placement, Color color)
         {
             ReadOnlySpan<Vector3> vertices = mesh.VertexSpan;
@@ -288,6 +292,7 @@ public sealed class StaticBatch
             _index += indices;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void WriteGroundQuad(Vector2 min, Vector2 max, float y, Color color)
         {
             int i = _vertex;
