@@ -21,12 +21,13 @@ public static class FarModelBuilder
 
     /// <summary>
     /// True for a part that can be merged: opaque, untextured and never glowing. A part that may
-    /// glow (a brake light, a siren) keeps drawing itself, so switching it on and off needs no rebuild.
+    /// glow (a brake light, a siren) keeps drawing itself, so switching it on and off needs no rebuild;
+    /// so does one whose mesh arrays were let go after upload.
     /// </summary>
     public static bool CanMerge(MeshRenderer part)
     {
         Material? m = part.SharedMaterial;
-        if (part.Mesh is not { TriangleCount: > 0 }) return false;
+        if (part.Mesh is not { TriangleCount: > 0, IsDataReleased: false }) return false;
         if (m is null) return true;
         if (m.IsTransparent || m.MainTexture is not null || m.RenderTexture is not null) return false;
         Color e = m.EmissionColor;
