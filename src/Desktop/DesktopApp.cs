@@ -298,11 +298,14 @@ internal sealed class DesktopApp
         _trimNativePending = true;
     }
 
-    // The first picture's scratch (the driver's uploads, the map bake's drawing buffers) is freed
-    // by then but kept by the C allocator until trimmed.
+    // After the first picture the scene's static meshes are on the GPU and have dropped their
+    // arrays, and the first picture's native scratch (the driver's uploads, the map bake's drawing
+    // buffers) is freed but kept by the C allocator: both go back to the system.
     private void TrimAfterFirstPicture()
     {
         _trimNativePending = false;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
     }
 

@@ -320,7 +320,8 @@ public sealed class StaticBatch
 
         public Mesh ToMesh(string name)
         {
-            var mesh = new Mesh(name);
+            // Nothing reads merged scenery back: the renderer may drop the arrays once uploaded.
+            var mesh = new Mesh(name) { KeepsData = false };
             mesh.SetData(_vertices, _triangles, _normals, _uv, _colors);
             return mesh;
         }
