@@ -25,6 +25,14 @@ public static class HudNumbers
     /// <summary>A coin total: "N0" with a space between groups.</summary>
     public static string Coins(long value) => value.ToString("N0", s_coins);
 
+    // Speeds and the points of a short drift are all made at the first call, so a readout
+    // passing a number for the first time in play allocates nothing either.
+    static HudNumbers()
+    {
+        for (int i = 0; i < 1000; i++) s_small[i] = i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 1; i < CachedNegative; i++) s_negative[i] = (-i).ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The text of a whole number; those from -999 to 9999 are made once and reused, so a readout that repeats them allocates nothing.</summary>
     public static string Whole(int value)
     {
