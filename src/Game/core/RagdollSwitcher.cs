@@ -12,16 +12,16 @@ namespace Tarnwell.Game.core;
 /// </summary>
 /// <remarks>
 /// The hit switches in one step: the walking model goes, the ragdoll (its bodies joined, carried
-/// off with the velocity of what hit it) comes, and an untouched copy of the ragdoll waits as the
-/// spare for the next hit. After <see cref="PutBackSeconds"/> of game time, as soon as no camera
-/// sees the ragdoll nor the spot the pedestrian stands up at, the switcher is enabled afresh,
-/// which brings the walking model back, as does re-activating its group.
+/// off with the velocity of what hit it) comes. After <see cref="PutBackSeconds"/> of game time,
+/// as soon as no camera sees the ragdoll nor the spot the pedestrian stands up at, the switcher is
+/// enabled afresh, which brings the walking model back, as does re-activating its group. The same
+/// ragdoll serves every fall: put away, its parts go back to the pose they were built in, so a
+/// knock-down copies no objects.
 /// </remarks>
 public sealed class RagdollSwitcher : Behaviour
 {
     public SceneObject? NoramlPed;
     public SceneObject? RagdollPed;
-    public SceneObject? RagdollClone;
 
     /// <summary>Game seconds a ragdoll lies before it may be put back.</summary>
     public float PutBackSeconds = 10f;
@@ -37,6 +37,11 @@ public sealed class RagdollSwitcher : Behaviour
 
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<MeshRenderer> _renderers = new();
+    // The ragdoll's parts as built, before any fall: put back to this after each one.
+    private readonly List<Transform> _restParts = new();
+    private readonly List<Vector3> _restPositions = new();
+    private readonly List<Quaternion> _restRotations = new();
+    private bool _fellOnce;
     private BoxCollider? _trigger;
     private Pedestrian? _walk;
     private Vector3 _hitVelocity;
@@ -52,10 +57,8 @@ public sealed class RagdollSwitcher : Behaviour
         _trigger ??= GetComponent<BoxCollider>();
         _walk ??= GetComponent<Pedestrian>();
         _down = false;
-        if (RagdollClone is null) return;
-        // The ragdoll that fell is done with: the spare takes its place.
-        if (RagdollPed is { } used && !ReferenceEquals(used, RagdollClone)) used.Destroy();
-        RagdollPed = RagdollClone;
+        if (!_fellOnce) return;
+        if (RagdollPed is { } used) PutAway(used);
         NoramlPed?.SetActive(true);
         if (_trigger is not null) _trigger.Enabled = true;
         if (_walk is not null) _walk.Enabled = true;
@@ -86,10 +89,9 @@ public sealed class RagdollSwitcher : Behaviour
             return;
         }
         NoramlPed.SetActive(false);
-        // The spare is copied before the ragdoll wakes, so it keeps the template's untouched pose.
-        SceneObject spare = Engine!.Instantiate(RagdollPed, RagdollPed.Transform.Position, RagdollPed.Transform.Rotation, SceneObject);
-        spare.Name = RagdollPed.Name;
-        RagdollClone = spare;
+        // The pose is taken before the ragdoll first wakes, while it is still the one it was built in.
+        if (!_fellOnce) KeepRestPose(RagdollPed);
+        _fellOnce = true;
         RagdollPed.SetActive(true);
         if (_trigger is not null) _trigger.Enabled = false;
         // Walking on would drag the fallen body along with the pedestrian's own object.
@@ -126,6 +128,36 @@ public sealed class RagdollSwitcher : Behaviour
         if (Seen()) return;
         Enabled = false;
         Enabled = true;
+    }
+
+    private void KeepRestPose(SceneObject ragdoll)
+    {
+        _bodies.Clear();
+        ragdoll.GetComponentsInChildren(_bodies, includeInactive: true);
+        _restParts.Clear();
+        _restPositions.Clear();
+        _restRotations.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Transform part = _bodies[i].Transform;
+            _restParts.Add(part);
+            _restPositions.Add(part.LocalPosition);
+            _restRotations.Add(part.LocalRotation);
+        }
+    }
+
+    // Out of the world first, so its bodies leave with their motion and come back still, and its
+    // joints join again at the rest pose when it next wakes.
+    private void PutAway(SceneObject ragdoll)
+    {
+        ragdoll.SetActive(false);
+        for (int i = 0; i < _restParts.Count; i++)
+        {
+            Transform part = _restParts[i];
+            if (part.SceneObject.IsDestroyed) continue;
+            part.LocalPosition = _restPositions[i];
+            part.LocalRotation = _restRotations[i];
+        }
     }
 
     private bool Seen()

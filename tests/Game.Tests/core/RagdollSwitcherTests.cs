@@ -81,16 +81,13 @@ public sealed class RagdollSwitcherTests
         p.Car("Player", 12f);
 
         Assert.True(p.StepUntilDown(), "the car never knocked the pedestrian over");
-        // The same step: walking figure gone, ragdoll there, the trigger off, an untouched spare kept.
+        // The same step: walking figure gone, ragdoll there, the trigger off, no copy made.
         Assert.False(p.Walking.ActiveSelf);
         SceneObject ragdoll = p.Switcher.RagdollPed!;
         Assert.True(ragdoll.ActiveInHierarchy);
         Assert.False(p.Ped.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(p.Walk.Enabled);
-        SceneObject spare = p.Switcher.RagdollClone!;
-        Assert.NotSame(ragdoll, spare);
-        Assert.False(spare.ActiveSelf);
-        Assert.Same(p.Ped, spare.Parent);
+        Assert.Equal(1, p.Ragdolls());
 
         p.Engine.Frame(0.02);
         List<PhysicsBody> parts = new();
@@ -149,8 +146,11 @@ public sealed class RagdollSwitcherTests
         var p = new Pavement();
         p.Switcher.PutBackSeconds = 2f;
         Camera eye = p.Eye(Vector3.UnitZ);
-        p.Switcher.Hit(new Vector3(6f, 0f, 0f));
         SceneObject fallen = p.Switcher.RagdollPed!;
+        var parts = new List<PhysicsBody>();
+        fallen.GetComponentsInChildren(parts, includeInactive: true);
+        var rest = parts.Select(b => (b.Transform.LocalPosition, b.Transform.LocalRotation)).ToList();
+        p.Switcher.Hit(new Vector3(6f, 0f, 0f));
 
         p.Engine.RunFrames(250, 0.02); // 5 s, long past the wait, all of it in view
         Assert.True(p.Switcher.IsDown);
@@ -161,9 +161,15 @@ public sealed class RagdollSwitcherTests
         Assert.True(p.Walking.ActiveSelf);
         Assert.True(p.Ped.GetComponent<BoxCollider>()!.Enabled);
         Assert.True(p.Walk.Enabled);
-        Assert.True(fallen.IsDestroyed);
+        // The same ragdoll, put away in the pose it was built in.
+        Assert.Same(fallen, p.Switcher.RagdollPed);
         Assert.Equal(1, p.Ragdolls());
-        Assert.False(p.Switcher.RagdollPed!.ActiveSelf);
+        Assert.False(fallen.ActiveSelf);
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Assert.True(Vector3.Distance(rest[i].LocalPosition, parts[i].Transform.LocalPosition) < 1e-5f, $"{parts[i].SceneObject.Name} left at {parts[i].Transform.LocalPosition}");
+            Assert.True(MathF.Abs(Quaternion.Dot(rest[i].LocalRotation, parts[i].Transform.LocalRotation)) > 0.99999f, $"{parts[i].SceneObject.Name} left turned");
+        }
 
         // Walking on, and it falls again at the next hit.
         Vector3 at = p.Ped.Transform.Position;
@@ -171,6 +177,18 @@ public sealed class RagdollSwitcherTests
         Assert.True(Vector3.Distance(at, p.Ped.Transform.Position) > 1f);
         p.Switcher.Hit(new Vector3(6f, 0f, 0f));
         Assert.True(p.Switcher.IsDown);
+        Assert.True(fallen.ActiveInHierarchy);
+
+        // Falling again from rest: thrown with the hit, not with what was left of the last fall, and in one piece.
+        p.Engine.Frame(0.02);
+        Assert.All(parts, b => Assert.True(b.Velocity.X > 4f && b.Velocity.Y > 0.5f, $"{b.SceneObject.Name} moves at {b.Velocity}"));
+        var joints = new List<BallJoint>();
+        fallen.GetComponentsInChildren(joints);
+        Assert.All(joints, j => Assert.True(j.IsConnected));
+        p.Engine.RunFrames(150, 0.02);
+        Vector3 torso = parts[0].Transform.Position;
+        Assert.All(parts, b => Assert.True(Vector3.Distance(b.Transform.Position, torso) < 1.3f, $"{b.SceneObject.Name} came off"));
+        Assert.Equal(1, p.Ragdolls());
         Assert.Empty(p.Warnings);
     }
 
