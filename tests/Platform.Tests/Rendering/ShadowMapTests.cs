@@ -32,6 +32,8 @@ public class ShadowMapTests
         }
         Assert.Equal(kept, casters.Count);
         for (int i = 0; i < cars.Length; i++) Assert.Equal(i < kept, casters.Contains(cars[i]));
+        // Nearest first, whatever the order they came in.
+        for (int i = 0; i < cars.Length; i++) Assert.Equal(i < kept ? i : -1, casters.IndexOf(cars[i]));
         for (int i = 1; i < casters.Count; i++) Assert.NotSame(casters[i - 1], casters[i]);
     }
 
