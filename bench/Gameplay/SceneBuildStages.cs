@@ -39,8 +39,13 @@ internal static class SceneBuildStages
                 staged += stages[i];
                 line.Append(string.Create(inv, $" {stages[i]:F1}"));
             }
-            output.WriteLine(string.Create(inv, $"{(build == 0 ? "first" : "warm ")} build {all:F0} ms: stages{line} ms; load around them {all - staged:F1} ms"));
+            // The first physics query (or step) builds every collider into the broadphase.
+            var flush = Stopwatch.StartNew();
+            PhysicsWorld.Of(engine).Raycast(new Vector3(0f, 500f, 0f), -Vector3.UnitY, 1f);
+            double broadphase = flush.Elapsed.TotalMilliseconds;
+            var frame = Stopwatch.StartNew();
             engine.Frame(1.0 / 60.0);
+            output.WriteLine(string.Create(inv, $"{(build == 0 ? "first" : "warm ")} build {all:F0} ms: stages{line} ms; load around them {all - staged:F1} ms; then the broadphase {broadphase:F1} ms and the first frame {frame.Elapsed.TotalMilliseconds:F1} ms"));
         }
         CityParts(output, warmBuilds);
         return 0;
@@ -53,8 +58,8 @@ internal static class SceneBuildStages
         var engine = new Engine(1);
         engine.Log.Enabled = false;
         var palette = new CityPalette();
-        var times = new double[6];
-        var megabytes = new double[6];
+        var times = new double[5];
+        var megabytes = new double[5];
         engine.Scenes.Register("City parts", scene =>
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -70,14 +75,11 @@ internal static class SceneBuildStages
             times[3] = Lap(ref t, ref allocated, out megabytes[3]);
             PropsBuilder.Build(city, layout, engine.Seed);
             times[4] = Lap(ref t, ref allocated, out megabytes[4]);
-            // The first query builds every static shape into the broadphase.
-            PhysicsWorld.Of(engine).Raycast(new Vector3(0f, 50f, 0f), -Vector3.UnitY, 100f);
-            times[5] = Lap(ref t, ref allocated, out megabytes[5]);
         });
         for (int build = 0; build <= warmBuilds; build++)
         {
             engine.Scenes.LoadNow("City parts");
-            output.WriteLine(string.Create(inv, $"{(build == 0 ? "first" : "warm ")} city: layout {times[0]:F1}, scenery {times[1]:F1}, colliders {times[2]:F1}, tracks {times[3]:F1}, props {times[4]:F1}, first physics query {times[5]:F1} ms; allocated {megabytes[0]:F1}, {megabytes[1]:F1}, {megabytes[2]:F1}, {megabytes[3]:F1}, {megabytes[4]:F1}, {megabytes[5]:F1} MiB; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} so far"));
+            output.WriteLine(string.Create(inv, $"{(build == 0 ? "first" : "warm ")} city: layout {times[0]:F1}, scenery {times[1]:F1}, colliders {times[2]:F1}, tracks {times[3]:F1}, props {times[4]:F1} ms; allocated {megabytes[0]:F1}, {megabytes[1]:F1}, {megabytes[2]:F1}, {megabytes[3]:F1}, {megabytes[4]:F1} MiB; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} so far"));
             if (build == 0) output.WriteLine(Fingerprint(engine.Scenes.ActiveScene));
             engine.Frame(1.0 / 60.0);
         }

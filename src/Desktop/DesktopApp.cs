@@ -200,6 +200,11 @@ internal sealed class DesktopApp
         {
             _frameTimes.Add((float)(seconds * 1000.0));
             FrameRateGovernor.Of(Engine).AddFrame((float)(seconds * 1000.0));
+            RenderStats drawn = _renderer.Stats;
+            _sceneTriangles += drawn.Triangles;
+            _sceneInstances += drawn.Drawn;
+            _sceneDrawCalls += drawn.DrawCalls;
+            _sceneFrames++;
         }
 
         input.Poll(Engine.Input);
@@ -293,11 +298,14 @@ internal sealed class DesktopApp
         _trimNativePending = true;
     }
 
-    // The first picture's scratch (the driver's uploads, the map bake's drawing buffers) is freed
-    // by then but kept by the C allocator until trimmed.
+    // After the first picture the scene's static meshes are on the GPU and have dropped their
+    // arrays, and the first picture's native scratch (the driver's uploads, the map bake's drawing
+    // buffers) is freed but kept by the C allocator: both go back to the system.
     private void TrimAfterFirstPicture()
     {
         _trimNativePending = false;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
     }
 
@@ -356,6 +364,9 @@ internal sealed class DesktopApp
         _startPeakMiB = ProcessMemory.PeakResidentMiB();
     }
 
+    // Sums over the measured frames of what the scene pass drew, for the report's means.
+    private long _sceneTriangles, _sceneInstances, _sceneDrawCalls, _sceneFrames;
+
     private void PrintReport(string scene)
     {
         (float median, float p99) = _frameTimes.Report();
@@ -363,6 +374,9 @@ internal sealed class DesktopApp
             $"frame time ({scene}, {_frameTimes.Count} frames after {FrameTimeStats.WarmUpFrames} warm-up): median {median:0.00} ms, 99th percentile {p99:0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"first frame {_firstFrameSeconds:0.00} s after start, first scene built in {_buildMilliseconds:0} ms; peak resident memory {_startPeakMiB:0} MiB at the first frame, {ProcessMemory.PeakResidentMiB():0} MiB at exit; at exit {_exitResidentMiB:0} MiB resident, {_exitHeapMiB:0} MiB managed heap"));
+        long frames = Math.Max(1, _sceneFrames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scene per frame: {_sceneTriangles / frames} triangles, {_sceneInstances / frames} objects drawn, {_sceneDrawCalls / frames} draw calls (means)"));
         foreach (IOverlayPainter overlay in _overlays)
         {
             if (overlay is Ui.UiPainter ui) Console.WriteLine(ui.Report());

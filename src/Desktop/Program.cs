@@ -7,6 +7,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // First of all, so the compilations it saves include the command line's and the window's.
+        JitProfile.Start();
         CommandLine? options = CommandLine.Parse(args, out string? error);
         if (options is null)
         {

@@ -1,4 +1,6 @@
+using System.Buffers;
 using Raylib_cs;
+using Tarnwell.Desktop.Rendering;
 using Tarnwell.Platform.Diagnostics;
 using Tarnwell.Platform.Files;
 
@@ -27,6 +29,8 @@ internal static class Screenshot
             return false;
         }
         Rlgl.DrawRenderBatchActive();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width > 0 && height > 0 && GlNative.TryReadPixels(0, 1, 1, stackalloc byte[4])) return SaveStreamed(path, width, height, log);
         Image image = Raylib.LoadImageFromScreen();
         byte[]? png = EncodePng(image);
         Raylib.UnloadImage(image);
@@ -38,6 +42,46 @@ internal static class Screenshot
             return false;
         }
         return Write(path, png, log);
+    }
+
+    // The frame is read back a band of rows at a time and packed as it goes: a whole-frame read-back
+    // and the encoder's copies of it were the biggest native allocations of a session.
+    private static bool SaveStreamed(string path, int width, int height, Log log)
+    {
+        const int BandRows = 32;
+        int stride = width * 4;
+        byte[] band = ArrayPool<byte>.Shared.Rent(stride * BandRows);
+        try
+        {
+            AtomicFile.Write(path, stream =>
+            {
+                using var png = new PngWriter(stream, width, height);
+                for (int top = 0; top < height; top += BandRows)
+                {
+                    int rows = Math.Min(BandRows, height - top);
+                    // GL counts rows from the bottom: this band's lowest row comes first.
+                    if (!GlNative.TryReadPixels(height - top - rows, width, rows, band)) throw new IOException("the frame could not be read back");
+                    for (int k = rows - 1; k >= 0; k--)
+                    {
+                        Span<byte> row = band.AsSpan(k * stride, stride);
+                        for (int a = 3; a < stride; a += 4) row[a] = 255;
+                        png.WriteRow(row);
+                    }
+                }
+                png.Finish();
+            }, FileMode);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot not saved: could not write '{path}': {ex.Message}");
+            return false;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(band);
+        }
+        log.Info($"screenshot saved to {path}");
+        return true;
     }
 
     /// <summary>Writes encoded picture bytes to <paramref name="path"/> with <see cref="FileMode"/>.</summary>

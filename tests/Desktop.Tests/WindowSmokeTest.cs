@@ -46,8 +46,9 @@ public class WindowSmokeTest
         {
             var result = ProgramUnderXvfb.Run(_output, dir, TimeSpan.FromSeconds(120), "--check-shaders");
             Assert.Equal(0, result.ExitCode);
-            // 240 lit variants, and the 160 of them with a sun that also receive the shadow map.
-            Assert.Contains("scene shader variants: 400 compiled, 0 failed", result.Stdout);
+            // 240 lit variants, the 160 of them with a sun that also receive the shadow map, and the
+            // 240 unshadowed ones again dithering what fades out far away.
+            Assert.Contains("scene shader variants: 640 compiled, 0 failed", result.Stdout);
         }
         finally
         {

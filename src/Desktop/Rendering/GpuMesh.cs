@@ -27,13 +27,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         public int IndexCount;
     }
 
-    private GpuMesh(Mesh mesh)
-    {
-        Version = mesh.Version;
-        Source = mesh;
-    }
-
-    public Mesh Source { get; }
+    private GpuMesh(Mesh mesh) => Version = mesh.Version;
 
     public int Version { get; }
 
@@ -61,6 +55,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     public static GpuMesh Upload(Mesh mesh)
     {
         var gpu = new GpuMesh(mesh) { IsFlatShaded = HasFlatFaces(mesh) };
+        // Arrays already dropped leave nothing to upload: drawn as nothing rather than read past their end.
+        if (mesh.IsDataReleased) return gpu;
         ReadOnlySpan<int> tris = mesh.TriangleSpan;
         if (mesh.VertexCount <= MaxChunkVertices)
         {

@@ -25,6 +25,9 @@ internal sealed class InstanceBatch
     /// <summary>Holds materials smooth enough for a sun highlight, drawn with the variant that adds it.</summary>
     public bool Glossy { get; }
 
+    /// <summary>Holds objects partly faded out, drawn with the variant that dithers by the instance's fade.</summary>
+    public bool Fading { get; init; }
+
     /// <summary>Holds huge pieces (ground, long roads) that are drawn after everything nearer.</summary>
     public bool Backdrop { get; }
 

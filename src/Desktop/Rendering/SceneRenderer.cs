@@ -45,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _candidates = new();
-    private readonly Dictionary<(Mesh, Texture?, RenderTexture?, bool, bool, bool), InstanceBatch> _batchByKey = new();
+    private readonly Dictionary<(Mesh, Texture?, RenderTexture?, bool, bool, bool, bool), InstanceBatch> _batchByKey = new();
     private readonly List<InstanceBatch> _opaque = new();
     private readonly InstanceBatch _shadows;
     private readonly List<uint> _streamVbos = new();
@@ -75,26 +75,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The player's graphics quality: how far is drawn, how thin props and traffic get far away, and
     // how soon round shapes switch to their coarser meshes; the frame-rate governor scales the first
     // two further on a slow machine. High draws everything as the scene asks.
-    private float _drawDistanceShare = 1f;
-    private float _detailScale = 1f;
-    private float _farDensity = 1f;
-    private float _densityFrom = 1f;
-
+    private readonly FarThinning _thinning = new();
     private int _quality;
 
     private void ApplyQuality(int level, FrameRateGovernor governor)
     {
         _quality = level;
-        (_drawDistanceShare, _detailScale, _farDensity, _densityFrom) = level switch
-        {
-            2 => (0.45f, 2.5f, 0.35f, 0.3f),
-            1 => (0.7f, 1.6f, 0.6f, 0.45f),
-            _ => (1f, 1f, 1f, 1f),
-        };
-        _drawDistanceShare *= governor.DrawDistanceScale;
-        _farDensity *= governor.DensityScale;
-        if (_farDensity < 1f) _densityFrom = MathF.Min(_densityFrom, 0.6f);
+        _thinning.Apply(level, governor);
     }
+
+    // Numbers the camera passes, so a far model decides once per pass however many parts it has.
+    private int _passNumber;
+    private float _seconds;
+    private int _slot;
 
     // How far this camera draws: its far clip, no farther than where the fog is opaque, times the share.
     // The fog is pulled in to end there, so what stops being drawn has already faded out.
@@ -104,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera.OrthographicSize > 0) return far; // a map looks down from far above, through no fog
         RenderSettings s = world.Settings;
         if (s.Fog && s.FogMode == FogMode.Linear && s.FogEndDistance > 0f) far = MathF.Min(far, s.FogEndDistance);
-        return far * _drawDistanceShare;
+        return far * _thinning.DrawDistanceShare;
     }
 
     private struct Transparent
@@ -132,6 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(Engine engine, int width, int height)
     {
         ApplyQuality(ScreenSettings.Of(engine).QualityLevel, FrameRateGovernor.Of(engine));
+        _seconds = engine.Time.UnscaledDeltaTime;
         if (!EnsureReady() || width <= 0 || height <= 0) return;
         RenderWorld world = RenderWorld.Of(engine);
         long frame = engine.Time.FrameCount;
@@ -241,6 +235,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var view = new CameraView(camera, screen);
         _reach = Reach(world, camera);
+        _passNumber++;
+        _slot = slot;
         ClearTarget(camera);
         int mask = camera.CullingMask;
         bool baked = BakesMap(camera) && _bake.Has(camera.BakedLayers);
@@ -310,36 +306,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int layer = renderer.SceneObject.Layer;
             if ((mask & (1 << layer)) == 0) continue;
             stats.Renderers++;
+            // A far car is drawn once as its merged mesh; the parts inside it are skipped, except that
+            // the body still lays the blob shadow.
+            bool covered = false;
+            if (camera is not null && renderer.FarModel is { } group
+                && group.DrawsFarInPass(_passNumber, _slot, eye, group.SwitchDistance * _thinning.DrawDistanceShare, frame, out bool first, out Mesh? farMesh, out Matrix4x4 pose))
+            {
+                if (first) AddFarModel(world, camera, group, farMesh!, pose, view, frame, ref stats);
+                covered = group.Covers(renderer);
+                if (covered && !renderer.CastsBlobShadow) continue;
+            }
             Bounds box = renderer.Bounds;
             if (!view.Frustum.Intersects(box) || (camera is not null && !RenderWorld.WithinCullDistance(camera, box, layer))) continue;
             if ((bakedLayers & (1 << layer)) != 0 && _bake.Covers(box) != bakePass) continue;
             // Size on screen: parts smaller than a pixel are skipped, small round shapes drawn coarser.
             float radius = box.Extents.Length();
             float pixels = view.PixelsAcross(box.Center, radius);
-            if (pixels < MinPixels * _detailScale) continue;
+            if (pixels < MinPixels * _thinning.DetailScale) continue;
             // Ground and other backdrop-sized pieces always draw; the rest stops where the fog is opaque,
             // and far props and traffic thin out at lower quality or when the governor asks.
+            float fade = 1f;
             if (camera is not null && radius < BackdropRadius)
             {
+                fade = RenderWorld.CullDistanceFade(camera, box, layer);
+                if (fade <= 0f) continue;
                 float far = _reach + radius;
                 float distanceSq = Vector3.DistanceSquared(box.Center, eye);
                 if (distanceSq > far * far) continue;
-                if (_farDensity < 1f && (world.Settings.ThinnedLayers & (1 << layer)) != 0 && Thinned(renderer, MathF.Sqrt(distanceSq))) continue;
+                if ((world.Settings.ThinnedLayers & (1 << layer)) != 0)
+                {
+                    fade = MathF.Min(fade, _thinning.Step(ref renderer.ThinningFade, renderer.SceneObject, MathF.Sqrt(distanceSq), _reach, frame, _seconds));
+                    if (fade <= 0f) continue;
+                }
             }
-            if (pixels < MediumDetailPixels * _detailScale && _lowDetail.TryGetValue(mesh, out var lods))
-                mesh = pixels < CoarseDetailPixels * _detailScale ? lods.Coarse : lods.Medium;
+            if (pixels < MediumDetailPixels * _thinning.DetailScale && _lowDetail.TryGetValue(mesh, out var lods))
+                mesh = pixels < CoarseDetailPixels * _thinning.DetailScale ? lods.Coarse : lods.Medium;
             Material? material = renderer.SharedMaterial;
             renderer.MarkDrawn(frame);
-            stats.Drawn++;
             // A car the map shadows gives up its blob (and any shadow plane), all but what the map's
             // fading rim leaves; it does not receive the map, which would shade it by itself.
             SceneObject? unit = receive ? ShadowCasters.UnitOf(renderer.SceneObject, casterLayers) : null;
             float share = unit is not null && (renderer.CastsBlobShadow || renderer.IsShadowStandIn) ? _casters.BlobShare(unit, box.Center) : 1f;
-            if (renderer.CastsBlobShadow && share > 0.01f) AddShadow(world, renderer, mesh, box, share, ref stats);
+            if (renderer.CastsBlobShadow && share > 0.01f) AddShadow(world, renderer, mesh, box, share * fade, ref stats);
+            if (covered) continue;
+            stats.Drawn++;
             if (renderer.IsShadowStandIn && share <= 0.01f) continue;
             if (material is not null && material.IsTransparent)
             {
-                if (material.Color.A <= 0.002f) continue;
+                if (material.Color.A <= 0.002f || fade < 0.5f) continue;
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
                 _transparent[_transparentCount++] = new Transparent { Distance = Vector3.DistanceSquared(eye, box.Center), Renderer = renderer, Alpha = renderer.IsShadowStandIn ? share : 1f };
                 continue;
@@ -348,8 +362,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // and long roads, which lie under everything, go last.
             bool backdrop = radius > BackdropRadius;
             bool shadowed = receive && unit is null && UnderACaster(box);
-            InstanceBatch batch = BatchFor(mesh, material, backdrop, IsGlossy(material), shadowed);
-            AddInstance(batch, renderer.Transform.RenderLocalToWorld, material, Vector3.Distance(eye, box.Center));
+            InstanceBatch batch = BatchFor(mesh, material, backdrop, IsGlossy(material), shadowed, fade < 1f);
+            AddInstance(batch, renderer.Transform.RenderLocalToWorld, material, Vector3.Distance(eye, box.Center), fade);
         }
         if (_transparentCount > 1) Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
         if (_opaque.Count > 1) _opaque.Sort(NearestFirst.Instance);
@@ -447,26 +461,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _footprintCount; i++) _shadowFootprints[i] += new Vector4(-margin, -margin, margin, margin);
     }
 
-    // Beyond where thinning starts, a share of the objects falling linearly to the far density at the
-    // reach stays; each object (a car or prop with all its parts) has its own fixed place in that
-    // share, so the same ones go first and none flickers.
-    private bool Thinned(MeshRenderer renderer, float distance)
+    // The merged mesh of a far car at its drawn pose, through the same tests a part passes.
+    private void AddFarModel(RenderWorld world, Camera camera, FarModel group, Mesh mesh, in Matrix4x4 pose, in CameraView view, long frame, ref RenderStats stats)
     {
-        float from = _reach * _densityFrom;
-        if (distance <= from) return false;
-        float t = Math.Clamp((distance - from) / MathF.Max(_reach - from, 1f), 0f, 1f);
-        float keep = 1f + (_farDensity - 1f) * t;
-        return UnitRank(renderer.SceneObject) >= keep;
-    }
-
-    // The object's rank in 0..1: its topmost ancestor on the same layer (the whole car or prop).
-    private static float UnitRank(SceneObject part)
-    {
-        SceneObject unit = part;
-        int layer = part.Layer;
-        while (unit.Parent is { } p && p.Layer == layer) unit = p;
-        uint h = (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(unit) * 2654435761u;
-        return (h >> 8) / 16777216f;
+        Bounds box = group.DrawnBounds(pose);
+        int layer = group.SceneObject.Layer;
+        if ((camera.CullingMask & (1 << layer)) == 0) return;
+        if (!view.Frustum.Intersects(box) || !RenderWorld.WithinCullDistance(camera, box, layer)) return;
+        float radius = box.Extents.Length();
+        if (view.PixelsAcross(box.Center, radius) < MinPixels * _thinning.DetailScale) return;
+        float far = _reach + radius;
+        float distanceSq = Vector3.DistanceSquared(box.Center, view.Eye);
+        if (distanceSq > far * far) return;
+        float fade = RenderWorld.CullDistanceFade(camera, box, layer);
+        if ((world.Settings.ThinnedLayers & (1 << layer)) != 0)
+            fade = MathF.Min(fade, _thinning.Step(ref group.ThinningFade, group.SceneObject, MathF.Sqrt(distanceSq), _reach, frame, _seconds));
+        if (fade <= 0f) return;
+        stats.Drawn++;
+        AddInstance(BatchFor(mesh, null, false, false, false, fade < 1f), pose, null, MathF.Sqrt(distanceSq), fade);
     }
 
     // A straight-down orthographic camera may show its baked layers from one picture.
@@ -578,7 +590,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             drawn += batch.Count;
             GpuMesh gpu = _cache.Mesh(batch.Mesh, frame);
-            if (!Bind(gpu, batch.Texture, batch.Glossy, frame, batch.Picture, batch.Shadowed)) continue;
+            if (!Bind(gpu, batch.Texture, batch.Glossy, frame, batch.Picture, batch.Shadowed, batch.Fading)) continue;
             stats.DrawCalls += gpu.Draw(vbo, batch.StreamStart * InstanceLayout.Stride, batch.Count);
             stats.Triangles += batch.Mesh.TriangleCount * batch.Count;
         }
@@ -624,10 +636,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The shader variant for this mesh, texture and gloss, with the texture bound; false skips the draw.
-    private bool Bind(GpuMesh mesh, Texture? texture, bool glossy, long frame, RenderTexture? picture = null, bool shadowed = false)
+    private bool Bind(GpuMesh mesh, Texture? texture, bool glossy, long frame, RenderTexture? picture = null, bool shadowed = false, bool dithered = false)
     {
         bool shown = picture is not null && Targets.TryPicture(picture, out _);
-        if (!_scene.Use(texture is not null || shown, mesh.IsFlatShaded, glossy, shadowed)) return false;
+        if (!_scene.Use(texture is not null || shown, mesh.IsFlatShaded, glossy, shadowed, dithered)) return false;
         if (shown && Targets.TryPicture(picture!, out Texture2D drawn)) Rlgl.EnableTexture(drawn.Id);
         else Rlgl.EnableTexture(_cache.Texture(texture, frame));
         return true;
@@ -677,29 +689,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats.Shadows++;
     }
 
-    private InstanceBatch BatchFor(Mesh mesh, Material? material, bool backdrop, bool glossy, bool shadowed = false)
+    private InstanceBatch BatchFor(Mesh mesh, Material? material, bool backdrop, bool glossy, bool shadowed = false, bool fading = false)
     {
         Texture? texture = material?.MainTexture;
         RenderTexture? picture = material?.RenderTexture;
-        var key = (mesh, texture, picture, backdrop, glossy, shadowed);
+        var key = (mesh, texture, picture, backdrop, glossy, shadowed, fading);
         if (!_batchByKey.TryGetValue(key, out InstanceBatch? batch))
         {
-            batch = new InstanceBatch(mesh, texture, backdrop, glossy, picture, shadowed);
+            batch = new InstanceBatch(mesh, texture, backdrop, glossy, picture, shadowed) { Fading = fading };
             _batchByKey[key] = batch;
         }
         if (batch.Count == 0) _opaque.Add(batch);
         return batch;
     }
 
-    private void AddInstance(InstanceBatch batch, in Matrix4x4 model, Material? material, float sortKey)
+    // A fading batch's instances carry their fade in the colour's alpha, which an opaque draw never blends with.
+    private void AddInstance(InstanceBatch batch, in Matrix4x4 model, Material? material, float sortKey, float fade = 1f)
     {
         if (material is null)
         {
-            batch.Add(model, Color.White, Color.Black, 0.2f, Vector2.Zero, Vector2.One, sortKey);
+            batch.Add(model, batch.Fading ? new Color(1f, 1f, 1f, fade) : Color.White, Color.Black, 0.2f, Vector2.Zero, Vector2.One, sortKey);
             return;
         }
         (Vector2 offset, Vector2 scale) = Uv(material);
-        batch.Add(model, material.Color, material.CurrentEmission, material.Smoothness, offset, scale, sortKey);
+        Color color = material.Color;
+        if (batch.Fading) color = new Color(color.R, color.G, color.B, fade);
+        batch.Add(model, color, material.CurrentEmission, material.Smoothness, offset, scale, sortKey);
     }
 
     // A camera's picture lies in its texture bottom row first, the other way up from uploaded pixels.

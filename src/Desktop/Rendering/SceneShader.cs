@@ -73,12 +73,13 @@ internal sealed unsafe class SceneShader : IDisposable
     /// Binds the variant for a draw of this pass: <paramref name="flatShaded"/> meshes are lit per vertex
     /// (the same picture, since their normal is constant across each face) unless point lights or a
     /// highlight need the pixel. <paramref name="shadowed"/> draws receive the pass's shadow map, if it
-    /// has one. False when no variant compiles: skip the draw.
+    /// has one; <paramref name="dithered"/> draws keep only the share of their pixels their fade asks.
+    /// False when no variant compiles: skip the draw.
     /// </summary>
-    public bool Use(bool textured, bool flatShaded, bool glossy, bool shadowed = false)
+    public bool Use(bool textured, bool flatShaded, bool glossy, bool shadowed = false, bool dithered = false)
     {
         bool points = _pointCount > 0;
-        var wanted = new SceneVariant(textured, flatShaded && !points && !glossy, points, glossy, _flatAmbient, _suns, _fogMode, shadowed && _shadowMap && _suns > 0);
+        var wanted = new SceneVariant(textured, flatShaded && !points && !glossy, points, glossy, _flatAmbient, _suns, _fogMode, shadowed && !dithered && _shadowMap && _suns > 0, dithered);
         Variant? v = Compile(wanted.Key)
             ?? Compile((wanted with { VertexLit = false, PointLights = points, Specular = true }).Key)
             ?? (wanted.Shadowed ? Compile((wanted with { VertexLit = false, PointLights = points, Specular = true, Shadowed = false }).Key) : null);

@@ -6,7 +6,8 @@ internal static class Shaders
     // Scene shader variants are chosen by #defines placed after the version line (see
     // SceneVariant): TEXTURED, VERTEX_LIT (ambient and sun per vertex: exact on flat faces),
     // POINT_LIGHTS, SPECULAR, FLAT_AMBIENT, SUNS (0..2), FOG (0 none, 1 linear, 2 exp, 3 exp²) and
-    // SHADOW (the first sun is shaded by the shadow map, 0 or 1).
+    // SHADOW (the first sun is shaded by the shadow map, 0 or 1), and DITHER (a screen-door fade by
+    // the instance colour's alpha, for objects thinned out at a distance).
     // What a variant leaves out costs nothing per pixel, where a branch on a uniform still would.
     public const string SceneVersion = "#version 330\n";
 
@@ -157,8 +158,18 @@ internal static class Shaders
         #define SUN_SHARE(i) 1.0
         #endif
 
+        #if DITHER
+        // A 4x4 ordered threshold: a fade of f keeps about f of the pixels, spread evenly, so a partly
+        // faded object needs no sorting and no blending.
+        const float kBayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+        #endif
+
         void main()
         {
+        #if DITHER
+            ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+            if (vColor.a * 16.0 <= kBayer[cell.y * 4 + cell.x] + 0.5) discard;
+        #endif
         #if SHADOW
             float sunShare = ShadowLit();
         #endif
@@ -222,6 +233,9 @@ internal static class Shaders
             float keep = exp(-(uFog.w * dist) * (uFog.w * dist));
         #endif
             color = mix(uFogColor, color, keep);
+        #endif
+        #if DITHER
+            base.a = 1.0;
         #endif
             fragColor = vec4(color, base.a);
         }

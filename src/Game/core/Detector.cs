@@ -1,4 +1,5 @@
 using Tarnwell.Addons.Traffic;
+using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Rendering;
 using Tarnwell.Platform.Scenes;
 
@@ -35,6 +36,14 @@ public sealed class Detector : Behaviour
     /// <summary>What moves the cars; found above the traffic cars when not set.</summary>
     public TrafficRecycler? Recycler;
 
+    /// <summary>
+    /// The district's pedestrians are out when play starts only to be set up: they are put away after
+    /// the first physics step, so the first coming-in costs no more than any later one.
+    /// </summary>
+    public bool PutAwayAfterFirstStep;
+
+    private long _putAwayAfter = -1;
+
     private readonly List<SceneObject> _scratch = new();
     private Random? _random;
     private bool _inside;
@@ -47,10 +56,22 @@ public sealed class Detector : Behaviour
 
     // Where play starts is not an entry: the traffic is spread over the city then, and the
     // district's pedestrians are out already.
-    protected override void Started() => _inside = CurrentPlayer() is { ActiveInHierarchy: true } player && ZoneBounds.Contains(player.Transform.Position);
+    protected override void Started()
+    {
+        _inside = CurrentPlayer() is { ActiveInHierarchy: true } player && ZoneBounds.Contains(player.Transform.Position);
+        // Every spawn point can pass through the buffer in one entry: room for all of them now, none grown later.
+        SpawnersBuffer.Capacity = Math.Max(SpawnersBuffer.Capacity, Spawners.Count + SpawnersBuffer.Count);
+        if (PutAwayAfterFirstStep && CurrentPedsHolder is { ActiveSelf: true }) _putAwayAfter = PhysicsWorld.Of(Engine!).StepCount;
+    }
 
     protected override void Frame()
     {
+        if (_putAwayAfter >= 0 && PhysicsWorld.Of(Engine!).StepCount > _putAwayAfter)
+        {
+            _putAwayAfter = -1;
+            // Unless the player came in meanwhile.
+            if (!_inside) CurrentPedsHolder?.SetActive(false);
+        }
         // No player for a moment (between walker and car, getting in or out) changes nothing.
         if (CurrentPlayer() is not { ActiveInHierarchy: true } player) return;
         bool inside = ZoneBounds.Contains(player.Transform.Position);

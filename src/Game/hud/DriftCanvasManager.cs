@@ -101,7 +101,7 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
         {
             _factorShown = factor;
             _progressShown = pointfactor;
-            if (textFactor is not null) textFactor.Text = factor == 0 ? "" : "x" + HudNumbers.Whole(factor) + "." + HudNumbers.Whole(pointfactor);
+            if (textFactor is not null) textFactor.Text = factor == 0 ? "" : HudNumbers.Multiplier(factor, pointfactor);
         }
         if (reachedFour && IsActiveAndEnabled && audio4x is { IsActiveAndEnabled: true })
         {

@@ -5,8 +5,14 @@ namespace Tarnwell.Game.hud;
 /// <summary>The number formats the HUD shows, with the texts of small whole numbers kept for reuse.</summary>
 public static class HudNumbers
 {
-    private const int Cached = 1000;
+    // Speeds (negative in reverse), health, charges and drift points: made once each and reused.
+    private const int Cached = 10_000, CachedNegative = 1_000;
     private static readonly string?[] s_small = new string?[Cached];
+    private static readonly string?[] s_negative = new string?[CachedNegative];
+
+    // The drift multiplier line, "x3.4": factors up to 5, progress up to 99 kept.
+    private const int Factors = 6, Progress = 100;
+    private static readonly string?[] s_factors = new string?[Factors * Progress];
 
     // Coin totals: thousands grouped by a space, no decimals (1 234 567).
     private static readonly NumberFormatInfo s_coins = new()
@@ -19,11 +25,20 @@ public static class HudNumbers
     /// <summary>A coin total: "N0" with a space between groups.</summary>
     public static string Coins(long value) => value.ToString("N0", s_coins);
 
-    /// <summary>The text of a whole number; those below 1000 are made once and reused, so a readout that repeats them allocates nothing.</summary>
+    /// <summary>The text of a whole number; those from -999 to 9999 are made once and reused, so a readout that repeats them allocates nothing.</summary>
     public static string Whole(int value)
     {
         if ((uint)value < Cached) return s_small[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        if (value < 0 && value > -CachedNegative) return s_negative[-value] ??= value.ToString(CultureInfo.InvariantCulture);
         return value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The drift multiplier with its progress to the next step: "x3.4".</summary>
+    public static string Multiplier(int factor, int progress)
+    {
+        if ((uint)factor < Factors && (uint)progress < Progress)
+            return s_factors[factor * Progress + progress] ??= "x" + Whole(factor) + "." + Whole(progress);
+        return "x" + Whole(factor) + "." + Whole(progress);
     }
 
     /// <summary>Rounds to the nearest whole number, halves away from zero (98.5 → 99), clamped to the int range.</summary>

@@ -112,7 +112,8 @@ public sealed class TimeController : Behaviour
         double t = Math.Max(0.0, remaining);
         int whole = (int)t;
         int fraction = (int)(t * 1000.0 % 1000.0);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:000}", whole / 60, whole % 60, fraction);
+        // Written straight into the one string the label needs: the label changes every frame.
+        return string.Create(CultureInfo.InvariantCulture, stackalloc char[16], $"{whole / 60:00}:{whole % 60:00}:{fraction:000}");
     }
 
     private void TimeOut()

@@ -22,6 +22,8 @@ public abstract class Collider : Component
     internal PhysicsWorld? _world;
     internal PhysicsBody? _body;
     internal RigidBody? _holder;
+    /// <summary>The static holder kept, empty, while the collider is switched off.</summary>
+    internal RigidBody? _parkedHolder;
     internal List<RigidBodyShape> _shapes = new();
     internal int _id;
     internal bool _staticDirty;
@@ -30,6 +32,14 @@ public abstract class Collider : Component
     /// <summary>The transform's pose version when the holder was last placed; -1 until then.</summary>
     internal int _holderPoseVersion = -1;
     private Action<Transform>? _onMoved;
+
+    // A trigger's shape as last built and what it was built from: rebuilt unchanged (switched off
+    // and on, or another collider of its body changed), the trigger takes it again.
+    private int _shapeVersion;
+    private RigidBodyShape? _bodyShape;
+    private int _bodyShapeVersion;
+    private Vector3 _bodyShapeScale, _bodyShapeOffset;
+    private Quaternion _bodyShapeRotation;
 
     /// <summary>A trigger volume reports overlaps but pushes nothing.</summary>
     public bool IsTrigger
@@ -87,30 +97,58 @@ public abstract class Collider : Component
     /// <summary>A size or radius below this is raised to it (Jitter rejects empty shapes).</summary>
     internal const float MinExtent = 1e-3f;
 
-    protected void ShapeChanged() => _world?.ColliderChanged(this);
+    protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        _world?.ColliderChanged(this);
+    }
+
+    /// <summary>The shape kept from the last build, when it was made from the same collider, scale and place on the body and no body holds it now.</summary>
+    /// <remarks>Nearly the same is the same: the place is worked out from world poses, whose rounding differs from spot to spot.</remarks>
+    internal RigidBodyShape? ReusableBodyShape(Vector3 scale, Vector3 offset, Quaternion rotation) =>
+        _bodyShape is { RigidBody: null } shape && _bodyShapeVersion == _shapeVersion
+            && Vector3.DistanceSquared(_bodyShapeScale, scale) <= SameSquared * Math.Max(1f, scale.LengthSquared())
+            && Vector3.DistanceSquared(_bodyShapeOffset, offset) <= SameSquared * Math.Max(1f, offset.LengthSquared())
+            && MathF.Abs(Quaternion.Dot(_bodyShapeRotation, rotation)) >= 1f - 1e-7f ? shape : null;
+
+    // 1e-5 of the size: far below anything a player or a contact could tell.
+    private const float SameSquared = 1e-10f;
+
+    internal void KeepBodyShape(RigidBodyShape shape, Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        _bodyShape = shape;
+        _bodyShapeVersion = _shapeVersion;
+        _bodyShapeScale = scale;
+        _bodyShapeOffset = offset;
+        _bodyShapeRotation = rotation;
+    }
 
     private protected override void EngineEnabled()
     {
         Engine? engine = Engine;
         if (engine is null) return;
         _onMoved ??= _ => _world?.ColliderMoved(this);
-        Transform.Moved += _onMoved;
+        (Transform.Moved ??= new()).Add(_onMoved);
         PhysicsWorld.Of(engine).Register(this);
     }
 
     private protected override void EngineDisabled()
     {
-        if (_onMoved is not null) Transform.Moved -= _onMoved;
+        if (_onMoved is not null) Transform.Moved?.Remove(_onMoved);
         _world?.Unregister(this);
     }
+
+    private protected override void EngineDestroyed() => Engine?.Services.Get<PhysicsWorld>()?.ColliderDestroyed(this);
 
     private protected override void ResetEngineStateForCopy()
     {
         _world = null;
         _body = null;
         _holder = null;
+        _parkedHolder = null;
         _holderPoseVersion = -1;
         _shapes = new List<RigidBodyShape>();
+        _bodyShape = null;
         _id = 0;
         _staticDirty = false;
         _onMoved = null;

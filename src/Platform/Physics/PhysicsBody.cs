@@ -39,6 +39,8 @@ public sealed class PhysicsBody : Component, IRenderPose
     // Engine state; a copy starts without any of it.
     internal PhysicsWorld? _world;
     internal RigidBody? _rigid;
+    /// <summary>The Jitter body of a trigger-only body, kept empty and asleep while it is switched off, so switching it on again allocates no new one.</summary>
+    internal RigidBody? _parked;
     internal List<Collider> _colliders = new();
     internal bool _dirty;
     internal Vector3 _pendingLinear;
@@ -438,7 +440,7 @@ public sealed class PhysicsBody : Component, IRenderPose
         Engine? engine = Engine;
         if (engine is null) return;
         _onMoved ??= _ => _world?.BodyMoved(this);
-        Transform.Moved += _onMoved;
+        (Transform.Moved ??= new()).Add(_onMoved);
         _hasDrawPoses = false;
         Transform.RenderPoseSource = this;
         PhysicsWorld.Of(engine).Register(this);
@@ -446,7 +448,7 @@ public sealed class PhysicsBody : Component, IRenderPose
 
     private protected override void EngineDisabled()
     {
-        if (_onMoved is not null) Transform.Moved -= _onMoved;
+        if (_onMoved is not null) Transform.Moved?.Remove(_onMoved);
         if (ReferenceEquals(Transform.RenderPoseSource, this)) Transform.RenderPoseSource = null;
         _world?.Unregister(this);
     }
@@ -486,6 +488,7 @@ public sealed class PhysicsBody : Component, IRenderPose
     {
         _world = null;
         _rigid = null;
+        _parked = null;
         _colliders = new List<Collider>();
         _dirty = false;
         _hasPending = false;

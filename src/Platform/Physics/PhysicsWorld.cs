@@ -207,7 +207,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     internal void Unregister(PhysicsBody body)
     {
-        RemoveRigid(body);
+        ParkRigid(body);
         _bodies.Remove(body);
         body._world = null;
         body.ClearPending();
@@ -217,6 +217,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     internal void BodyDestroyed(PhysicsBody body)
     {
+        if (body._parked is { } parked)
+        {
+            body._parked = null;
+            if (!_disposed) _world.Remove(parked);
+        }
         // Colliders that outlive their body fall to the next body up, or become static.
         _scratchColliders.Clear();
         _scratchColliders.AddRange(body._colliders);
@@ -229,6 +234,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
         _scratchColliders.Clear();
         body._colliders.Clear();
+    }
+
+    internal void ColliderDestroyed(Collider collider)
+    {
+        if (collider._parkedHolder is not { } parked) return;
+        collider._parkedHolder = null;
+        if (!_disposed) _world.Remove(parked);
     }
 
     internal void Register(Collider collider)
@@ -324,8 +336,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _statics.Remove(collider);
         if (collider._holder is { } holder)
         {
+            // A trigger's is kept empty for its next switch-on, as a trigger body's is.
             ForgetShapes(collider);
-            _world.Remove(holder);
+            if (collider.IsTrigger)
+            {
+                RemoveShapes(holder);
+                collider._parkedHolder = holder;
+            }
+            else
+            {
+                _world.Remove(holder);
+            }
             collider._holder = null;
         }
         collider._staticDirty = false;
@@ -357,14 +378,54 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         collider._shapes.Clear();
     }
 
-    private void RemoveRigid(PhysicsBody body)
+    // A kinematic body of triggers switched off keeps its Jitter body, without shapes (nothing meets
+    // or hits it) and asleep (never stepped): a district's pedestrians switch off and on as the
+    // player comes and goes, and a fresh Jitter body each time would be garbage on every crossing.
+    // Any other body is removed, as before.
+    private void ParkRigid(PhysicsBody body)
     {
         if (body._rigid is not { } rigid) return;
         if (_joints.Count > 0) ReleaseJoints(body);
         for (int i = 0; i < body._colliders.Count; i++) ForgetShapes(body._colliders[i]);
-        _world.Remove(rigid);
         body._rigid = null;
         _shapesVersion++;
+        if (_disposed) return;
+        if (!TouchesNothing(body, rigid))
+        {
+            _world.Remove(rigid);
+            return;
+        }
+        RemoveShapes(rigid);
+        rigid.Velocity = JVector.Zero;
+        rigid.AngularVelocity = JVector.Zero;
+        rigid.SetActivationState(false);
+        body._parked = rigid;
+    }
+
+    // Only what can never be in a contact is kept and reused: a solid body or shape would come back
+    // with other ids and places in Jitter's lists than a new one, and the order contacts are solved in
+    // would change with it.
+    private static bool TouchesNothing(PhysicsBody body, RigidBody rigid)
+    {
+        if (!body.IsKinematic) return false;
+        var shapes = rigid.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is not IColliderShape { Owner.IsTrigger: true }) return false;
+        }
+        return true;
+    }
+
+    // One shape at a time: Jitter's ClearShapes and AddShapes allocate on every call, RemoveShape and AddShape do not.
+    private static void RemoveShapes(RigidBody rigid)
+    {
+        var shapes = rigid.Shapes;
+        while (shapes.Count > 0) rigid.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
+    }
+
+    private void AddScratchShapes(RigidBody rigid)
+    {
+        for (int i = 0; i < _scratchShapes.Count; i++) rigid.AddShape(_scratchShapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     // ---- building shapes ----
@@ -419,7 +480,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         RigidBody rigid;
         if (body._rigid is null)
         {
-            rigid = _world.CreateRigidBody();
+            rigid = body._parked ?? _world.CreateRigidBody();
+            body._parked = null;
             rigid.Tag = body;
             body._rigid = rigid;
             created = true;
@@ -428,7 +490,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             rigid = body._rigid;
             for (int i = 0; i < body._colliders.Count; i++) ForgetShapes(body._colliders[i]);
-            rigid.ClearShapes(MassInertiaUpdateMode.Preserve);
+            RemoveShapes(rigid);
         }
 
         if (body.AutomaticCenterOfMass) body.SetComputedCenterOfMass(AutomaticCenterOfMass(body));
@@ -447,15 +509,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 _engine.Log.WarnOnce($"mesh-on-body:{c.SceneObject.Name}", $"mesh collider on '{c.SceneObject.Name}' is under a moving body and is left out; use box, sphere or capsule colliders there");
                 continue;
             }
-            RigidBodyShape? shape = c.CreateShape(Collider.AbsScale(c.Transform));
-            if (shape is null) continue;
+            Vector3 scale = Collider.AbsScale(c.Transform);
             c.WorldFrame(out Vector3 p, out Quaternion q);
             Vector3 offset = Vector3.Transform(p - com, inverse);
             Quaternion local = Quaternion.Normalize(inverse * q);
-            if (offset.LengthSquared() > 1e-10f || MathF.Abs(local.W) < 0.999999f)
+            RigidBodyShape? shape = c.IsTrigger ? c.ReusableBodyShape(scale, offset, local) : null;
+            if (shape is null)
             {
-                JMatrix m = JMatrix.CreateFromQuaternion(local);
-                shape = new ColliderTransformedShape(shape, offset, m, c);
+                shape = c.CreateShape(scale);
+                if (shape is null) continue;
+                if (offset.LengthSquared() > 1e-10f || MathF.Abs(local.W) < 0.999999f)
+                {
+                    JMatrix m = JMatrix.CreateFromQuaternion(local);
+                    shape = new ColliderTransformedShape(shape, offset, m, c);
+                }
+                if (c.IsTrigger) c.KeepBodyShape(shape, scale, offset, local);
             }
             if (!c.IsTrigger)
             {
@@ -472,7 +540,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         else inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
         if (!JSymmetricMatrix.Inverse(inertia, out _)) inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
         rigid.SetMassInertia(inertia, mass);
-        if (_scratchShapes.Count > 0) rigid.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+        AddScratchShapes(rigid);
         for (int i = 0; i < _scratchShapes.Count; i++)
         {
             RigidBodyShape s = _scratchShapes[i];
@@ -487,6 +555,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             rigid.Velocity = JVector.Zero;
             rigid.AngularVelocity = JVector.Zero;
+            // A parked body was put to sleep; it starts awake, as a new one does.
+            rigid.SetActivationState(true);
         }
         body._syncedPosition = position;
         body._syncedRotation = rotation;
@@ -515,7 +585,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         RigidBody holder;
         if (collider._holder is null)
         {
-            holder = _world.CreateRigidBody();
+            holder = collider._parkedHolder ?? _world.CreateRigidBody();
+            collider._parkedHolder = null;
             holder.MotionType = MotionType.Static;
             holder.Tag = collider;
             collider._holder = holder;
@@ -524,13 +595,22 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             holder = collider._holder;
             ForgetShapes(collider);
-            holder.ClearShapes(MassInertiaUpdateMode.Preserve);
+            RemoveShapes(holder);
         }
 
+        // Placed while it has no shapes, so each shape goes into the broadphase once, where it
+        // stands, instead of at the origin and then moved: thousands of them with the city.
+        PlaceHolder(collider);
         _scratchShapes.Clear();
         if (collider is MeshCollider mesh) mesh.CreateTriangles(collider.Transform.LossyScale, _scratchShapes, _engine.Log);
-        else if (collider.CreateShape(Collider.AbsScale(collider.Transform)) is { } shape) _scratchShapes.Add(shape);
-        if (_scratchShapes.Count > 0) holder.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+        else
+        {
+            Vector3 scale = Collider.AbsScale(collider.Transform);
+            RigidBodyShape? shape = collider.IsTrigger ? collider.ReusableBodyShape(scale, Vector3.Zero, Quaternion.Identity) : null;
+            if (shape is null && (shape = collider.CreateShape(scale)) is not null && collider.IsTrigger) collider.KeepBodyShape(shape, scale, Vector3.Zero, Quaternion.Identity);
+            if (shape is not null) _scratchShapes.Add(shape);
+        }
+        AddScratchShapes(holder);
         for (int i = 0; i < _scratchShapes.Count; i++)
         {
             RigidBodyShape s = _scratchShapes[i];
@@ -539,7 +619,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
         _scratchShapes.Clear();
         holder.Friction = 0.5f;
-        PlaceHolder(collider);
     }
 
     private static void HolderFrame(Collider collider, out Vector3 position, out Quaternion rotation)

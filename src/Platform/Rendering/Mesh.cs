@@ -17,6 +17,7 @@ public sealed class Mesh
     private Vector2[] _uv = Array.Empty<Vector2>();
     private Color[]? _colors;
     private int[] _triangles = Array.Empty<int>();
+    private int _vertexCount, _triangleCount;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -32,9 +33,19 @@ public sealed class Mesh
     /// <summary>Vertex indices, three per triangle.</summary>
     public IReadOnlyList<int> Triangles => _triangles;
 
-    public int VertexCount => _vertices.Length;
+    public int VertexCount => _vertexCount;
 
-    public int TriangleCount => _triangles.Length / 3;
+    public int TriangleCount => _triangleCount;
+
+    /// <summary>
+    /// True (the default) keeps the arrays for as long as the mesh lives. False lets a renderer drop
+    /// them once the mesh is on the GPU, for geometry nothing reads back and nothing edits in place
+    /// (merged static scenery): the counts, bounds and picture stay.
+    /// </summary>
+    public bool KeepsData { get; set; } = true;
+
+    /// <summary>True once <see cref="ReleaseData"/> dropped the arrays; <see cref="SetData"/> fills the mesh again.</summary>
+    public bool IsDataReleased { get; private set; }
 
     /// <summary>Box around the vertices in the mesh's own space.</summary>
     public Bounds Bounds { get; private set; }
@@ -58,6 +69,9 @@ public sealed class Mesh
         if (colors is not null && colors.Length != vertices.Length) throw new ArgumentException("one colour per vertex", nameof(colors));
         _vertices = vertices;
         _triangles = triangles;
+        _vertexCount = vertices.Length;
+        _triangleCount = triangles.Length / 3;
+        IsDataReleased = false;
         _uv = uv ?? new Vector2[vertices.Length];
         _colors = colors;
         if (normals is null)
@@ -76,6 +90,7 @@ public sealed class Mesh
     /// <summary>Smooth normals: each vertex gets the area-weighted sum of its triangles' face normals.</summary>
     public void RecalculateNormals()
     {
+        if (IsDataReleased) return;
         Array.Clear(_normals);
         for (int i = 0; i + 2 < _triangles.Length; i += 3)
         {
@@ -95,6 +110,8 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
+        // Released arrays say nothing about the uploaded geometry, whose bounds still hold.
+        if (IsDataReleased) return;
         if (_vertices.Length == 0)
         {
             Bounds = default;
@@ -111,6 +128,20 @@ public sealed class Mesh
 
     /// <summary>Marks the data changed so the renderer uploads it again.</summary>
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Drops the arrays of a mesh whose GPU copy is all that is needed now; the version stays, so
+    /// that copy stays current. Only a renderer that holds the upload calls this.
+    /// </summary>
+    public void ReleaseData()
+    {
+        _vertices = Array.Empty<Vector3>();
+        _normals = Array.Empty<Vector3>();
+        _uv = Array.Empty<Vector2>();
+        _colors = null;
+        _triangles = Array.Empty<int>();
+        IsDataReleased = true;
+    }
 
     // Raw access for renderer back ends, which copy the arrays to the GPU without boxing.
     public ReadOnlySpan<Vector3> VertexSpan => _vertices;

@@ -114,6 +114,23 @@ public sealed class MeshRenderer : RenderComponent
     /// <summary>True when an enabled camera's view volume holds this renderer (see <see cref="RenderWorld.IsVisibleToAnyCamera"/>).</summary>
     public bool IsVisible => Engine is { } engine && RenderWorld.Of(engine).IsVisibleToAnyCamera(this);
 
+    /// <summary>The far model of the object this renderer is a part of (its nearest on the way up), or null.</summary>
+    public FarModel? FarModel => _farModel;
+
+    internal FarModel? _farModel;
+
+    /// <summary>Where this renderer's thinning fade stands (see <see cref="FarThinning.Step(ref FadeState, SceneObject, float, float, long, float)"/>); the renderer back end moves it.</summary>
+    public ref FadeState ThinningFade => ref _thinningFade;
+
+    private FadeState _thinningFade;
+    internal bool _farMerged;
+
+    private protected override void EngineEnabled()
+    {
+        _farModel = SceneObject.GetComponentInParent<FarModel>(includeInactive: true);
+        base.EngineEnabled();
+    }
+
     /// <summary>Called by a renderer back end when it draws this renderer.</summary>
     public void MarkDrawn(long frame) => LastDrawnFrame = frame;
 
@@ -128,5 +145,8 @@ public sealed class MeshRenderer : RenderComponent
         _gridPose = -1;
         _gridMesh = null;
         _gridStill = 0;
+        _farModel = null;
+        _farMerged = false;
+        _thinningFade = default;
     }
 }

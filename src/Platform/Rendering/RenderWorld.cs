@@ -128,6 +128,15 @@ public sealed class RenderWorld
         return camera.GetFrustum(screenSize).Intersects(box);
     }
 
+    /// <summary>How much of a box on <paramref name="layer"/> the camera shows near its layer's cull distance (see <see cref="FarThinning.EdgeFade"/>).</summary>
+    public static float CullDistanceFade(Camera camera, in Bounds box, int layer)
+    {
+        float limit = camera.LayerCullDistances[layer];
+        if (!(limit > 0)) return 1f;
+        Vector3 d = Vector3.Max(Vector3.Abs(camera.Transform.Position - box.Center) - box.Extents, Vector3.Zero);
+        return FarThinning.EdgeFade(d.Length(), limit);
+    }
+
     /// <summary>False when the box is farther from the camera than the layer's cull distance.</summary>
     public static bool WithinCullDistance(Camera camera, in Bounds box, int layer)
     {

@@ -72,7 +72,13 @@ public abstract class Behaviour : Component
     /// <summary>The contact ended.</summary>
     protected internal virtual void CollisionEnd(Collision collision) { }
 
-    internal void InvokeStarted() => SafeCall(Started, "started");
+    internal void InvokeStarted() => SafeCall(Lifecycle.Started);
+
+    private protected override void Invoke(Lifecycle callback)
+    {
+        if (callback == Lifecycle.Started) Started();
+        else base.Invoke(callback);
+    }
 
     // Bare calls for the registry's passes, which catch failures once per pass rather than per call.
     internal void CallFrame() => Frame();

@@ -101,7 +101,7 @@ public abstract class Component
     }
 
     /// <summary>Once the whole tree is copied and its references point at the copy.</summary>
-    internal void RaiseCopied() => SafeCall(Copied, "copied");
+    internal void RaiseCopied() => SafeCall(Lifecycle.Copied);
 
     /// <summary>Clears per-instance engine state copied by MemberwiseClone.</summary>
     private protected virtual void ResetEngineStateForCopy() { }
@@ -113,7 +113,7 @@ public abstract class Component
         if (_created) return;
         _created = true;
         Sequence = Interlocked.Increment(ref s_nextSequence);
-        SafeCall(Created, "created");
+        SafeCall(Lifecycle.Created);
     }
 
     internal void RaiseEnabled()
@@ -124,7 +124,7 @@ public abstract class Component
         if (_enabledCalled || !_enabled || _destroyed || _owner is not { ActiveInHierarchy: true }) return;
         _enabledCalled = true;
         EngineEnabled();
-        SafeCall(OnEnabled, "enabled");
+        SafeCall(Lifecycle.Enabled);
     }
 
     internal void RaiseDisabled()
@@ -132,12 +132,12 @@ public abstract class Component
         if (!_enabledCalled) return;
         _enabledCalled = false;
         EngineDisabled();
-        SafeCall(OnDisabled, "disabled");
+        SafeCall(Lifecycle.Disabled);
     }
 
     internal void RaiseDestroyed()
     {
-        if (_created) SafeCall(Destroyed, "destroyed");
+        if (_created) SafeCall(Lifecycle.Destroyed);
         EngineDestroyed();
     }
 
@@ -149,18 +149,35 @@ public abstract class Component
 
     private protected virtual void EngineDestroyed() { }
 
+    /// <summary>The lifecycle callbacks, named so a call needs no delegate (one per call would be garbage on every activation).</summary>
+    private protected enum Lifecycle : byte { Created, Enabled, Disabled, Destroyed, Copied, Started }
+
+    private static readonly string[] s_lifecycleNames = ["created", "enabled", "disabled", "destroyed", "copied", "started"];
+
     /// <summary>Runs a callback; an exception ends that callback, is logged, and the game goes on.</summary>
-    private protected void SafeCall(Action callback, string what)
+    private protected void SafeCall(Lifecycle callback)
     {
         Engine? engine = _owner?.Engine;
         using MainThreadScope scope = engine is null ? default : engine.EnterMainThread();
         try
         {
-            callback();
+            Invoke(callback);
         }
         catch (Exception ex)
         {
-            ReportFailure(what, ex);
+            ReportFailure(s_lifecycleNames[(int)callback], ex);
+        }
+    }
+
+    private protected virtual void Invoke(Lifecycle callback)
+    {
+        switch (callback)
+        {
+            case Lifecycle.Created: Created(); break;
+            case Lifecycle.Enabled: OnEnabled(); break;
+            case Lifecycle.Disabled: OnDisabled(); break;
+            case Lifecycle.Destroyed: Destroyed(); break;
+            case Lifecycle.Copied: Copied(); break;
         }
     }
 

@@ -33,8 +33,10 @@ public sealed class Transform
     /// <summary>The parent's transform, or null for a top-level object.</summary>
     public Transform? Parent => SceneObject.Parent?.Transform;
 
-    /// <summary>Raised after the pose changed by a write to this transform (not by a parent's move).</summary>
-    internal Action<Transform>? Moved;
+    /// <summary>Called after the pose changed by a write to this transform (not by a parent's move).</summary>
+    /// <remarks>A list rather than an event: physics adds and removes its listeners on every
+    /// activation, and combining delegates would allocate each time.</remarks>
+    internal MovedListeners? Moved;
 
     /// <summary>Set by a physics body on this object: where it is drawn between physics steps.</summary>
     internal IRenderPose? RenderPoseSource;

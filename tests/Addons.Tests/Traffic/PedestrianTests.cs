@@ -3,6 +3,7 @@ using Tarnwell.Addons.Traffic;
 using Tarnwell.Platform;
 using Tarnwell.Platform.Physics;
 using Tarnwell.Platform.Scenes;
+using Tarnwell.Tests.Shared;
 
 namespace Tarnwell.Addons.Tests.Traffic;
 
@@ -95,9 +96,7 @@ public sealed class PedestrianTests
         }
         engine.RunFrames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        engine.RunFrames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = FrameAllocations.Over(engine, 600);
 
         Assert.True(allocated < 600, $"{allocated} bytes in 600 frames");
     }

@@ -30,10 +30,13 @@ public class SceneVariantTests
             Assert.Contains($"#define SUNS {v.Suns}\n", defines);
             Assert.Contains($"#define FOG {v.Fog}\n", defines);
             Assert.Contains($"#define SHADOW {(v.Shadowed ? 1 : 0)}\n", defines);
+            Assert.Contains($"#define DITHER {(v.Dithered ? 1 : 0)}\n", defines);
         }
-        // Per-vertex lighting never carries point lights or highlights, and a shadow needs a sun.
-        Assert.Equal(240, seen.Count(v => v.IsReachable && !v.Shadowed));
+        // Per-vertex lighting never carries point lights or highlights, and a shadow needs a sun;
+        // each unshadowed variant has a dithered twin.
+        Assert.Equal(240, seen.Count(v => v.IsReachable && !v.Shadowed && !v.Dithered));
         Assert.Equal(160, seen.Count(v => v.IsReachable && v.Shadowed));
+        Assert.Equal(240, seen.Count(v => v.IsReachable && v.Dithered));
         Assert.DoesNotContain(seen, v => v.IsReachable && v.Shadowed && v.Suns == 0);
     }
 

@@ -7,6 +7,8 @@ using Tarnwell.Platform.Scenes;
 
 namespace Tarnwell.Game.Tests.core;
 
+// One test plays a whole gameplay scene, whose managers are static: it must not run beside the others that do.
+[Collection(PrefsCollection.Name)]
 public sealed class DetectorTests
 {
     // One long eastbound street through the player at the origin, with its traffic and a district on it.

@@ -103,6 +103,54 @@ public class TriggerTests
         Assert.Equal(0, probeLog.Exits); // it was inactive when the exit was reported
     }
 
+    // A district's pedestrians (trigger bodies) and a mission's zones (static triggers) are switched
+    // off and on all game long: each time they must meet what they overlap again, be seen by no cast
+    // while off, and cost no garbage once they have been on once.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SwitchedOffAndOnAgain_EntersEachTime_IsNotCastWhileOff_AndAllocatesNothingOnceWarm(bool triggerOnTheBody)
+    {
+        var s = new PhysicsTestScene();
+        SceneObject zone = s.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: !triggerOnTheBody);
+        var (probe, _) = s.DynamicBox("Probe", new Vector3(0, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), kinematic: true);
+        probe.GetComponent<BoxCollider>()!.IsTrigger = triggerOnTheBody;
+        OverlapCount log = zone.AddComponent<OverlapCount>();
+        SceneObject toggled = triggerOnTheBody ? probe : zone;
+        // Straight down through the middle of both boxes.
+        Vector3 from = new(0, 10, 0), down = -Vector3.UnitY;
+        s.Steps(2);
+
+        long allocated = 0;
+        int offHits = 0;
+        for (int cycle = 0; cycle < 25; cycle++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            toggled.SetActive(false);
+            s.Steps(1);
+            if (s.World.Raycast(from, down, 20f, Layers.All, out RaycastHit hit, hitTriggers: true) && hit.Collider!.SceneObject == toggled) offHits++;
+            // A pedestrian comes back where it walked to meanwhile.
+            if (triggerOnTheBody) probe.Transform.Position = new Vector3(cycle % 2 == 0 ? 0.4f : -0.4f, 1, 0);
+            toggled.SetActive(true);
+            s.Steps(2);
+            if (cycle >= 5) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, offHits);
+        Assert.Equal(26, log.Enters);
+        Assert.Equal(triggerOnTheBody ? 25 : 0, log.Exits); // a volume switched off hears no exit of its own
+        Assert.Equal(0, allocated);
+        Assert.Empty(s.Errors);
+    }
+
+    // Counts without a word of text, so a count costs no garbage.
+    private sealed class OverlapCount : Behaviour
+    {
+        public int Enters, Exits;
+        protected internal override void TriggerEnter(Collider other) => Enters++;
+        protected internal override void TriggerExit(Collider other) => Exits++;
+    }
+
     [Fact]
     public void DeactivatedTriggerVolume_ExitsForTheBodyInside()
     {

@@ -103,6 +103,50 @@ public class MeshTests
     }
 
     [Fact]
+    public void ReleasedDataKeepsTheCountsBoundsAndVersionTheUploadWasMadeFrom()
+    {
+        Mesh mesh = ColouredTriangle(4f);
+        Bounds bounds = mesh.Bounds;
+        int version = mesh.Version;
+        mesh.ReleaseData();
+        Assert.True(mesh.IsDataReleased);
+        Assert.Equal(3, mesh.VertexCount);
+        Assert.Equal(1, mesh.TriangleCount);
+        Assert.Equal(bounds, mesh.Bounds);
+        Assert.Equal(version, mesh.Version);
+        Assert.Empty(mesh.Vertices);
+        Assert.True(mesh.TriangleSpan.IsEmpty && mesh.NormalSpan.IsEmpty && mesh.UVSpan.IsEmpty && mesh.ColorSpan.IsEmpty);
+        // Recomputing from arrays that are gone must not wipe the bounds or ask for an upload of nothing.
+        mesh.RecalculateBounds();
+        mesh.RecalculateNormals();
+        Assert.Equal(bounds, mesh.Bounds);
+        Assert.Equal(version, mesh.Version);
+    }
+
+    [Fact]
+    public void NewDataAfterAReleaseFillsTheMeshAgainAndAsksForAnUpload()
+    {
+        Mesh mesh = ColouredTriangle(4f);
+        mesh.ReleaseData();
+        int version = mesh.Version;
+        mesh.SetData(new[] { Vector3.Zero, new Vector3(0, 8, 0), new Vector3(8, 0, 0), Vector3.UnitZ }, new[] { 0, 1, 2, 0, 2, 3 });
+        Assert.False(mesh.IsDataReleased);
+        Assert.True(mesh.Version > version);
+        Assert.Equal(4, mesh.VertexCount);
+        Assert.Equal(2, mesh.TriangleCount);
+        Assert.Equal(4, mesh.VertexSpan.Length);
+        Assert.Equal(new Vector3(4, 4, 0.5f), mesh.Bounds.Center);
+    }
+
+    private static Mesh ColouredTriangle(float size)
+    {
+        var mesh = new Mesh();
+        mesh.SetData(new[] { Vector3.Zero, new Vector3(0, size, 0), new Vector3(size, 0, 0) }, new[] { 0, 1, 2 },
+            uv: new[] { Vector2.Zero, Vector2.UnitY, Vector2.UnitX }, colors: new[] { Color.Red, Color.Green, Color.White });
+        return mesh;
+    }
+
+    [Fact]
     public void AWorldBoxFollowsRotationAndScale()
     {
         var box = new Bounds(Vector3.Zero, new Vector3(2, 1, 0.5f));

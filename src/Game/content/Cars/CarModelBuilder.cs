@@ -22,6 +22,8 @@ public static class CarModelBuilder
     public static CarModel Build(SceneObject car, CarStyle style, SceneObject[] wheels)
     {
         if (wheels.Length != 4) throw new ArgumentException("a car has four wheels", nameof(wheels));
+        // Far away the whole car is drawn as one merged mesh; it must be on the car before the parts.
+        if (car.GetComponent<FarModel>() is null) car.AddComponent(new FarModel { Look = style.Label, PartLayers = ~(1 << GameLayers.Minimap) });
         var paint = new Material(style.Label + " paint", style.Paint);
         var paintParts = new List<MeshRenderer>();
         SceneObject body = car.CreateChild("Body");

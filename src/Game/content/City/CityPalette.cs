@@ -19,6 +19,11 @@ public sealed class CityPalette
     public Material Foliage { get; } = new("Foliage", Color.White);
     public Material Water { get; } = new("Water", new Color(0.16f, 0.42f, 0.62f, 0.82f)) { RenderMode = MaterialRenderMode.Transparent };
 
+    /// <summary>The materials of the merged scenery, in a fixed order: a merged object kept for later is known by its material's place here.</summary>
+    public IReadOnlyList<Material> Batched => _batched ??= new[] { Asphalt, Paving, Lot, Lawn, Marking, Pavement, Building, Foliage, Water };
+
+    private Material[]? _batched;
+
     /// <summary>Scrolling marker material for mission and car markers.</summary>
     public Material MarkerGlow { get; } = MakeGlow("Marker", new Color(0.2f, 0.85f, 1f, 0.75f));
 

@@ -10,9 +10,17 @@ public static class CitySceneryBuilder
     public const float KerbHeight = 0.15f;
     private const float CellSize = 240f;
 
-    public static SceneObject Build(SceneObject parent, CityLayout city, CityPalette palette)
+    /// <param name="cache">When given, a city merged before in this run is made again from it, and a new one is kept in it.</param>
+    public static SceneObject Build(SceneObject parent, CityLayout city, CityPalette palette, MergedSceneryCache? cache = null)
     {
         SceneObject root = parent.CreateChild("Scenery");
+        if (cache is null || !cache.TryRecreate(root.Name, city, palette, root)) Merge(root, city, palette, cache);
+        AddRamps(root, city, palette);
+        return root;
+    }
+
+    private static void Merge(SceneObject root, CityLayout city, CityPalette palette, MergedSceneryCache? cache)
+    {
         var ground = new StaticBatch(CellSize);
         var buildings = new StaticBatch(CellSize);
         var foliage = new StaticBatch(CellSize);
@@ -50,11 +58,11 @@ public static class CitySceneryBuilder
         AddWorldEdge(ground, buildings, city, palette);
 
         // Layers matter to the minimap camera, which draws only ground, buildings and its icons.
-        ground.Emit(root, "Ground", GameLayers.Ground);
-        buildings.Emit(root, "Buildings", GameLayers.Buildings);
-        foliage.Emit(root, "Trees", GameLayers.Props);
-        AddRamps(root, city, palette);
-        return root;
+        List<StaticBatch.Emitted>? emitted = cache is null ? null : new();
+        ground.Emit(root, "Ground", GameLayers.Ground, emitted: emitted);
+        buildings.Emit(root, "Buildings", GameLayers.Buildings, emitted: emitted);
+        foliage.Emit(root, "Trees", GameLayers.Props, emitted: emitted);
+        if (emitted is not null) cache!.Remember(root.Name, city, palette, emitted);
     }
 
     private static void AddMarkings(StaticBatch batch, CityLayout city, CityPalette palette)

@@ -60,8 +60,11 @@ public sealed class StaticBatch
         Note(new Piece { QuadMin = min, QuadMax = max, QuadY = y, Color = color, Chunk = chunk });
     }
 
-    /// <summary>Creates one object per area and material under <paramref name="parent"/>.</summary>
-    public int Emit(SceneObject parent, string name, int layer, bool castsShadow = false)
+    /// <summary>One object <see cref="Emit"/> made: its name, layer, merged mesh and material.</summary>
+    public readonly record struct Emitted(string Name, int Layer, Mesh Mesh, Material Material, bool CastsShadow);
+
+    /// <summary>Creates one object per area and material under <paramref name="parent"/>; each is also listed in <paramref name="emitted"/> when given.</summary>
+    public int Emit(SceneObject parent, string name, int layer, bool castsShadow = false, List<Emitted>? emitted = null)
     {
         // The areas were sized by the meshes as they were when added.
         for (int p = 0; p < _pieceCount; p++)
@@ -83,7 +86,9 @@ public sealed class StaticBatch
             if (chunk.VertexCount == 0) continue;
             SceneObject o = parent.CreateChild($"{name} {chunk.X},{chunk.Z} {chunk.Material.Name}");
             o.Layer = layer;
-            o.AddComponent(new MeshRenderer(chunk.ToMesh(o.Name), chunk.Material) { CastsBlobShadow = castsShadow });
+            Mesh mesh = chunk.ToMesh(o.Name);
+            o.AddComponent(new MeshRenderer(mesh, chunk.Material) { CastsBlobShadow = castsShadow });
+            emitted?.Add(new Emitted(o.Name, layer, mesh, chunk.Material, castsShadow));
             count++;
         }
         Array.Fill(_buckets, -1);
@@ -238,6 +243,10 @@ public sealed class StaticBatch
             _triangles = GC.AllocateUninitializedArray<int>(TriangleCount);
         }
 
+        // Compiled at full optimisation on first use rather than taken from the ahead-of-time
+        // image: these loops place every vertex of the city, and the image's code for them made
+        // the program's city step about a fifth slower.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Write(Mesh mesh, Repeats repeats, in Matrix4x4 placement, Color color)
         {
             ReadOnlySpan<Vector3> vertices = mesh.VertexSpan;
@@ -283,6 +292,7 @@ public sealed class StaticBatch
             _index += indices;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void WriteGroundQuad(Vector2 min, Vector2 max, float y, Color color)
         {
             int i = _vertex;
@@ -310,7 +320,8 @@ public sealed class StaticBatch
 
         public Mesh ToMesh(string name)
         {
-            var mesh = new Mesh(name);
+            // Nothing reads merged scenery back: the renderer may drop the arrays once uploaded.
+            var mesh = new Mesh(name) { KeepsData = false };
             mesh.SetData(_vertices, _triangles, _normals, _uv, _colors);
             return mesh;
         }

@@ -31,16 +31,20 @@ public static class TrackSceneryBuilder
     private static readonly Color KerbRed = new(0.86f, 0.14f, 0.12f);
     private static readonly Color KerbWhite = new(0.95f, 0.95f, 0.95f);
 
-    public static SceneObject Build(SceneObject parent, CityLayout city, CityPalette palette)
+    /// <param name="cache">When given, track areas merged before in this run are made again from it, and new ones are kept in it.</param>
+    public static SceneObject Build(SceneObject parent, CityLayout city, CityPalette palette, MergedSceneryCache? cache = null)
     {
         SceneObject root = parent.CreateChild("Track areas");
+        if (cache is not null && cache.TryRecreate(root.Name, city, palette, root)) return root;
         var ground = new StaticBatch(CellSize);
         var solids = new StaticBatch(CellSize);
         var foliage = new StaticBatch(CellSize);
         foreach (TrackArea area in city.Tracks) AddArea(ground, solids, foliage, area, palette);
-        ground.Emit(root, "Track ground", GameLayers.Ground);
-        solids.Emit(root, "Track solids", GameLayers.Buildings);
-        foliage.Emit(root, "Track trees", GameLayers.Props);
+        List<StaticBatch.Emitted>? emitted = cache is null ? null : new();
+        ground.Emit(root, "Track ground", GameLayers.Ground, emitted: emitted);
+        solids.Emit(root, "Track solids", GameLayers.Buildings, emitted: emitted);
+        foliage.Emit(root, "Track trees", GameLayers.Props, emitted: emitted);
+        if (emitted is not null) cache!.Remember(root.Name, city, palette, emitted);
         return root;
     }
 

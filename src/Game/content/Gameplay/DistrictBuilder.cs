@@ -39,12 +39,12 @@ public static class DistrictBuilder
 
                 SceneObject holder = pedestriansRoot.CreateChild($"Pedestrians {a},{b}");
                 holder.Tag = Detector.TagPedsHolder;
-                // Out from the start only in the district where play starts; the others wait for the player.
-                holder.SetActive(zone.Contains(start));
+                // Out for good only in the district where play starts; the others are set up with the
+                // scene and wait for the player.
                 holders[a, b] = holder;
 
                 SceneObject district = districtsRoot.CreateChild($"District {a},{b}");
-                var detector = district.AddComponent(new Detector { ZoneBounds = zone, CurrentPedsHolder = holder });
+                var detector = district.AddComponent(new Detector { ZoneBounds = zone, CurrentPedsHolder = holder, PutAwayAfterFirstStep = !zone.Contains(start) });
                 if (lanes is not null) Spawners(district, detector, lanes, zone);
                 detectors.Add(detector);
             }

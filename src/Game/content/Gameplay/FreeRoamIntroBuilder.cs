@@ -20,8 +20,12 @@ public static class FreeRoamIntroBuilder
 {
     public const float Seconds = 8f;
 
-    /// <summary>Frames per leg of the flight: two legs (its first point to the next two) fill the intro at 60 frames a second.</summary>
-    public const int FlightStep = 213;
+    /// <summary>
+    /// Frames per leg of the flight. At 60 frames a second the first leg carries the flight north
+    /// for five seconds; the second, whose two points lie level, holds it hovering over the lot
+    /// until the fade.
+    /// </summary>
+    public const int FlightStep = 300;
 
     /// <summary>Height of the flight's first point, above the avenue south of the start lot: clear of the roofs around it.</summary>
     public const int FlightHeight = 34;

@@ -121,11 +121,13 @@ public sealed class GameplaySceneBuilder
         Layout = new CityLayout(Engine.Seed, _blocks, _blocks);
         StartBlock = Layout.Block(Layout.BlocksX / 2, Layout.BlocksZ / 2);
         CityRoot = Scene.CreateObject("City");
-        CitySceneryBuilder.Build(CityRoot, Layout, Palette);
+        // Back in the same city (the menu, then play again), its merged meshes are made once per run.
+        MergedSceneryCache merged = MergedSceneryCache.Of(Engine);
+        CitySceneryBuilder.Build(CityRoot, Layout, Palette, merged);
         // The solids stand apart from the scenery: a level that hides the city keeps its ground.
         CityColliderBuilder.Build(Scene.CreateObject("City solids"), Layout);
         // The track areas beyond the barrier stay when a level hides the city.
-        TrackSceneryBuilder.Build(Scene.CreateObject("Tracks"), Layout, Palette);
+        TrackSceneryBuilder.Build(Scene.CreateObject("Tracks"), Layout, Palette, merged);
         PropsBuilder.Build(CityRoot, Layout, Engine.Seed);
         return this;
     }
