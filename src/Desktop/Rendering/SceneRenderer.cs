@@ -76,11 +76,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // how soon round shapes switch to their coarser meshes; the frame-rate governor scales the first
     // two further on a slow machine. High draws everything as the scene asks.
     private readonly FarThinning _thinning = new();
-    private int _quality;
+    private int _quality, _governorStep;
 
     private void ApplyQuality(int level, FrameRateGovernor governor)
     {
         _quality = level;
+        _governorStep = governor.Step;
         _thinning.Apply(level, governor);
     }
 
@@ -400,7 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadowMap(RenderWorld world, long frame, ref RenderStats stats)
     {
         _shadowOn = false;
-        ShadowDetail detail = ShadowDetail.For(_quality);
+        ShadowDetail detail = ShadowDetail.For(_quality, _governorStep);
         RenderSettings settings = world.Settings;
         int casterLayers = settings.ShadowCasterLayers;
         if (!detail.UsesMap || casterLayers == 0 || _shadowPass.Failed || settings.ShadowFocus is not { } focus || !focus.SceneObject.ActiveInHierarchy) return;
