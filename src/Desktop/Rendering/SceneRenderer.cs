@@ -457,7 +457,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowOn = true;
         _shadowBox = box;
         // Room for the lookup's spread around the casters' outlines.
-        float margin = 4f / detail.MapSize;
+        float margin = 3f / detail.MapSize;
         _footprintCount = _casters.Count;
         for (int i = 0; i < _footprintCount; i++) _shadowFootprints[i] += new Vector4(-margin, -margin, margin, margin);
     }

@@ -146,7 +146,7 @@ internal sealed unsafe class SceneShader : IDisposable
             _shadowRects[4 * i] = f.X; _shadowRects[4 * i + 1] = f.Y; _shadowRects[4 * i + 2] = f.Z; _shadowRects[4 * i + 3] = f.W;
         }
         ClipSpace.Write(_shadowMatrix, box.ViewProjection);
-        _shadowParams[0] = 0.75f / Math.Max(1, box.Texels);
+        _shadowParams[0] = 0f;
         _shadowParams[1] = depthBias;
         _shadowParams[2] = 1f / ShadowBox.FadeBand;
         _shadowMap = true;

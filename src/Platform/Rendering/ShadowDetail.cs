@@ -18,10 +18,14 @@ public readonly record struct ShadowDetail(int MapSize, float HalfExtent, int Ma
 
     /// <summary>
     /// The detail for a stored quality number (0 high, 1 medium, 2 low) while the frame-rate governor
-    /// is <paramref name="governorStep"/> steps down. Only high draws the map: on the software renderer
-    /// the lookups cost medium more than it has to spare. The map is the first thing to go when the
-    /// governor steps down, before any draw distance would be missed; an unknown number gets blobs.
+    /// is <paramref name="governorStep"/> steps down: high a fine map and eight cars, medium a coarser
+    /// one and the three nearest. The map is the first thing to go when the governor steps down,
+    /// before any draw distance is given up; low and an unknown number get blobs.
     /// </summary>
-    public static ShadowDetail For(int qualityLevel, int governorStep = 0) =>
-        qualityLevel == 0 && governorStep <= 0 ? new ShadowDetail(1024, 26f, MostCasters) : default;
+    public static ShadowDetail For(int qualityLevel, int governorStep = 0) => governorStep > 0 ? default : qualityLevel switch
+    {
+        0 => new ShadowDetail(2048, 26f, MostCasters),
+        1 => new ShadowDetail(1024, 18f, 3),
+        _ => default,
+    };
 }

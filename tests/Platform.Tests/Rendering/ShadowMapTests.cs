@@ -13,7 +13,8 @@ public class ShadowMapTests
     [InlineData(0, 0, true, 8)]
     [InlineData(0, 1, false, 0)]  // the governor's first step down takes the map first
     [InlineData(0, 4, false, 0)]
-    [InlineData(1, 0, false, 0)]  // medium keeps blobs: the software renderer cannot spare the lookups
+    [InlineData(1, 0, true, 3)]
+    [InlineData(1, 2, false, 0)]
     [InlineData(2, 0, false, 0)]
     [InlineData(7, 0, false, 0)]  // an unknown stored number gets blobs
     [InlineData(-1, 0, false, 0)]
