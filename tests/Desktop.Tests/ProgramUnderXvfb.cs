@@ -12,6 +12,9 @@ internal static class ProgramUnderXvfb
     public sealed record Picture(int Width, int Height, int DistinctColours, int CommonestShare1000, Func<int, int, int, int, int> CountWhite);
 
     /// <summary>Starts the program with <paramref name="args"/> in <paramref name="workingDirectory"/>, fails the test if it hangs.</summary>
+    /// <summary>Where the programs the tests start keep their caches.</summary>
+    public static readonly string TestCacheFolder = Path.Combine(Path.GetTempPath(), "tarnwell-tests-cache");
+
     public static Result Run(ITestOutputHelper output, string workingDirectory, TimeSpan timeout, params string[] args)
     {
         string xvfb = WindowFactAttribute.XvfbRun ?? throw new InvalidOperationException(
@@ -19,6 +22,8 @@ internal static class ProgramUnderXvfb
         string program = Path.Combine(AppContext.BaseDirectory, "TarnwellDrive.dll");
         Assert.True(File.Exists(program), $"the program was not built next to the tests: {program}");
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDirectory };
+        // The program's startup profile goes to a cache folder of the tests', not the user's.
+        start.Environment["XDG_CACHE_HOME"] = TestCacheFolder;
         foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program }) start.ArgumentList.Add(a);
         foreach (string a in args) start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;

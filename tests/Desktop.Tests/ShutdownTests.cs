@@ -133,6 +133,7 @@ public sealed class ShutdownTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         string program = Path.Combine(AppContext.BaseDirectory, "TarnwellDrive.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.Environment["XDG_CACHE_HOME"] = ProgramUnderXvfb.TestCacheFolder;
         foreach (string a in new[] { program, "--headless", "--frames", "10000000", "--data-dir", _folder }) start.ArgumentList.Add(a);
         using Process p = Process.Start(start)!;
         Task<string> stderr = p.StandardError.ReadToEndAsync();

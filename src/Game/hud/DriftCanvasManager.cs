@@ -45,7 +45,7 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
     private int _factorShown = -1;
     private int _progressShown = -1;
     private int _countShown = int.MinValue;
-    private string? _countText;
+    private int _countVersion = -1; // the label's version right after the total was last written here
     // Seconds the total stays up after its count-up; the coin bar shows the balance at rest.
     private float _totalHideIn;
 
@@ -197,9 +197,10 @@ public sealed class DriftCanvasManager : Behaviour, IDriftDisplay
     {
         if (totalCoins is null) return;
         // The pay-out writes its own markup in between; rewrite whenever the label no longer shows what was last written here.
-        if (coins == _countShown && string.Equals(totalCoins.Text, _countText, StringComparison.Ordinal)) return;
+        if (coins == _countShown && totalCoins.Version == _countVersion) return;
         _countShown = coins;
-        _countText = HudNumbers.Coins(coins);
-        totalCoins.Text = _countText;
+        // The count-up changes the total every frame: written into the label's buffer, no string each time.
+        HudNumbers.ShowCoins(totalCoins, coins);
+        _countVersion = totalCoins.Version;
     }
 }

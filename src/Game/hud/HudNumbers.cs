@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwell.Platform.UI;
 
 namespace Tarnwell.Game.hud;
 
@@ -24,6 +25,23 @@ public static class HudNumbers
 
     /// <summary>A coin total: "N0" with a space between groups.</summary>
     public static string Coins(long value) => value.ToString("N0", s_coins);
+
+    /// <summary>Shows a coin total on <paramref name="label"/> without making a string: for totals that count up frame by frame.</summary>
+    public static void ShowCoins(UiText label, long value)
+    {
+        // "-9 223 372 036 854 775 808" is 26 characters.
+        Span<char> chars = stackalloc char[32];
+        value.TryFormat(chars, out int written, "N0", s_coins);
+        label.SetChars(chars[..written]);
+    }
+
+    // Speeds and the points of a short drift are all made at the first call, so a readout
+    // passing a number for the first time in play allocates nothing either.
+    static HudNumbers()
+    {
+        for (int i = 0; i < 1000; i++) s_small[i] = i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 1; i < CachedNegative; i++) s_negative[i] = (-i).ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The text of a whole number; those from -999 to 9999 are made once and reused, so a readout that repeats them allocates nothing.</summary>
     public static string Whole(int value)

@@ -102,7 +102,7 @@ public sealed class MoneyCounterAdd : Behaviour, ICoinDoubler
 
     private void Write(int index, int value)
     {
-        if ((uint)index < (uint)rewradMoneyText.Length && rewradMoneyText[index] is { } label) label.Text = HudNumbers.Coins(value);
+        if ((uint)index < (uint)rewradMoneyText.Length && rewradMoneyText[index] is { } label) HudNumbers.ShowCoins(label, value);
     }
 
     // Free roam pays a fixed amount; a career level pays its entry of the level manager's rewards.

@@ -109,11 +109,21 @@ public sealed class TimeController : Behaviour
     /// <remarks>Time past zero shows as 00:00:000.</remarks>
     public static string Format(float remaining)
     {
+        Span<char> chars = stackalloc char[LabelLength];
+        return new string(chars[..Format(remaining, chars)]);
+    }
+
+    // Room for the longest label the whole-number parts can make.
+    private const int LabelLength = 32;
+
+    /// <summary>Writes <see cref="Format(float)"/>'s text into <paramref name="into"/> and returns its length.</summary>
+    public static int Format(float remaining, Span<char> into)
+    {
         double t = Math.Max(0.0, remaining);
         int whole = (int)t;
         int fraction = (int)(t * 1000.0 % 1000.0);
-        // Written straight into the one string the label needs: the label changes every frame.
-        return string.Create(CultureInfo.InvariantCulture, stackalloc char[16], $"{whole / 60:00}:{whole % 60:00}:{fraction:000}");
+        into.TryWrite(CultureInfo.InvariantCulture, $"{whole / 60:00}:{whole % 60:00}:{fraction:000}", out int written);
+        return written;
     }
 
     private void TimeOut()
@@ -146,7 +156,9 @@ public sealed class TimeController : Behaviour
         int ms = (int)(_remaining * 1000f);
         if (ms == _shownMilliseconds) return;
         _shownMilliseconds = ms;
-        timecounterText.Text = Format(_remaining);
+        // The label changes every frame while the clock runs: its characters go into the label's own buffer.
+        Span<char> chars = stackalloc char[LabelLength];
+        timecounterText.SetChars(chars[..Format(_remaining, chars)]);
     }
 
     private void AddBonus(float seconds)

@@ -8,9 +8,10 @@ namespace Tarnwell.Platform.Rendering;
 /// colour carried in its vertices, for drawing the whole object in one instance far away.
 /// </summary>
 /// <remarks>
-/// Round shapes go in at a coarse tessellation (nobody counts a far wheel's sides), and triangles
-/// lying wholly inside another merged box are left out: a far car's pillars and the parts of its
-/// bumpers sunk in the body cost nothing that can be seen.
+/// Round shapes go in at a coarse tessellation with flat faces (nobody counts a far wheel's sides,
+/// and a mesh of flat faces is lit per vertex); parts and triangles lying inside another merged box
+/// or wheel are left out: a far car's pillars and the parts of its bumpers sunk in the body cost
+/// nothing that can be seen.
 /// </remarks>
 public static class FarModelBuilder
 {
@@ -20,12 +21,13 @@ public static class FarModelBuilder
 
     /// <summary>
     /// True for a part that can be merged: opaque, untextured and never glowing. A part that may
-    /// glow (a brake light, a siren) keeps drawing itself, so switching it on and off needs no rebuild.
+    /// glow (a brake light, a siren) keeps drawing itself, so switching it on and off needs no rebuild;
+    /// so does one whose mesh arrays were let go after upload.
     /// </summary>
     public static bool CanMerge(MeshRenderer part)
     {
         Material? m = part.SharedMaterial;
-        if (part.Mesh is not { TriangleCount: > 0 }) return false;
+        if (part.Mesh is not { TriangleCount: > 0, IsDataReleased: false }) return false;
         if (m is null) return true;
         if (m.IsTransparent || m.MainTexture is not null || m.RenderTexture is not null) return false;
         Color e = m.EmissionColor;
@@ -79,6 +81,21 @@ public static class FarModelBuilder
             {
                 Vector3 a = Vector3.Transform(v[t[i]], m), b = Vector3.Transform(v[t[i + 1]], m), c = Vector3.Transform(v[t[i + 2]], m);
                 if (InsideAnother(a, b, c, solids, p)) continue;
+                // Round shapes go in with one normal per face, so the whole far mesh is lit per vertex
+                // (the cheaper shader) and no one can tell a far wheel's facets.
+                if (n[t[i]] != n[t[i + 1]] || n[t[i]] != n[t[i + 2]])
+                {
+                    Vector3 face = Vector3.Cross(b - a, c - a);
+                    face = face.LengthSquared() > 1e-12f ? Vector3.Normalize(face) : Vector3.UnitY;
+                    foreach (Vector3 corner in (ReadOnlySpan<Vector3>)[a, b, c])
+                    {
+                        triangles.Add(vertices.Count);
+                        vertices.Add(corner);
+                        normals.Add(face);
+                        colors.Add(color);
+                    }
+                    continue;
+                }
                 for (int k = 0; k < 3; k++)
                 {
                     int source = t[i + k];

@@ -10,11 +10,16 @@ namespace Tarnwell.Platform.UI;
 /// The markup is parsed once per change of <see cref="Text"/> or <see cref="RichTextEnabled"/>;
 /// <see cref="Version"/> counts the changes that alter the layout, so a drawing back end can keep
 /// its glyph layout until it moves. Labels do not catch the pointer by default, so a click on a
-/// button's label reaches the button.
+/// button's label reaches the button. A label that changes every frame (a timer, a count-up)
+/// writes its characters with <see cref="SetChars"/> into the label's own buffer; the string of
+/// <see cref="Text"/> is then made only when something reads it.
 /// </remarks>
 public sealed class UiText : Graphic
 {
     private string _text = "";
+    private char[]? _chars;
+    private int _charCount;
+    private bool _textStale; // the buffer holds the text and _text is out of date
     private float _fontSize = 24f;
     private TextAlignment _alignment = TextAlignment.MiddleCenter;
     private bool _richText = true;
@@ -30,15 +35,43 @@ public sealed class UiText : Graphic
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_textStale)
+            {
+                _text = new string(_chars!, 0, _charCount);
+                _textStale = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
+            if (Chars.SequenceEqual(value)) { _text = value; _textStale = false; return; }
             _text = value;
+            _textStale = false;
             _parsedStale = true;
             Version++;
         }
+    }
+
+    /// <summary>The characters shown, read without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _textStale ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    /// <summary>
+    /// Shows <paramref name="chars"/>, copied into the label's own buffer: no allocation once the
+    /// buffer is long enough, and nothing changes (not even <see cref="Version"/>) when the
+    /// characters are the ones already shown.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (Chars.SequenceEqual(chars)) return;
+        if (_chars is null || _chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _textStale = true;
+        _parsedStale = true;
+        Version++;
     }
 
     /// <summary>Font size in canvas units (1..400; bad values are refused with a log line).</summary>
@@ -139,7 +172,7 @@ public sealed class UiText : Graphic
             if (_parsed is null || _parsedStale)
             {
                 _parsed ??= new RichText();
-                _parsed.Reparse(_text, _richText);
+                _parsed.Reparse(Text, _richText);
                 _parsedStale = false;
             }
             return _parsed;
@@ -151,5 +184,7 @@ public sealed class UiText : Graphic
         // The parse cache belongs to the original; the copy parses its own.
         _parsed = null;
         _parsedStale = true;
+        // The character buffer too: the copy writing its own text must not change the original's.
+        if (_chars is not null) _chars = (char[])_chars.Clone();
     }
 }

@@ -44,6 +44,28 @@ public sealed class DriftCanvasManagerTests
     }
 
     [Fact]
+    public void The_count_up_rewrites_the_total_every_frame_without_allocating()
+    {
+        var f = new GameplayFixture(prefs: s => s.SetInt("COINSEARNED", 1234567));
+        f.Drift.UpdatePointFreeFlight(12345);
+        f.Run(1.35);
+        Assert.Equal(2, f.Drift.CoinStage);
+        f.Frames(2);
+        string first = f.Widgets.DriftTotalText.Text;
+        int version = f.Widgets.DriftTotalText.Version;
+
+        long allocated = Tarnwell.Tests.Shared.FrameAllocations.Over(f.Engine, 20, GameplayFixture.Frame);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(version + 20, f.Widgets.DriftTotalText.Version); // a new total each frame
+        string shown = f.Widgets.DriftTotalText.Text;
+        Assert.NotEqual(first, shown);
+        Assert.Matches(@"^1 23[45] \d{3}$", shown);
+        f.Run(0.4);
+        Assert.Equal("1 235 801", f.Widgets.DriftTotalText.Text);
+    }
+
+    [Fact]
     public void A_pickup_during_the_count_up_shows_on_the_coin_bar_and_the_count_up_ends_on_the_stored_balance()
     {
         var f = WithPickupSound();

@@ -1,6 +1,7 @@
 using Tarnwell.Game.missions;
 using Tarnwell.Game.Tests.Support;
 using Tarnwell.Platform.Scenes;
+using Tarnwell.Tests.Shared;
 
 namespace Tarnwell.Game.Tests.missions;
 
@@ -24,6 +25,22 @@ public sealed class MissionTimerTests
         clock.Enabled = true;
         clock.UpdateTimer(seconds);
         return (f, clock);
+    }
+
+    [Fact]
+    public void A_running_timer_shows_the_time_left_every_frame_without_allocating()
+    {
+        var (f, clock) = Running("challange", 90f);
+        f.Run(1.0); // every path of the frame has run once
+        string before = f.Hud.TimerTextForMissions!.Text;
+
+        long allocated = FrameAllocations.Over(f.Engine, 120, GameplayFixture.Frame);
+
+        Assert.Equal(0, allocated);
+        string text = f.Hud.TimerTextForMissions.Text;
+        Assert.NotEqual(before, text);
+        Assert.Equal(TimeController.Format(clock.RemainingTime), text);
+        Assert.StartsWith("01:26:9", text); // 90 s less 3 s of frames
     }
 
     [Fact]

@@ -72,6 +72,14 @@ public class FarModelTests
         // The light that may glow draws itself, so braking needs no rebuild.
         Assert.False(model.Covers(brake));
         Assert.DoesNotContain(mesh.ColorSpan.ToArray(), c => c == new Color(0.5f, 0f, 0f));
+        // One normal per face, the wheel's too: the whole mesh is lit per vertex.
+        ReadOnlySpan<int> t = mesh.TriangleSpan;
+        ReadOnlySpan<Vector3> n = mesh.NormalSpan;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Assert.Equal(n[t[i]], n[t[i + 1]]);
+            Assert.Equal(n[t[i]], n[t[i + 2]]);
+        }
     }
 
     [Fact]
