@@ -76,11 +76,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // how soon round shapes switch to their coarser meshes; the frame-rate governor scales the first
     // two further on a slow machine. High draws everything as the scene asks.
     private readonly FarThinning _thinning = new();
-    private int _quality;
+    private int _quality, _governorStep;
 
     private void ApplyQuality(int level, FrameRateGovernor governor)
     {
         _quality = level;
+        _governorStep = governor.Step;
         _thinning.Apply(level, governor);
     }
 
@@ -260,7 +261,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scene.SetCamera(world, camera, view.ViewProjection, view.Eye, _reach);
         if (Receives(camera))
         {
-            _scene.SetShadow(_shadowBox, _shadowFootprint, ShadowDepthBias);
+            _scene.SetShadow(_shadowBox, _shadowFootprints.AsSpan(0, _footprintCount), ShadowDepthBias);
             Rlgl.ActiveTextureSlot(SceneShader.ShadowUnit);
             Rlgl.EnableTexture(_shadowPass.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
@@ -361,7 +362,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Front to back lets the depth test skip hidden pixels before they are shaded; the ground
             // and long roads, which lie under everything, go last.
             bool backdrop = radius > BackdropRadius;
-            bool shadowed = receive && unit is null && _shadowBox.Touches(_shadowFootprint, box);
+            bool shadowed = receive && unit is null && UnderACaster(box);
             InstanceBatch batch = BatchFor(mesh, material, backdrop, IsGlossy(material), shadowed, fade < 1f);
             AddInstance(batch, renderer.Transform.RenderLocalToWorld, material, Vector3.Distance(eye, box.Center), fade);
         }
@@ -379,7 +380,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private bool _shadowOn;
     private ShadowBox _shadowBox;
-    private Vector4 _shadowFootprint;
+    // Each caster's outline in the map: receivers outside all of them look nothing up.
+    private readonly Vector4[] _shadowFootprints = new Vector4[ShadowDetail.MostCasters];
+    private int _footprintCount;
+
+    private bool UnderACaster(in Bounds box)
+    {
+        for (int i = 0; i < _footprintCount; i++)
+        {
+            if (_shadowBox.Touches(_shadowFootprints[i], box)) return true;
+        }
+        return false;
+    }
 
     // Perspective cameras receive the shadow map; map cameras look from above and keep the blobs.
     private bool Receives(Camera? camera) => _shadowOn && camera is not null && camera.OrthographicSize <= 0;
@@ -389,10 +401,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadowMap(RenderWorld world, long frame, ref RenderStats stats)
     {
         _shadowOn = false;
-        ShadowDetail detail = ShadowDetail.For(_quality);
+        ShadowDetail detail = ShadowDetail.For(_quality, _governorStep);
         RenderSettings settings = world.Settings;
         int casterLayers = settings.ShadowCasterLayers;
-        if (!detail.UsesMap || casterLayers == 0 || settings.ShadowFocus is not { } focus || !focus.SceneObject.ActiveInHierarchy) return;
+        if (!detail.UsesMap || casterLayers == 0 || _shadowPass.Failed || settings.ShadowFocus is not { } focus || !focus.SceneObject.ActiveInHierarchy) return;
         Vector3 sun = SceneShader.ShadowDirection(world);
         if (!(sun.Y < -0.05f)) return;
         Vector3 at = focus.RenderPosition;
@@ -409,7 +421,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         int instances = 0;
-        Vector4 footprint = ShadowBox.NoFootprint;
+        for (int i = 0; i < _shadowFootprints.Length; i++) _shadowFootprints[i] = ShadowBox.NoFootprint;
         if (_casters.Count > 0)
         {
             for (int b = 0; b < _opaque.Count; b++) _opaque[b].Clear();
@@ -422,9 +434,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Mesh? mesh = renderer.Mesh;
                 Material? material = renderer.SharedMaterial;
                 if (mesh is null || mesh.TriangleCount == 0 || renderer.IsShadowStandIn || (material is not null && material.IsTransparent)) continue;
-                if (ShadowCasters.UnitOf(renderer.SceneObject, casterLayers) is not { } unit || !_casters.Contains(unit)) continue;
+                int caster = ShadowCasters.UnitOf(renderer.SceneObject, casterLayers) is { } unit ? _casters.IndexOf(unit) : -1;
+                if (caster < 0) continue;
                 AddInstance(BatchFor(mesh, material, false, false), renderer.Transform.RenderLocalToWorld, material, 0f);
-                box.Cover(ref footprint, renderer.Bounds);
+                box.Cover(ref _shadowFootprints[caster], renderer.Bounds);
                 instances++;
             }
         }
@@ -443,9 +456,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scene.Forget();
         _shadowOn = true;
         _shadowBox = box;
-        // Room for the lookups' spread around the casters' outlines.
-        float margin = 4f / detail.MapSize;
-        _shadowFootprint = footprint + new Vector4(-margin, -margin, margin, margin);
+        // Room for the lookup's spread around the casters' outlines.
+        float margin = 3f / detail.MapSize;
+        _footprintCount = _casters.Count;
+        for (int i = 0; i < _footprintCount; i++) _shadowFootprints[i] += new Vector4(-margin, -margin, margin, margin);
     }
 
     // The merged mesh of a far car at its drawn pose, through the same tests a part passes.

@@ -45,7 +45,8 @@ internal sealed unsafe class SceneShader : IDisposable
     // The shadow map of this pass, when there is one: the sun's view-projection and the lookup's values.
     private readonly float[] _shadowMatrix = new float[16];
     private readonly float[] _shadowParams = new float[4];
-    private readonly float[] _shadowRect = new float[4];
+    private readonly float[] _shadowRects = new float[4 * ShadowDetail.MostCasters];
+    private int _shadowRectCount;
     private bool _shadowMap;
 
     /// <summary>Texture unit the shadow map is bound to while a pass draws.</summary>
@@ -55,7 +56,7 @@ internal sealed unsafe class SceneShader : IDisposable
     {
         public Shader Shader;
         public int ViewProj, SunDirection, SunColor, AmbientSky, AmbientEquator, AmbientGround,
-            PointPosition, PointColor, PointCount, CameraPosition, Fog, FogColor, ShadowMatrix, ShadowParams, ShadowRect;
+            PointPosition, PointColor, PointCount, CameraPosition, Fog, FogColor, ShadowMatrix, ShadowParams, ShadowRects, ShadowRectCount;
         public int Pass;
     }
 
@@ -133,14 +134,19 @@ internal sealed unsafe class SceneShader : IDisposable
     }
 
     /// <summary>
-    /// Gives the pass begun last a shadow map: its square, the casters' footprint in it (outside which
+    /// Gives the pass begun last a shadow map: its square, the casters' footprints in it (outside which
     /// nothing is looked up) and the depth bias. The caller binds the map to <see cref="ShadowUnit"/>.
     /// </summary>
-    public void SetShadow(in ShadowBox box, Vector4 footprint, float depthBias)
+    public void SetShadow(in ShadowBox box, ReadOnlySpan<Vector4> footprints, float depthBias)
     {
-        _shadowRect[0] = footprint.X; _shadowRect[1] = footprint.Y; _shadowRect[2] = footprint.Z; _shadowRect[3] = footprint.W;
+        _shadowRectCount = Math.Min(footprints.Length, ShadowDetail.MostCasters);
+        for (int i = 0; i < _shadowRectCount; i++)
+        {
+            Vector4 f = footprints[i];
+            _shadowRects[4 * i] = f.X; _shadowRects[4 * i + 1] = f.Y; _shadowRects[4 * i + 2] = f.Z; _shadowRects[4 * i + 3] = f.W;
+        }
         ClipSpace.Write(_shadowMatrix, box.ViewProjection);
-        _shadowParams[0] = 0.75f / Math.Max(1, box.Texels);
+        _shadowParams[0] = 0f;
         _shadowParams[1] = depthBias;
         _shadowParams[2] = 1f / ShadowBox.FadeBand;
         _shadowMap = true;
@@ -216,7 +222,8 @@ internal sealed unsafe class SceneShader : IDisposable
         {
             fixed (float* m = _shadowMatrix) Rlgl.SetUniform(v.ShadowMatrix, m, (int)ShaderUniformDataType.Vec4, 4);
             fixed (float* p = _shadowParams) Rlgl.SetUniform(v.ShadowParams, p, (int)ShaderUniformDataType.Vec4, 1);
-            fixed (float* r = _shadowRect) Rlgl.SetUniform(v.ShadowRect, r, (int)ShaderUniformDataType.Vec4, 1);
+            fixed (float* r = _shadowRects) Rlgl.SetUniform(v.ShadowRects, r, (int)ShaderUniformDataType.Vec4, ShadowDetail.MostCasters);
+            Uniforms.Int(v.ShadowRectCount, _shadowRectCount);
         }
     }
 
@@ -250,7 +257,8 @@ internal sealed unsafe class SceneShader : IDisposable
             FogColor = Uniforms.Location(shader, "uFogColor"),
             ShadowMatrix = Uniforms.Location(shader, "uShadowMatrix"),
             ShadowParams = Uniforms.Location(shader, "uShadowParams"),
-            ShadowRect = Uniforms.Location(shader, "uShadowRect"),
+            ShadowRects = Uniforms.Location(shader, "uShadowRects"),
+            ShadowRectCount = Uniforms.Location(shader, "uShadowRectCount"),
         };
         int texture = Uniforms.Location(shader, "uTexture");
         int shadowMap = Uniforms.Location(shader, "uShadowMap");

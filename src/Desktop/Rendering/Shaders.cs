@@ -127,27 +127,29 @@ internal static class Shaders
 
         #if SHADOW
         uniform sampler2DShadow uShadowMap;
-        // x: the taps' offset in map units, y: depth bias, z: 1 / the rim's fade band
+        // x: unused, y: depth bias, z: 1 / the rim's fade band
         uniform vec4 uShadowParams;
-        // the casters' footprint in the map (x, y from; x, y to): elsewhere no shadow can fall
-        uniform vec4 uShadowRect;
+        // each caster's footprint in the map (x, y from; x, y to): elsewhere no shadow can fall
+        uniform vec4 uShadowRects[8];
+        uniform int uShadowRectCount;
         in vec3 vShadow;
         #if VERTEX_LIT
         in vec3 vSunLight;
         #endif
-        // The share of the first sun that reaches this point: four filtered comparisons (each already
-        // blends its four nearest texels), fading to full sun at the rim of the map's square.
+        // The share of the first sun that reaches this point: one filtered comparison (the map blends
+        // its four nearest answers), fading to full sun at the rim of the map's square. Each lookup
+        // costs on the software renderer (four cost a 3 ms frame), so there is one, and only points
+        // under a caster's footprint look at all.
         float ShadowLit()
         {
-            if (any(lessThan(vShadow.xy, uShadowRect.xy)) || any(greaterThan(vShadow.xy, uShadowRect.zw))) return 1.0;
+            bool under = false;
+            for (int i = 0; i < uShadowRectCount && !under; i++)
+                under = all(greaterThanEqual(vShadow.xy, uShadowRects[i].xy)) && all(lessThanEqual(vShadow.xy, uShadowRects[i].zw));
+            if (!under) return 1.0;
             float weight = clamp((1.0 - max(abs(vShadow.x), abs(vShadow.y))) * uShadowParams.z, 0.0, 1.0);
-            if (weight <= 0.0) return 1.0;
             vec3 p = vShadow * 0.5 + 0.5;
             p.z = min(p.z, 1.0) - uShadowParams.y;
-            float t = uShadowParams.x;
-            float lit = texture(uShadowMap, p + vec3(-t, -t, 0.0)) + texture(uShadowMap, p + vec3(t, -t, 0.0))
-                + texture(uShadowMap, p + vec3(-t, t, 0.0)) + texture(uShadowMap, p + vec3(t, t, 0.0));
-            return mix(1.0, lit * 0.25, weight);
+            return mix(1.0, texture(uShadowMap, p), weight);
         }
         #define SUN_SHARE(i) (i == 0 ? sunShare : 1.0)
         #else

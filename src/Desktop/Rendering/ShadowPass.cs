@@ -20,6 +20,9 @@ internal sealed unsafe class ShadowPass : IDisposable
 
     public ShadowPass(Log log) => _log = log;
 
+    /// <summary>This machine could not draw the map once; the renderer stops asking.</summary>
+    public bool Failed => _failed;
+
     /// <summary>Texels a side of the map made now, 0 before one is made.</summary>
     public int Size { get; private set; }
 

@@ -81,13 +81,16 @@ public sealed class ShadowCasters
     }
 
     /// <summary>True when <paramref name="unit"/> casts into the map this frame.</summary>
-    public bool Contains(SceneObject unit)
+    public bool Contains(SceneObject unit) => IndexOf(unit) >= 0;
+
+    /// <summary>Where <paramref name="unit"/> stands in the list, nearest first; -1 when it does not cast.</summary>
+    public int IndexOf(SceneObject unit)
     {
         for (int i = 0; i < Count; i++)
         {
-            if (ReferenceEquals(_units[i], unit)) return true;
+            if (ReferenceEquals(_units[i], unit)) return i;
         }
-        return false;
+        return -1;
     }
 
     /// <summary>

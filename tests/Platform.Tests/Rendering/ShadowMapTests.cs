@@ -9,15 +9,18 @@ public class ShadowMapTests
     private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(0.4f, -0.75f, 0.5f));
 
     [Theory]
-    // quality, draws a map, casters kept of ten cars spaced 2.5 m apart from the focus
-    [InlineData(0, true, 8)]
-    [InlineData(1, true, 3)]
-    [InlineData(2, false, 0)]
-    [InlineData(7, false, 0)]   // an unknown stored number gets low's blobs
-    [InlineData(-1, false, 0)]
-    public void The_quality_level_decides_whether_there_is_a_map_and_how_many_cars_cast(int quality, bool map, int kept)
+    // quality, governor step, draws a map, casters kept of ten cars spaced 2.5 m apart from the focus
+    [InlineData(0, 0, true, 8)]
+    [InlineData(0, 1, false, 0)]  // the governor's first step down takes the map first
+    [InlineData(0, 4, false, 0)]
+    [InlineData(1, 0, true, 3)]
+    [InlineData(1, 2, false, 0)]
+    [InlineData(2, 0, false, 0)]
+    [InlineData(7, 0, false, 0)]  // an unknown stored number gets blobs
+    [InlineData(-1, 0, false, 0)]
+    public void The_quality_level_and_the_governor_decide_whether_there_is_a_map_and_how_many_cars_cast(int quality, int step, bool map, int kept)
     {
-        ShadowDetail detail = ShadowDetail.For(quality);
+        ShadowDetail detail = ShadowDetail.For(quality, step);
         Assert.Equal(map, detail.UsesMap);
         var engine = new Engine(1);
         var casters = new ShadowCasters();
@@ -32,15 +35,17 @@ public class ShadowMapTests
         }
         Assert.Equal(kept, casters.Count);
         for (int i = 0; i < cars.Length; i++) Assert.Equal(i < kept, casters.Contains(cars[i]));
+        // Nearest first, whatever the order they came in.
+        for (int i = 0; i < cars.Length; i++) Assert.Equal(i < kept ? i : -1, casters.IndexOf(cars[i]));
         for (int i = 1; i < casters.Count; i++) Assert.NotSame(casters[i - 1], casters[i]);
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Cars_beyond_the_square_keep_their_blob_and_a_car_at_the_rim_shares_it_with_the_map(int quality)
+    [InlineData(1024, 26f, 8)]
+    [InlineData(512, 16f, 3)]
+    public void Cars_beyond_the_square_keep_their_blob_and_a_car_at_the_rim_shares_it_with_the_map(int texels, float half, int most)
     {
-        ShadowDetail detail = ShadowDetail.For(quality);
+        var detail = new ShadowDetail(texels, half, most);
         var engine = new Engine(1);
         ShadowBox box = ShadowBox.Fit(Vector3.Zero, Sun, detail.HalfExtent, ShadowDetail.DepthHalf, detail.MapSize);
         var casters = new ShadowCasters();
@@ -95,7 +100,7 @@ public class ShadowMapTests
     {
         var engine = new Engine(1);
         var casters = new ShadowCasters();
-        casters.Begin(Vector3.Zero, ShadowBox.Fit(Vector3.Zero, Sun, 20f, ShadowDetail.DepthHalf, 512), ShadowDetail.For(2));
+        casters.Begin(Vector3.Zero, ShadowBox.Fit(Vector3.Zero, Sun, 20f, ShadowDetail.DepthHalf, 512), ShadowDetail.For(0, 2));
         SceneObject car = engine.CreateObject("Car");
         casters.Offer(car, Vector3.Zero);
         Assert.Equal(0, casters.Count);
