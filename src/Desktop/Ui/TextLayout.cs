@@ -60,7 +60,7 @@ internal sealed class TextLayout
     private void Measure(UiText text, UiFonts fonts, float width, float unit, float shrink)
     {
         RichText parsed = text.Parsed;
-        string plain = parsed.Plain;
+        ReadOnlySpan<char> plain = parsed.PlainChars;
         IReadOnlyList<TextRun> runs = parsed.Runs;
         Count = 0;
         _lineCount = 0;

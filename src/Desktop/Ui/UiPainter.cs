@@ -215,7 +215,7 @@ internal sealed class UiPainter : IOverlayPainter, IDisposable
 
     private void DrawText(UiText text, float alpha)
     {
-        if (text.Text.Length == 0) return;
+        if (text.Chars.IsEmpty) return;
         TextLayout layout = _layouts.GetValue(text, static _ => new TextLayout());
         layout.Update(text, Fonts);
         Vector4 own = Shown(text.EffectiveColor);

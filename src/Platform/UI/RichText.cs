@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 
 namespace Tarnwell.Platform.UI;
 
@@ -12,14 +11,17 @@ namespace Tarnwell.Platform.UI;
 /// <remarks>
 /// Markup that is not understood — an unknown tag, a bad value, a "&lt;" with no "&gt;", an end
 /// tag with nothing open — stays in the text as written, so a typo shows instead of vanishing. A
-/// tag left open applies to the end. Parsing allocates; a text parses once per change of its string.
+/// tag left open applies to the end. Parsing again into the same instance reuses its buffers, so a
+/// label that changes every frame parses without allocating once they are large enough.
 /// </remarks>
 public sealed class RichText
 {
     private const float MaxSize = 400f;
 
     private readonly List<TextRun> _runs = new();
-    private readonly StringBuilder _plain = new();
+    private char[] _plain = new char[16];
+    private int _plainLength;
+    private string? _plainText;
     private readonly List<Vector4> _colors = new();
     private readonly List<float> _sizes = new();
     private readonly List<float> _factors = new();
@@ -27,8 +29,11 @@ public sealed class RichText
     private int _italic;
     private int _runStart;
 
-    /// <summary>The text without markup.</summary>
-    public string Plain { get; private set; } = "";
+    /// <summary>The text without markup (made on first request after each parse).</summary>
+    public string Plain => _plainText ??= new string(_plain, 0, _plainLength);
+
+    /// <summary>The text without markup, read without making a string.</summary>
+    public ReadOnlySpan<char> PlainChars => _plain.AsSpan(0, _plainLength);
 
     /// <summary>The runs covering <see cref="Plain"/> in order; adjacent runs differ in style.</summary>
     public IReadOnlyList<TextRun> Runs => _runs;
@@ -42,11 +47,14 @@ public sealed class RichText
     }
 
     /// <summary>Parses again into this instance, reusing its buffers.</summary>
-    public void Reparse(string? source, bool markup = true)
+    public void Reparse(string? source, bool markup = true) => Reparse((source ?? "").AsSpan(), markup);
+
+    /// <summary>Parses <paramref name="source"/> into this instance, reusing its buffers.</summary>
+    public void Reparse(ReadOnlySpan<char> source, bool markup = true)
     {
-        source ??= "";
         _runs.Clear();
-        _plain.Clear();
+        _plainLength = 0;
+        _plainText = null;
         _colors.Clear();
         _sizes.Clear();
         _factors.Clear();
@@ -60,18 +68,19 @@ public sealed class RichText
             char c = source[i];
             if (markup && c == '<')
             {
-                int close = source.IndexOf('>', i + 1);
-                if (close > i && TryTag(source.AsSpan(i + 1, close - i - 1)))
+                int found = source[(i + 1)..].IndexOf('>');
+                int close = found < 0 ? -1 : i + 1 + found;
+                if (close > i && TryTag(source.Slice(i + 1, close - i - 1)))
                 {
                     i = close + 1;
                     continue;
                 }
             }
-            _plain.Append(c);
+            if (_plainLength == _plain.Length) Array.Resize(ref _plain, _plain.Length * 2);
+            _plain[_plainLength++] = c;
             i++;
         }
         Flush();
-        Plain = _plain.ToString();
     }
 
     // Applies a tag's style change; false leaves the tag as text.
@@ -153,7 +162,7 @@ public sealed class RichText
     // Ends the run collected since the last style change.
     private void Flush()
     {
-        int length = _plain.Length - _runStart;
+        int length = _plainLength - _runStart;
         if (length <= 0) return;
         var run = new TextRun(
             _runStart,
@@ -172,7 +181,7 @@ public sealed class RichText
         {
             _runs.Add(run);
         }
-        _runStart = _plain.Length;
+        _runStart = _plainLength;
     }
 
     private static bool SameStyle(TextRun a, TextRun b) =>

@@ -172,7 +172,7 @@ public sealed class UiText : Graphic
             if (_parsed is null || _parsedStale)
             {
                 _parsed ??= new RichText();
-                _parsed.Reparse(Text, _richText);
+                _parsed.Reparse(Chars, _richText);
                 _parsedStale = false;
             }
             return _parsed;

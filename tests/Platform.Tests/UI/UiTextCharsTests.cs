@@ -61,23 +61,30 @@ public sealed class UiTextCharsTests
         Assert.Equal("00:09:500", other.Text);
     }
 
-    [Fact]
-    public void Rewriting_a_label_every_frame_allocates_nothing_once_its_buffer_is_long_enough()
+    [Theory]
+    [InlineData("", "", "499")]
+    [InlineData("<color=yellow><b>+", "</b></color>", "+499")]
+    public void Rewriting_a_label_every_frame_and_parsing_it_allocates_nothing_once_its_buffers_are_long_enough(string open, string close, string plain)
     {
         var ui = new UiFixture();
         UiText label = Label(ui);
-        Span<char> chars = stackalloc char[8];
-        label.SetChars("0000".AsSpan());
+        Span<char> chars = stackalloc char[64];
+        label.SetChars((open + "0000" + close).AsSpan());
+        _ = label.Parsed;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 500; i++)
         {
-            i.TryFormat(chars, out int written);
-            label.SetChars(chars[..written]);
+            open.AsSpan().CopyTo(chars);
+            i.TryFormat(chars[open.Length..], out int digits);
+            close.AsSpan().CopyTo(chars[(open.Length + digits)..]);
+            label.SetChars(chars[..(open.Length + digits + close.Length)]);
+            _ = label.Parsed; // what a painter reads each frame
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(label.Chars.SequenceEqual("499"));
+        Assert.True(label.Parsed.PlainChars.SequenceEqual(plain));
+        Assert.Equal(plain, label.Parsed.Plain);
     }
 }
