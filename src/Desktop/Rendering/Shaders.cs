@@ -138,18 +138,19 @@ internal static class Shaders
         #endif
         // The share of the first sun that reaches this point: one filtered comparison (the map blends
         // its four nearest answers), fading to full sun at the rim of the map's square. Each lookup
-        // costs on the software renderer (four cost a 3 ms frame), so there is one, and only points
-        // under a caster's footprint look at all.
+        // costs on the software renderer (four cost a 3 ms frame), so there is one. That renderer runs
+        // it for every pixel, under a caster's footprint or not, so those outside all look at one
+        // and the same texel, which stays in the cache, and take full sun.
         float ShadowLit()
         {
             bool under = false;
             for (int i = 0; i < uShadowRectCount && !under; i++)
                 under = all(greaterThanEqual(vShadow.xy, uShadowRects[i].xy)) && all(lessThanEqual(vShadow.xy, uShadowRects[i].zw));
-            if (!under) return 1.0;
             float weight = clamp((1.0 - max(abs(vShadow.x), abs(vShadow.y))) * uShadowParams.z, 0.0, 1.0);
-            vec3 p = vShadow * 0.5 + 0.5;
+            vec3 p = under ? vShadow * 0.5 + 0.5 : vec3(0.5, 0.5, 0.0);
             p.z = min(p.z, 1.0) - uShadowParams.y;
-            return mix(1.0, texture(uShadowMap, p), weight);
+            float lit = texture(uShadowMap, p);
+            return under ? mix(1.0, lit, weight) : 1.0;
         }
         #define SUN_SHARE(i) (i == 0 ? sunShare : 1.0)
         #else
